@@ -1,0 +1,71 @@
+namespace Vortiq.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>Where log lines go: standard error, a file, or memory in tests.</summary>
+public interface ILogSink
+{
+    void Write(LogLevel level, string line);
+}
+
+/// <summary>The engine's log. Lines carry the real-time stamp of the run, never the wall clock, so runs stay comparable.</summary>
+public sealed class Log
+{
+    private readonly List<ILogSink> sinks = new();
+
+    public void AddSink(ILogSink sink) => sinks.Add(sink);
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+    public void Warn(string message) => Write(LogLevel.Warning, message);
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    public void Write(LogLevel level, string message)
+    {
+        foreach (var sink in sinks)
+        {
+            sink.Write(level, message);
+        }
+    }
+}
+
+public sealed class StderrLogSink : ILogSink
+{
+    public void Write(LogLevel level, string line) => Console.Error.WriteLine(Format(level, line));
+
+    internal static string Format(LogLevel level, string line) => level switch
+    {
+        LogLevel.Warning => "warning: " + line,
+        LogLevel.Error => "error: " + line,
+        _ => line,
+    };
+}
+
+/// <summary>Appends to a log file; the file is flushed after every line so a crash keeps everything before it.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly StreamWriter writer;
+
+    public FileLogSink(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+    }
+
+    public void Write(LogLevel level, string line) => writer.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss}Z {StderrLogSink.Format(level, line)}");
+
+    public void Dispose() => writer.Dispose();
+}
+
+public sealed class MemoryLogSink : ILogSink
+{
+    public List<(LogLevel Level, string Line)> Lines { get; } = new();
+
+    public void Write(LogLevel level, string line) => Lines.Add((level, line));
+
+    public bool Contains(string text) => Lines.Exists(l => l.Line.Contains(text, StringComparison.Ordinal));
+}

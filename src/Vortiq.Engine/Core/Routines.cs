@@ -1,0 +1,223 @@
+using System.Collections;
+
+namespace Vortiq.Engine;
+
+/// <summary>Resume after this many seconds of game time; stands still while the time scale is 0.</summary>
+public sealed class WaitForSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Resume after this many seconds of real time, whatever the time scale.</summary>
+public sealed class WaitForSecondsRealtime(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Resume after the frame has been drawn.</summary>
+public sealed class WaitForEndOfFrame
+{
+    public static readonly WaitForEndOfFrame Instance = new();
+}
+
+/// <summary>Resume after the next physics step.</summary>
+public sealed class WaitForFixedUpdate
+{
+    public static readonly WaitForFixedUpdate Instance = new();
+}
+
+/// <summary>Resume on the first frame the condition holds.</summary>
+public sealed class WaitUntil(Func<bool> condition)
+{
+    public Func<bool> Condition { get; } = condition;
+}
+
+/// <summary>A running timed routine. Yield it from another routine to wait for it to finish.</summary>
+public sealed class Routine
+{
+    internal Routine(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        OwnerObject = owner.GameObject;
+        Stack.Push(body);
+    }
+
+    public bool IsDone { get; internal set; }
+    internal Component Owner { get; }
+    internal GameObject OwnerObject { get; }
+    internal Stack<IEnumerator> Stack { get; } = new(2);
+    internal RoutineWait Wait;
+    internal double Until;
+    internal int YieldFrame;
+    internal Routine? Awaited;
+    internal Func<bool>? Condition;
+}
+
+internal enum RoutineWait
+{
+    NextFrame,
+    GameTime,
+    RealTime,
+    EndOfFrame,
+    FixedStep,
+    Routine,
+    Condition,
+}
+
+/// <summary>Runs timed routines at their resume points in the frame.</summary>
+internal sealed class RoutineScheduler
+{
+    private readonly GameEngine engine;
+    private readonly List<Routine> running = new();
+
+    public RoutineScheduler(GameEngine engine) => this.engine = engine;
+
+    public int Count => running.Count;
+
+    public Routine Start(Component owner, IEnumerator body)
+    {
+        var routine = new Routine(owner, body);
+        if (!owner.GameObject.ActiveInHierarchy || owner.IsDestroyed)
+        {
+            engine.Log.Warn($"{owner.GameObject.Name}: routine not started because the object is inactive");
+            routine.IsDone = true;
+            return routine;
+        }
+        running.Add(routine);
+        Advance(routine);
+        return routine;
+    }
+
+    public void Stop(Routine routine) => routine.IsDone = true;
+
+    public void StopAll(GameObject owner)
+    {
+        foreach (var r in running)
+        {
+            if (r.OwnerObject == owner) r.IsDone = true;
+        }
+    }
+
+    public void StopAll(Component owner)
+    {
+        foreach (var r in running)
+        {
+            if (r.Owner == owner) r.IsDone = true;
+        }
+    }
+
+    /// <summary>After Update: routines waiting for a frame, for time, for another routine or for a condition.</summary>
+    public void RunFrame() => Run(RoutineWait.NextFrame);
+
+    public void RunFixedStep() => Run(RoutineWait.FixedStep);
+
+    public void RunEndOfFrame() => Run(RoutineWait.EndOfFrame);
+
+    private void Run(RoutineWait point)
+    {
+        var count = running.Count;
+        var anyDone = false;
+        for (var i = 0; i < count; i++)
+        {
+            var r = running[i];
+            if (!r.IsDone && Ready(r, point))
+            {
+                Advance(r);
+            }
+            anyDone |= r.IsDone;
+        }
+        if (anyDone)
+        {
+            running.RemoveAll(static r => r.IsDone);
+        }
+    }
+
+    private bool Ready(Routine r, RoutineWait point)
+    {
+        var time = engine.Time;
+        return (point, r.Wait) switch
+        {
+            (RoutineWait.EndOfFrame, RoutineWait.EndOfFrame) => true,
+            (RoutineWait.FixedStep, RoutineWait.FixedStep) => true,
+            (RoutineWait.NextFrame, RoutineWait.NextFrame) => time.FrameCount > r.YieldFrame,
+            (RoutineWait.NextFrame, RoutineWait.GameTime) => time.Now >= r.Until,
+            (RoutineWait.NextFrame, RoutineWait.RealTime) => time.RealNow >= r.Until,
+            (RoutineWait.NextFrame, RoutineWait.Routine) => r.Awaited!.IsDone,
+            (RoutineWait.NextFrame, RoutineWait.Condition) => r.Condition!(),
+            _ => false,
+        };
+    }
+
+    private void Advance(Routine r)
+    {
+        while (true)
+        {
+            if (r.IsDone || r.OwnerObject.IsDestroyed || !r.OwnerObject.ActiveInHierarchy)
+            {
+                r.IsDone = true;
+                return;
+            }
+            var body = r.Stack.Peek();
+            bool more;
+            try
+            {
+                more = body.MoveNext();
+            }
+            catch (Exception e)
+            {
+                r.IsDone = true;
+                engine.Fail(r.Owner, e);
+                return;
+            }
+            if (!more)
+            {
+                r.Stack.Pop();
+                if (r.Stack.Count == 0)
+                {
+                    r.IsDone = true;
+                    return;
+                }
+                continue;
+            }
+            var time = engine.Time;
+            switch (body.Current)
+            {
+                case null:
+                    r.Wait = RoutineWait.NextFrame;
+                    r.YieldFrame = time.FrameCount;
+                    return;
+                case WaitForSeconds w:
+                    r.Wait = RoutineWait.GameTime;
+                    r.Until = time.Now + w.Seconds;
+                    return;
+                case WaitForSecondsRealtime w:
+                    r.Wait = RoutineWait.RealTime;
+                    r.Until = time.RealNow + w.Seconds;
+                    return;
+                case WaitForEndOfFrame:
+                    r.Wait = RoutineWait.EndOfFrame;
+                    return;
+                case WaitForFixedUpdate:
+                    r.Wait = RoutineWait.FixedStep;
+                    return;
+                case WaitUntil w:
+                    r.Wait = RoutineWait.Condition;
+                    r.Condition = w.Condition;
+                    if (!w.Condition()) return;
+                    continue;
+                case Routine other:
+                    r.Wait = RoutineWait.Routine;
+                    r.Awaited = other;
+                    if (!other.IsDone) return;
+                    continue;
+                case IEnumerator nested:
+                    r.Stack.Push(nested);
+                    continue;
+                default:
+                    r.Wait = RoutineWait.NextFrame;
+                    r.YieldFrame = time.FrameCount;
+                    return;
+            }
+        }
+    }
+}

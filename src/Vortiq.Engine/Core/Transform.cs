@@ -1,0 +1,127 @@
+using System.Numerics;
+
+namespace Vortiq.Engine;
+
+/// <summary>
+/// Position, rotation about the view axis and scale of an object, relative to its parent.
+/// World values are derived on demand, so a moved parent never leaves stale children behind.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> children = new();
+    private Transform? parent;
+
+    internal Transform(GameObject gameObject) => GameObject = gameObject;
+
+    public GameObject GameObject { get; }
+    public Transform? Parent => parent;
+    public int ChildCount => children.Count;
+    public IReadOnlyList<Transform> Children => children;
+
+    public Vector3 LocalPosition { get; set; }
+
+    /// <summary>Degrees, counter-clockwise, about the axis that points out of the screen.</summary>
+    public float LocalRotation { get; set; }
+
+    public Vector3 LocalScale { get; set; } = Vector3.One;
+
+    public Transform GetChild(int index) => children[index];
+
+    public Transform? Find(string childName)
+    {
+        foreach (var child in children)
+        {
+            if (child.GameObject.Name == childName)
+            {
+                return child;
+            }
+        }
+        return null;
+    }
+
+    public void SetParent(Transform? newParent, bool keepWorldPosition = true)
+    {
+        if (newParent == parent)
+        {
+            return;
+        }
+        for (var t = newParent; t != null; t = t.parent)
+        {
+            if (t == this)
+            {
+                throw new InvalidOperationException($"{GameObject.Name}: cannot become a child of its own descendant");
+            }
+        }
+        var world = Position;
+        var worldRotation = Rotation;
+        parent?.children.Remove(this);
+        parent = newParent;
+        newParent?.children.Add(this);
+        if (keepWorldPosition)
+        {
+            Position = world;
+            Rotation = worldRotation;
+        }
+        GameObject.ParentChanged();
+    }
+
+    public Vector3 Position
+    {
+        get => parent == null ? LocalPosition : parent.TransformPoint(LocalPosition);
+        set => LocalPosition = parent == null ? value : parent.InverseTransformPoint(value);
+    }
+
+    public Vector2 Position2D
+    {
+        get
+        {
+            var p = Position;
+            return new Vector2(p.X, p.Y);
+        }
+        set => Position = new Vector3(value, Position.Z);
+    }
+
+    public float Rotation
+    {
+        get => parent == null ? LocalRotation : parent.Rotation + LocalRotation;
+        set => LocalRotation = parent == null ? value : value - parent.Rotation;
+    }
+
+    public Vector3 LossyScale => parent == null ? LocalScale : parent.LossyScale * LocalScale;
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var p = ApplyLocal(local);
+        return parent == null ? p : parent.TransformPoint(p);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var p = parent == null ? world : parent.InverseTransformPoint(world);
+        p -= LocalPosition;
+        var (sin, cos) = MathF.SinCos(-LocalRotation * MathF.PI / 180f);
+        var x = p.X * cos - p.Y * sin;
+        var y = p.X * sin + p.Y * cos;
+        return new Vector3(
+            LocalScale.X == 0 ? 0 : x / LocalScale.X,
+            LocalScale.Y == 0 ? 0 : y / LocalScale.Y,
+            LocalScale.Z == 0 ? 0 : p.Z / LocalScale.Z);
+    }
+
+    private Vector3 ApplyLocal(Vector3 point)
+    {
+        var x = point.X * LocalScale.X;
+        var y = point.Y * LocalScale.Y;
+        var (sin, cos) = MathF.SinCos(LocalRotation * MathF.PI / 180f);
+        return new Vector3(
+            x * cos - y * sin + LocalPosition.X,
+            x * sin + y * cos + LocalPosition.Y,
+            point.Z * LocalScale.Z + LocalPosition.Z);
+    }
+
+    internal void DetachFromParentForDestroy()
+    {
+        parent?.children.Remove(this);
+        parent = null;
+    }
+}
