@@ -65,6 +65,10 @@ public sealed class GameEngine
     public bool QuitRequested { get; private set; }
 
     internal Lifecycle Lifecycle { get; }
+    internal RenderSystem Rendering { get; } = new();
+
+    /// <summary>The camera the world is drawn with, if the scene has one.</summary>
+    public Camera? MainCamera => Rendering.MainCamera;
     internal RoutineScheduler Routines { get; }
 
     public void MakeCurrent() => current = this;
@@ -101,7 +105,7 @@ public sealed class GameEngine
 
         if (canvas != null)
         {
-            RenderSystem.Draw(this, canvas);
+            Rendering.Draw(canvas);
         }
 
         Routines.RunEndOfFrame();

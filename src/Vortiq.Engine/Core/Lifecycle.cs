@@ -83,6 +83,7 @@ internal sealed class Lifecycle
         if (now && !component.EnabledCalled)
         {
             component.EnabledCalled = true;
+            engine.Rendering.Enabled(component);
             engine.Invoke(component, static c => c.OnEnable());
             if (!component.Started)
             {
@@ -92,6 +93,7 @@ internal sealed class Lifecycle
         else if (!now && component.EnabledCalled)
         {
             component.EnabledCalled = false;
+            engine.Rendering.Disabled(component);
             engine.Invoke(component, static c => c.OnDisable());
         }
     }
@@ -230,6 +232,7 @@ internal sealed class Lifecycle
         if (component.EnabledCalled)
         {
             component.EnabledCalled = false;
+            engine.Rendering.Disabled(component);
             engine.Invoke(component, static c => c.OnDisable());
         }
         if (component.Awoken)

@@ -1,11 +1,82 @@
+using System.Numerics;
+
 namespace Vortiq.Engine.Rendering;
 
-/// <summary>Draws the enabled renderers of the running scenes in sorting order.</summary>
-internal static class RenderSystem
+/// <summary>Draws the enabled renderers of the running scenes in sorting order: the world first, then the screen.</summary>
+internal sealed class RenderSystem
 {
-    public static void Draw(GameEngine engine, ICanvas canvas)
+    private static readonly Comparison<Renderer> Order = static (a, b) =>
     {
-        _ = engine;
-        _ = canvas;
+        var c = a.ScreenSpace.CompareTo(b.ScreenSpace);
+        if (c != 0) return c;
+        c = a.SortingLayer.CompareTo(b.SortingLayer);
+        if (c != 0) return c;
+        c = a.SortingOrder.CompareTo(b.SortingOrder);
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+    };
+
+    private readonly List<Renderer> renderers = new();
+    private readonly List<Camera> cameras = new();
+    private long sequence;
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var camera in cameras)
+            {
+                if (camera.IsActiveAndEnabled) return camera;
+            }
+            return null;
+        }
+    }
+
+    internal void Enabled(Component component)
+    {
+        if (component is Renderer r)
+        {
+            r.Sequence = ++sequence;
+            renderers.Add(r);
+        }
+        else if (component is Camera c)
+        {
+            cameras.Add(c);
+        }
+    }
+
+    internal void Disabled(Component component)
+    {
+        if (component is Renderer r) renderers.Remove(r);
+        else if (component is Camera c) cameras.Remove(c);
+    }
+
+    public void Draw(ICanvas canvas)
+    {
+        renderers.Sort(Order);
+        var camera = MainCamera;
+        canvas.BeginWorld(camera?.View ?? new CameraView(Vector2.Zero, 5));
+        var inScreen = false;
+        foreach (var r in renderers)
+        {
+            if (r.ScreenSpace && !inScreen)
+            {
+                canvas.BeginScreen();
+                inScreen = true;
+            }
+            if (r.ScreenSpace)
+            {
+                r.Draw(canvas);
+                continue;
+            }
+            var t = r.Transform;
+            var scale = t.LossyScale;
+            canvas.PushTransform(t.Position2D, t.Rotation, new Vector2(scale.X, scale.Y));
+            r.Draw(canvas);
+            canvas.PopTransform();
+        }
+        if (!inScreen)
+        {
+            canvas.BeginScreen();
+        }
     }
 }
