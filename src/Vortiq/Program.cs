@@ -1,10 +1,85 @@
+using System.Runtime.CompilerServices;
+using Vortiq.Desktop;
+using Vortiq.Engine;
+using Vortiq.Engine.Audio;
+using Vortiq.Engine.Hosting;
+using Vortiq.Game;
+
 namespace Vortiq;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        _ = args;
+        LaunchOptions options;
+        string dataDirectory;
+        try
+        {
+            options = CommandLine.Parse(args);
+            if (options.ShowHelp)
+            {
+                Console.Out.WriteLine(CommandLine.Usage);
+                return 0;
+            }
+            dataDirectory = DataFolder.Prepare(options.DataDirectory);
+        }
+        catch (CommandLineException e)
+        {
+            Console.Error.WriteLine("vortiq: " + e.Message);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+
+        using var logFile = new FileLogSink(DataFolder.LogFile(dataDirectory));
+        try
+        {
+            return options.Headless ? RunHeadless(options, dataDirectory, logFile) : RunDesktop(options, dataDirectory, logFile);
+        }
+        catch (Exception e)
+        {
+            logFile.Write(LogLevel.Error, e.ToString());
+            Console.Error.WriteLine($"vortiq: internal error: {e.Message} (details in {DataFolder.LogFile(dataDirectory)})");
+            return 1;
+        }
+    }
+
+    /// <summary>The engine every host runs: seeded, storing in the data folder, logging to the console and the log file.</summary>
+    internal static GameEngine StartGame(LaunchOptions options, string dataDirectory, ILogSink logFile, IAudioDevice? audio)
+    {
+        var engine = new GameEngine(new EngineOptions
+        {
+            Seed = options.Seed,
+            DataDirectory = dataDirectory,
+            ThrowOnComponentError = false,
+            Audio = audio,
+        });
+        engine.Log.AddSink(new StderrLogSink());
+        engine.Log.AddSink(logFile);
+        VortiqGame.Start(engine, new RunSettings
+        {
+            Scene = options.Scene,
+            Level = options.Level,
+            Autoplay = options.Autoplay,
+            MaxLevels = options.MaxLevels,
+            InputFile = options.InputFile,
+        }, Console.Out);
+        return engine;
+    }
+
+    private static int RunHeadless(LaunchOptions options, string dataDirectory, ILogSink logFile)
+    {
+        var engine = StartGame(options, dataDirectory, logFile, audio: null);
+        var frames = options.Seconds is { } seconds ? (int)MathF.Ceiling(seconds / HeadlessHost.FrameSeconds - 1e-4f) : int.MaxValue;
+        for (var i = 0; i < frames && !engine.QuitRequested; i++)
+        {
+            engine.Frame(HeadlessHost.FrameSeconds);
+        }
+        engine.Shutdown();
         return 0;
     }
+
+    // Kept out of line so a headless run never loads the window library, not even to compile this method.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int RunDesktop(LaunchOptions options, string dataDirectory, ILogSink logFile) =>
+        DesktopHost.Run(options, dataDirectory, logFile);
 }

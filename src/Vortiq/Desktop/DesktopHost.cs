@@ -1,0 +1,157 @@
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Vortiq.Engine;
+using Vortiq.Engine.Hosting;
+using Vortiq.Engine.Input;
+using EngineScreen = Vortiq.Engine.Rendering.Screen;
+
+namespace Vortiq.Desktop;
+
+/// <summary>
+/// The windowed host: a resizable window showing the virtual screen letterboxed, the frame loop paced by vertical
+/// sync, the hot keys for fullscreen and screenshots.
+/// </summary>
+internal static unsafe class DesktopHost
+{
+    private const int WindowWidth = 1280;
+    private const int WindowHeight = 720;
+    private const int TargetFps = 60;
+
+    public static int Run(LaunchOptions options, string dataDirectory, ILogSink logFile)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(WindowWidth, WindowHeight, "Vortiq");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("vortiq: the window could not open (is there a display? try --headless)");
+            return 1;
+        }
+        try
+        {
+            return Loop(options, dataDirectory, logFile);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int Loop(LaunchOptions options, string dataDirectory, ILogSink logFile)
+    {
+        Raylib.SetTargetFPS(TargetFps);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game's menus.
+        Raylib.SetTextLineSpacing(0);
+
+        var engine = Program.StartGame(options, dataDirectory, logFile, audio: null);
+        var input = new RaylibInputSource(engine.Log);
+        var devices = new DeviceState();
+        using var canvas = new RaylibCanvas(FontLocator.Find(options.FontFile), engine.Log);
+        var target = Raylib.LoadRenderTexture(EngineScreen.Width, EngineScreen.Height);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+
+        // A timed run steps the simulated clock exactly, so "--at 2" is the same moment on any machine.
+        var timed = options.Seconds != null || options.ScreenshotFile != null;
+        var screenshotPending = options.ScreenshotFile != null;
+        var focused = true;
+        try
+        {
+            while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
+            {
+                var box = LetterBox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                HandleHotKeys(engine, dataDirectory, target);
+                if (Raylib.IsWindowFocused() != focused)
+                {
+                    focused = !focused;
+                    engine.ApplicationFocus(focused);
+                }
+
+                input.LetterBox = box;
+                input.Poll(devices);
+
+                Raylib.BeginTextureMode(target);
+                Raylib.ClearBackground(ToRl(engine.MainCamera?.Background ?? Engine.Rendering.Color.Black));
+                canvas.BeginFrame();
+                engine.Frame(timed ? HeadlessHost.FrameSeconds : Raylib.GetFrameTime(), canvas);
+                canvas.EndFrame();
+                Raylib.EndTextureMode();
+
+                if (screenshotPending && engine.Time.RealNow >= options.ScreenshotAt - 1e-6)
+                {
+                    screenshotPending = false;
+                    if (!SaveFrame(target, options.ScreenshotFile!, refuseBlank: true))
+                    {
+                        Console.Error.WriteLine($"vortiq: {options.ScreenshotFile}: the captured frame is blank (one colour), so nothing was drawn");
+                        return 1;
+                    }
+                }
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(RlColorBlack);
+                var dest = box.Destination;
+                Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, EngineScreen.Width, -EngineScreen.Height),
+                    new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0, RlColorWhite);
+                Raylib.EndDrawing();
+
+                if (options.Seconds is { } seconds && engine.Time.RealNow >= seconds - 1e-6)
+                {
+                    break;
+                }
+            }
+            engine.Shutdown();
+            return 0;
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+    }
+
+    private static void HandleHotKeys(GameEngine engine, string dataDirectory, RenderTexture2D target)
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            // Borderless fullscreen keeps the desktop's resolution, so switching is instant and safe on every monitor.
+            Raylib.ToggleBorderlessWindowed();
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            var folder = Path.Combine(dataDirectory, "screenshots");
+            Directory.CreateDirectory(folder);
+            var file = Path.Combine(folder, "vortiq-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png");
+            if (SaveFrame(target, file, refuseBlank: false))
+            {
+                engine.Log.Info("screenshot saved: " + file);
+            }
+        }
+    }
+
+    /// <summary>Writes the last drawn virtual screen as a PNG; false when refused as blank or not written.</summary>
+    private static bool SaveFrame(RenderTexture2D target, string file, bool refuseBlank)
+    {
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        try
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.ImageFlipVertical(ref image);
+            if (refuseBlank && FrameCapture.IsUniform(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4)))
+            {
+                return false;
+            }
+            var folder = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (folder != null) Directory.CreateDirectory(folder);
+            return Raylib.ExportImage(image, file);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static readonly Raylib_cs.Color RlColorBlack = new(0, 0, 0, 255);
+    private static readonly Raylib_cs.Color RlColorWhite = new(255, 255, 255, 255);
+
+    private static Raylib_cs.Color ToRl(Engine.Rendering.Color c) => new(c.R, c.G, c.B, c.A);
+}

@@ -1,0 +1,436 @@
+using System.Numerics;
+using Raylib_cs;
+using Vortiq.Engine.Rendering;
+using Color = Vortiq.Engine.Rendering.Color;
+using RlColor = Raylib_cs.Color;
+using BlendMode = Vortiq.Engine.Rendering.BlendMode;
+
+namespace Vortiq.Desktop;
+
+/// <summary>
+/// Draws through raylib into the virtual screen's render texture. World space is a Y-up frame laid on the rlgl
+/// matrix stack; round shapes are tessellated here so their smoothness follows their size on screen.
+/// </summary>
+internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
+{
+    // Glyphs are rasterised once at this size and filtered down, so text stays crisp from captions to titles.
+    private const int FontBaseSize = 96;
+    private const float LetterSpacingPerSize = 0.02f;
+
+    private readonly Dictionary<int, Texture2D> textures = new();
+    private readonly Font font;
+    private readonly bool ownsFont;
+    private readonly int[] codepoints = new int[512];
+    private readonly Vector2[] scratch = new Vector2[4];
+
+    private readonly Stack<float> scales = new();
+    private float pixelsPerUnit = 1;
+    private float scale = 1;
+    private bool inWorld;
+    private int openMatrices;
+
+    public RaylibCanvas(string? fontFile, Engine.Log log)
+    {
+        if (fontFile != null)
+        {
+            var loaded = LoadFont(fontFile);
+            if (loaded.Texture.Id != 0 && loaded.GlyphCount > 0)
+            {
+                font = loaded;
+                ownsFont = true;
+                return;
+            }
+            log.Warn($"{fontFile}: cannot load as a font; using the built-in font");
+        }
+        else
+        {
+            log.Warn("no TrueType font found; using the built-in font");
+        }
+        font = Raylib.GetFontDefault();
+    }
+
+    /// <summary>Called once per frame before the engine draws, inside the render texture.</summary>
+    public void BeginFrame()
+    {
+        // The world frame mirrors Y, which flips triangle winding; nothing here is 3D, so nothing should be culled.
+        Rlgl.DisableBackfaceCulling();
+        ResetSpace();
+    }
+
+    public void EndFrame() => ResetSpace();
+
+    public void BeginWorld(CameraView view)
+    {
+        ResetSpace();
+        pixelsPerUnit = Engine.Rendering.Screen.Height / (2 * view.HalfHeight);
+        Rlgl.PushMatrix();
+        openMatrices++;
+        Rlgl.Translatef(Engine.Rendering.Screen.Width / 2f, Engine.Rendering.Screen.Height / 2f, 0);
+        Rlgl.Scalef(pixelsPerUnit, -pixelsPerUnit, 1);
+        Rlgl.Translatef(-view.Center.X, -view.Center.Y, 0);
+        inWorld = true;
+    }
+
+    public void BeginScreen()
+    {
+        ResetSpace();
+        pixelsPerUnit = 1;
+        inWorld = false;
+    }
+
+    public void PushTransform(Vector2 translation, float rotationDegrees, Vector2 scaleBy)
+    {
+        Rlgl.PushMatrix();
+        openMatrices++;
+        Rlgl.Translatef(translation.X, translation.Y, 0);
+        Rlgl.Rotatef(rotationDegrees, 0, 0, 1);
+        Rlgl.Scalef(scaleBy.X, scaleBy.Y, 1);
+        scales.Push(scale);
+        scale *= MathF.Max(MathF.Abs(scaleBy.X), MathF.Abs(scaleBy.Y));
+    }
+
+    public void PopTransform()
+    {
+        if (scales.Count == 0)
+        {
+            return;
+        }
+        Rlgl.PopMatrix();
+        openMatrices--;
+        scale = scales.Pop();
+    }
+
+    public void SetBlend(BlendMode mode)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (mode == BlendMode.Additive)
+        {
+            Raylib.BeginBlendMode(Raylib_cs.BlendMode.Additive);
+        }
+        else
+        {
+            Raylib.EndBlendMode();
+        }
+    }
+
+    public void FillRect(Rect rect, Color color) => Quad(rect, color, color);
+
+    public void FillRectGradient(Rect rect, Color top, Color bottom)
+    {
+        // In world space the rectangle's Y is its lower edge.
+        if (inWorld)
+        {
+            Quad(rect, bottom, top);
+        }
+        else
+        {
+            Quad(rect, top, bottom);
+        }
+    }
+
+    public void FillRoundedRect(Rect rect, float radius, Color color)
+    {
+        var shortSide = MathF.Min(rect.Width, rect.Height);
+        if (shortSide <= 0) return;
+        var roundness = Math.Clamp(2 * radius / shortSide, 0, 1);
+        Raylib.DrawRectangleRounded(ToRl(rect), roundness, CornerSegments(radius), ToRl(color));
+    }
+
+    public void StrokeRoundedRect(Rect rect, float radius, float thickness, Color color)
+    {
+        // raylib strokes outward; inset by half so the line sits on the edge, as every other stroke here does.
+        var half = thickness / 2;
+        var inner = new Rect(rect.X + half, rect.Y + half, rect.Width - thickness, rect.Height - thickness);
+        var shortSide = MathF.Min(inner.Width, inner.Height);
+        if (shortSide <= 0) return;
+        var roundness = Math.Clamp(2 * MathF.Max(0, radius - half) / shortSide, 0, 1);
+        Raylib.DrawRectangleRoundedLinesEx(ToRl(inner), roundness, CornerSegments(radius), thickness, ToRl(color));
+    }
+
+    public void FillCircle(Vector2 center, float radius, Color color) => FillEllipseGradient(center, new Vector2(radius), color, color);
+
+    public void FillCircleGradient(Vector2 center, float radius, Color inner, Color outer) =>
+        FillEllipseGradient(center, new Vector2(radius), inner, outer);
+
+    public void FillEllipse(Vector2 center, Vector2 radii, Color color) => FillEllipseGradient(center, radii, color, color);
+
+    public void StrokeCircle(Vector2 center, float radius, float thickness, Color color) =>
+        FillRing(center, radius - thickness / 2, radius + thickness / 2, 0, 360, color);
+
+    public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Color color)
+    {
+        var sweep = endDegrees - startDegrees;
+        if (sweep == 0 || outerRadius <= 0) return;
+        var segments = Math.Max(2, (int)MathF.Ceiling(Segments(outerRadius) * MathF.Abs(sweep) / 360f));
+        innerRadius = MathF.Max(0, innerRadius);
+        Rlgl.CheckRenderBatchLimit(segments * 6);
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var step = sweep / segments * MathF.PI / 180f;
+        var angle = startDegrees * MathF.PI / 180f;
+        for (var i = 0; i < segments; i++, angle += step)
+        {
+            var (s0, c0) = MathF.SinCos(angle);
+            var (s1, c1) = MathF.SinCos(angle + step);
+            var i0 = new Vector2(center.X + c0 * innerRadius, center.Y + s0 * innerRadius);
+            var o0 = new Vector2(center.X + c0 * outerRadius, center.Y + s0 * outerRadius);
+            var i1 = new Vector2(center.X + c1 * innerRadius, center.Y + s1 * innerRadius);
+            var o1 = new Vector2(center.X + c1 * outerRadius, center.Y + s1 * outerRadius);
+            Vertex(i0); Vertex(o0); Vertex(o1);
+            Vertex(i0); Vertex(o1); Vertex(i1);
+        }
+        Rlgl.End();
+    }
+
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        Rlgl.CheckRenderBatchLimit(3);
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Vertex(a); Vertex(b); Vertex(c);
+        Rlgl.End();
+    }
+
+    public void FillPolygon(ReadOnlySpan<Vector2> points, Color color)
+    {
+        if (points.Length < 3) return;
+        Rlgl.CheckRenderBatchLimit((points.Length - 2) * 3);
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (var i = 1; i < points.Length - 1; i++)
+        {
+            Vertex(points[0]); Vertex(points[i]); Vertex(points[i + 1]);
+        }
+        Rlgl.End();
+    }
+
+    public void Line(Vector2 a, Vector2 b, float thickness, Color color)
+    {
+        var along = b - a;
+        var length = along.Length();
+        if (length <= 0) return;
+        var side = new Vector2(-along.Y, along.X) / length * (thickness / 2);
+        scratch[0] = a + side;
+        scratch[1] = b + side;
+        scratch[2] = b - side;
+        scratch[3] = a - side;
+        FillPolygon(scratch, color);
+    }
+
+    public void DrawPicture(Picture picture, Rect destination, Color tint)
+    {
+        var texture = TextureOf(picture);
+        // Picture rows run from the top; the world frame is mirrored, so the source is read upside down there.
+        var source = new Rectangle(0, 0, picture.Width, inWorld ? -picture.Height : picture.Height);
+        var dest = ToRl(destination);
+        // A negative destination width mirrors the picture (a figure facing left).
+        if (dest.Width < 0)
+        {
+            dest.X += dest.Width;
+            dest.Width = -dest.Width;
+            source.Width = -source.Width;
+        }
+        if (dest.Height < 0)
+        {
+            dest.Y += dest.Height;
+            dest.Height = -dest.Height;
+            source.Height = -source.Height;
+        }
+        Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0, ToRl(tint));
+    }
+
+    public void DrawText(string text, Vector2 position, float size, Color color, TextAlign align = TextAlign.Left)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0) return;
+        var count = ToCodepoints(text);
+        var width = Measure(count, size).X;
+        var x = align switch
+        {
+            TextAlign.Center => position.X - width / 2,
+            TextAlign.Right => position.X - width,
+            _ => position.X,
+        };
+        fixed (int* cps = codepoints)
+        {
+            if (!inWorld)
+            {
+                Raylib.DrawTextCodepoints(font, cps, count, new Vector2(x, position.Y), size, size * LetterSpacingPerSize, ToRl(color));
+                return;
+            }
+            // Unmirror locally so glyphs read the right way up; the text then sits on its position.
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(x, position.Y, 0);
+            Rlgl.Scalef(1, -1, 1);
+            Raylib.DrawTextCodepoints(font, cps, count, new Vector2(0, -size), size, size * LetterSpacingPerSize, ToRl(color));
+            Rlgl.PopMatrix();
+        }
+    }
+
+    public Vector2 MeasureText(string text, float size) => string.IsNullOrEmpty(text) ? Vector2.Zero : Measure(ToCodepoints(text), size);
+
+    public void Dispose()
+    {
+        foreach (var texture in textures.Values)
+        {
+            Raylib.UnloadTexture(texture);
+        }
+        textures.Clear();
+        if (ownsFont)
+        {
+            Raylib.UnloadFont(font);
+        }
+    }
+
+    private static Font LoadFont(string path)
+    {
+        var wanted = new List<int>();
+        for (var c = 32; c <= 126; c++) wanted.Add(c);
+        // Latin-1 and Latin Extended-A: accents and ñ for the Spanish texts, and their European cousins.
+        for (var c = 160; c <= 383; c++) wanted.Add(c);
+        wanted.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC]);
+        var array = wanted.ToArray();
+        var loaded = Raylib.LoadFontEx(path, FontBaseSize, array, array.Length);
+        if (loaded.Texture.Id != 0)
+        {
+            Raylib.GenTextureMipmaps(ref loaded.Texture);
+            Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
+        }
+        return loaded;
+    }
+
+    private void ResetSpace()
+    {
+        while (openMatrices > 0)
+        {
+            Rlgl.PopMatrix();
+            openMatrices--;
+        }
+        scales.Clear();
+        scale = 1;
+        Raylib.EndBlendMode();
+    }
+
+    private Texture2D TextureOf(Picture picture)
+    {
+        if (textures.TryGetValue(picture.Id, out var texture))
+        {
+            return texture;
+        }
+        fixed (byte* pixels = picture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = picture.Width,
+                Height = picture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        textures.Add(picture.Id, texture);
+        return texture;
+    }
+
+    private void FillEllipseGradient(Vector2 center, Vector2 radii, Color inner, Color outer)
+    {
+        var segments = Segments(MathF.Max(radii.X, radii.Y));
+        Rlgl.CheckRenderBatchLimit(segments * 3);
+        Rlgl.Begin((int)DrawMode.Triangles);
+        var step = MathF.Tau / segments;
+        var previous = new Vector2(center.X + radii.X, center.Y);
+        for (var i = 1; i <= segments; i++)
+        {
+            var (s, c) = MathF.SinCos(i * step);
+            var next = new Vector2(center.X + c * radii.X, center.Y + s * radii.Y);
+            Rlgl.Color4ub(inner.R, inner.G, inner.B, inner.A);
+            Vertex(center);
+            Rlgl.Color4ub(outer.R, outer.G, outer.B, outer.A);
+            Vertex(previous);
+            Vertex(next);
+            previous = next;
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>A rectangle shaded from its Y edge to its opposite edge.</summary>
+    private static void Quad(Rect r, Color atY, Color atBottom)
+    {
+        Rlgl.CheckRenderBatchLimit(6);
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Corner(r.X, r.Y, atY);
+        Corner(r.Right, r.Y, atY);
+        Corner(r.Right, r.Bottom, atBottom);
+        Corner(r.X, r.Y, atY);
+        Corner(r.Right, r.Bottom, atBottom);
+        Corner(r.X, r.Bottom, atBottom);
+        Rlgl.End();
+    }
+
+    private static void Corner(float x, float y, Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex2f(x, y);
+    }
+
+    private static void Vertex(Vector2 p) => Rlgl.Vertex2f(p.X, p.Y);
+
+    /// <summary>Enough segments that the outline looks round at the shape's size on screen.</summary>
+    private int Segments(float radius)
+    {
+        var pixels = radius * pixelsPerUnit * scale;
+        return Math.Clamp((int)(MathF.Sqrt(MathF.Max(pixels, 0)) * 5), 12, 120);
+    }
+
+    private int CornerSegments(float radius) => Math.Max(4, Segments(radius) / 4);
+
+    private int ToCodepoints(string text)
+    {
+        var count = 0;
+        for (var i = 0; i < text.Length && count < codepoints.Length; i++)
+        {
+            var c = text[i];
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length)
+            {
+                codepoints[count++] = char.ConvertToUtf32(c, text[++i]);
+            }
+            else
+            {
+                codepoints[count++] = c;
+            }
+        }
+        return count;
+    }
+
+    private Vector2 Measure(int count, float size)
+    {
+        var scaleBy = size / font.BaseSize;
+        var spacing = size * LetterSpacingPerSize;
+        float widest = 0, line = 0;
+        var lines = 1;
+        var inLine = 0;
+        for (var i = 0; i < count; i++)
+        {
+            if (codepoints[i] == '\n')
+            {
+                widest = MathF.Max(widest, line - (inLine > 0 ? spacing : 0));
+                line = 0;
+                inLine = 0;
+                lines++;
+                continue;
+            }
+            var index = Raylib.GetGlyphIndex(font, codepoints[i]);
+            var advance = font.Glyphs[index].AdvanceX;
+            line += (advance != 0 ? advance : font.Recs[index].Width) * scaleBy + spacing;
+            inLine++;
+        }
+        widest = MathF.Max(widest, line - (inLine > 0 ? spacing : 0));
+        return new Vector2(widest, lines * size);
+    }
+
+    private static Rectangle ToRl(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static RlColor ToRl(Color c) => new(c.R, c.G, c.B, c.A);
+}

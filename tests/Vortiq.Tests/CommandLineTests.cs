@@ -1,0 +1,62 @@
+namespace Vortiq.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void EveryOptionReachesTheLaunch()
+    {
+        var input = Path.GetTempFileName();
+        var o = CommandLine.Parse(["--headless", "--level", "12", "--autoplay", "--seed", "42", "--seconds", "2.5",
+            "--max-levels", "3", "--input", input, "--data-dir", "/tmp/x"]);
+
+        Assert.True(o.Headless);
+        Assert.True(o.Autoplay);
+        Assert.Equal(12, o.Level);
+        Assert.Equal(42ul, o.Seed);
+        Assert.Equal(2.5f, o.Seconds);
+        Assert.Equal(3, o.MaxLevels);
+        Assert.Equal(input, o.InputFile);
+        Assert.Equal("/tmp/x", o.DataDirectory);
+    }
+
+    [Fact]
+    public void NoOptionsPlaysTheGameWithTheDefaultSeed()
+    {
+        var o = CommandLine.Parse([]);
+        Assert.False(o.Headless);
+        Assert.Null(o.Scene);
+        Assert.Null(o.Seconds);
+        Assert.Equal(1ul, o.Seed);
+    }
+
+    [Theory]
+    [InlineData("--screenshot a.png --at 2 --seconds 3", 2f)]
+    [InlineData("--screenshot a.png --seconds 3", 3f)]
+    [InlineData("--screenshot a.png --at 0", 0f)]
+    public void ScreenshotMomentDefaultsToTheEndOfATimedRun(string args, float at) =>
+        Assert.Equal(at, CommandLine.Parse(args.Split(' ')).ScreenshotAt);
+
+    [Theory]
+    [InlineData("--level abc", "--level: expected a whole number of 1 or more, got \"abc\"")]
+    [InlineData("--level 0", "--level: expected a whole number of 1 or more, got \"0\"")]
+    [InlineData("--max-levels -1", "--max-levels: expected a whole number of 1 or more, got \"-1\"")]
+    [InlineData("--seed -5", "--seed: expected a whole number of 0 or more, got \"-5\"")]
+    [InlineData("--data-dir --headless", "--data-dir: missing value")]
+    [InlineData("--seed 1.5", "--seed: expected a whole number of 0 or more, got \"1.5\"")]
+    [InlineData("--seconds 0", "--seconds: expected seconds (more than 0), got \"0\"")]
+    [InlineData("--seconds NaN", "--seconds: expected seconds (more than 0), got \"NaN\"")]
+    [InlineData("--scene", "--scene: missing value")]
+    [InlineData("--fly", "--fly: unknown option")]
+    [InlineData("gallery", "\"gallery\": unexpected argument")]
+    [InlineData("--input /no/such/file", "--input: no file at /no/such/file")]
+    [InlineData("--scene gallery --level 2", "--scene and --level: choose one")]
+    [InlineData("--at 2", "--at: only with --screenshot FILE")]
+    [InlineData("--screenshot a.png", "--screenshot: give --at SECONDS or --seconds S")]
+    [InlineData("--screenshot a.png --at 5 --seconds 3", "--at: 5 is after the run ends at --seconds 3")]
+    [InlineData("--headless --screenshot a.png --at 1", "--screenshot: needs the window, so not with --headless")]
+    public void BadCommandLinesSayWhatIsWrong(string args, string message)
+    {
+        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args.Split(' ')));
+        Assert.Equal(message, e.Message);
+    }
+}
