@@ -42,7 +42,7 @@ public sealed class GameEngine
         Physics = new PhysicsWorld(this);
         Input = new InputMap();
         Prefs = Options.DataDirectory == null ? Preferences.InMemory(Log) : Preferences.Open(Options.DataDirectory, Log);
-        Audio = Options.Audio ?? new NullAudioDevice();
+        Audio = new AudioMixer(Options.Audio ?? new NullAudioDevice());
     }
 
     /// <summary>The engine running on this thread; the one last created or made current.</summary>
@@ -56,7 +56,7 @@ public sealed class GameEngine
     public PhysicsWorld Physics { get; }
     public InputMap Input { get; }
     public Preferences Prefs { get; }
-    public IAudioDevice Audio { get; }
+    public AudioMixer Audio { get; }
 
     /// <summary>Components that threw while <see cref="EngineOptions.ThrowOnComponentError"/> is off.</summary>
     public int ErrorCount { get; private set; }
@@ -102,6 +102,7 @@ public sealed class GameEngine
         Lifecycle.Update();
         Routines.RunFrame();
         Lifecycle.LateUpdate();
+        Audio.Pump(Time.UnscaledDeltaTime);
 
         if (canvas != null)
         {
