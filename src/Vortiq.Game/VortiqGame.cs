@@ -1,4 +1,7 @@
 using Vortiq.Engine;
+using Vortiq.Game.Content;
+using Vortiq.Game.Core;
+using Vortiq.Game.Scenes;
 
 namespace Vortiq.Game;
 
@@ -18,15 +21,114 @@ public sealed record RunSettings
 
     /// <summary>JSON-lines file of scripted input.</summary>
     public string? InputFile { get; init; }
+
+    /// <summary>Where levels and templates are read from; the Content folder next to the game when not set.</summary>
+    public string? ContentRoot { get; init; }
 }
 
 /// <summary>The game's entry point for every host: registers the scenes and starts the run.</summary>
 public static class VortiqGame
 {
-    public static void Start(GameEngine engine, RunSettings settings, TextWriter report)
+    public const int StartScene = 0;
+    public const int LevelsScene = 3;
+    public const int SceneLoaderScene = 4;
+
+    /// <summary>Build index of level 1; level n is n + 4.</summary>
+    public const int FirstLevelScene = 5;
+
+    /// <summary>
+    /// Registers the build list, loads the scene the settings ask for and returns the run, which reports every
+    /// level end on <paramref name="report"/>. Hosts call <see cref="GameRun.End"/> when they stop and exit with
+    /// <see cref="GameRun.ExitCode"/>.
+    /// </summary>
+    public static GameRun Start(GameEngine engine, RunSettings settings, TextWriter report)
     {
-        _ = engine;
-        _ = settings;
-        _ = report;
+        engine.MakeCurrent();
+        var run = new GameRun(engine, report, settings.MaxLevels);
+        run.MakeCurrent();
+        var contentRoot = settings.ContentRoot ?? LevelLoader.DefaultContentRoot;
+
+        Templates? templates = null;
+        string? templateError = null;
+        try
+        {
+            templates = Templates.Load(contentRoot);
+        }
+        catch (ContentException e)
+        {
+            templateError = e.Message;
+        }
+
+        var scenes = engine.Scenes;
+        scenes.Register(StartScene, Placeholder("Vortiq"));
+        scenes.Register(Helper.MenuScene, Placeholder("MainMenu"));
+        scenes.Register(2, Placeholder("Worlds"));
+        scenes.Register(LevelsScene, Placeholder("Levels"));
+        scenes.Register(SceneLoaderScene, Placeholder("SceneLoader"));
+        var levels = LevelLoader.CountLevels(contentRoot);
+        for (var n = 1; n <= levels; n++)
+        {
+            var level = n;
+            scenes.Register(level + SceneLoaderScene, new SceneDefinition($"Level{level}", scene =>
+            {
+                if (templateError != null)
+                {
+                    ShowContentError(engine, run, templateError);
+                    return;
+                }
+                LevelData data;
+                try
+                {
+                    data = LevelLoader.Load(contentRoot, level, templates!);
+                }
+                catch (ContentException e)
+                {
+                    ShowContentError(engine, run, e.Message);
+                    return;
+                }
+                LevelSceneBuilder.Build(scene, data, templates!);
+            }));
+        }
+
+        if (settings.Level is { } chosen)
+        {
+            if (chosen < 1 || chosen > levels)
+            {
+                return Refuse(engine, run, $"--level {chosen}: levels 1 to {levels} exist");
+            }
+            Helper.SetCurrentLevel(chosen);
+            Helper.SetLevelNumber(chosen);
+            scenes.LoadImmediately(chosen + SceneLoaderScene);
+        }
+        else if (settings.Scene is { } name)
+        {
+            var index = scenes.IndexOf(name);
+            if (index < 0)
+            {
+                return Refuse(engine, run, $"--scene {name}: no scene with this name");
+            }
+            scenes.LoadImmediately(index);
+        }
+        else
+        {
+            scenes.LoadImmediately(StartScene);
+        }
+        return run;
+    }
+
+    private static SceneDefinition Placeholder(string name) => new(name, _ => MessageScreen.Build(name, ""));
+
+    private static void ShowContentError(GameEngine engine, GameRun run, string message)
+    {
+        engine.Log.Error(message);
+        run.ExitCode = 1;
+        MessageScreen.Build("This level cannot be played", message);
+    }
+
+    private static GameRun Refuse(GameEngine engine, GameRun run, string message)
+    {
+        engine.Scenes.Register(new SceneDefinition("Error", _ => ShowContentError(engine, run, message)));
+        engine.Scenes.LoadImmediately(engine.Scenes.SceneCount - 1);
+        return run;
     }
 }

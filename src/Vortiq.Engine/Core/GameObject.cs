@@ -41,7 +41,8 @@ public sealed class GameObject
     public Transform Transform { get; }
     public Scene Scene { get; private set; }
     public bool IsDestroyed { get; private set; }
-    internal bool DestroyPending { get; set; }
+    /// <summary>Destruction has been requested for the end of this frame.</summary>
+    public bool DestroyPending { get; internal set; }
 
     /// <summary>Physics layer, 0 to 31.</summary>
     public int Layer

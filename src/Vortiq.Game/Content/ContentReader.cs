@@ -1,0 +1,203 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+
+namespace Vortiq.Game.Content;
+
+/// <summary>A content file that cannot be used. The message is one line: file, path in the file, problem.</summary>
+public sealed class ContentException(string message) : Exception(message);
+
+/// <summary>
+/// Reads the values of one JSON content file and refuses anything unexpected with a message that names the file,
+/// the path inside it and the problem: levels/012.json: bubbles[3].size: expected big, medium, small or mini, got "huge"
+/// </summary>
+internal sealed class ContentReader
+{
+    private readonly string source;
+
+    private ContentReader(string source) => this.source = source;
+
+    /// <summary>Parses <paramref name="path"/>, shown in messages as <paramref name="source"/>.</summary>
+    public static JsonElement ReadFile(string path, string source, out ContentReader reader)
+    {
+        reader = new ContentReader(source);
+        if (!File.Exists(path))
+        {
+            throw new ContentException($"{source}: missing");
+        }
+        return reader.Parse(File.ReadAllText(path));
+    }
+
+    public static JsonElement ReadText(string text, string source, out ContentReader reader)
+    {
+        reader = new ContentReader(source);
+        return reader.Parse(text);
+    }
+
+    public ContentException Error(string path, string problem) =>
+        new(path.Length == 0 ? $"{source}: {problem}" : $"{source}: {path}: {problem}");
+
+    public static string Join(string path, string name) => path.Length == 0 ? name : path + "." + name;
+
+    public static string Index(string path, int i) => $"{path}[{i}]";
+
+    /// <summary>The object at <paramref name="path"/>; a field not in <paramref name="known"/> is refused, which catches misspelt names.</summary>
+    public JsonElement Object(JsonElement e, string path, params string[] known)
+    {
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            throw Error(path, $"expected an object, got {Shown(e)}");
+        }
+        foreach (var property in e.EnumerateObject())
+        {
+            if (System.Array.IndexOf(known, property.Name) < 0)
+            {
+                throw Error(Join(path, property.Name), $"unknown field; expected one of {string.Join(", ", known)}");
+            }
+        }
+        return e;
+    }
+
+    public bool Has(JsonElement obj, string name) => obj.TryGetProperty(name, out _);
+
+    public JsonElement Required(JsonElement obj, string path, string name) =>
+        obj.TryGetProperty(name, out var value) ? value : throw Error(Join(path, name), "missing");
+
+    public int Int(JsonElement obj, string path, string name, int min, int max, int? fallback = null)
+    {
+        if (!obj.TryGetProperty(name, out var e))
+        {
+            return fallback ?? throw Error(Join(path, name), "missing");
+        }
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out var value))
+        {
+            throw Error(Join(path, name), $"expected a whole number, got {Shown(e)}");
+        }
+        if (value < min || value > max)
+        {
+            throw Error(Join(path, name), $"expected {min} to {max}, got {value}");
+        }
+        return value;
+    }
+
+    public float Float(JsonElement obj, string path, string name, float min, float max, float? fallback = null)
+    {
+        if (!obj.TryGetProperty(name, out var e))
+        {
+            return fallback ?? throw Error(Join(path, name), "missing");
+        }
+        return Number(e, Join(path, name), min, max);
+    }
+
+    public float Number(JsonElement e, string path, float min, float max)
+    {
+        if (e.ValueKind != JsonValueKind.Number)
+        {
+            throw Error(path, $"expected a number, got {Shown(e)}");
+        }
+        var value = e.GetSingle();
+        if (value < min || value > max)
+        {
+            throw Error(path, $"expected {Shown(min)} to {Shown(max)}, got {e.GetRawText()}");
+        }
+        return value;
+    }
+
+    /// <summary>A point written [x, y].</summary>
+    public Vector2 Point(JsonElement obj, string path, string name, float limitX, float minY, float maxY)
+    {
+        var e = Required(obj, path, name);
+        var at = Join(path, name);
+        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 2)
+        {
+            throw Error(at, $"expected [x, y], got {Shown(e)}");
+        }
+        return new Vector2(Number(e[0], Index(at, 0), -limitX, limitX), Number(e[1], Index(at, 1), minY, maxY));
+    }
+
+    /// <summary>One of a few words; the message lists them all.</summary>
+    public T Choice<T>(JsonElement obj, string path, string name, IReadOnlyList<(string Word, T Value)> choices, T? fallback = null)
+        where T : struct
+    {
+        if (!obj.TryGetProperty(name, out var e))
+        {
+            return fallback ?? throw Error(Join(path, name), "missing");
+        }
+        if (e.ValueKind == JsonValueKind.String)
+        {
+            var word = e.GetString();
+            foreach (var (w, value) in choices)
+            {
+                if (w == word)
+                {
+                    return value;
+                }
+            }
+        }
+        throw Error(Join(path, name), $"expected {Listed(choices)}, got {Shown(e)}");
+    }
+
+    public string Text(JsonElement obj, string path, string name, string? fallback = null)
+    {
+        if (!obj.TryGetProperty(name, out var e))
+        {
+            return fallback ?? throw Error(Join(path, name), "missing");
+        }
+        if (e.ValueKind != JsonValueKind.String || e.GetString() is not { Length: > 0 } text)
+        {
+            throw Error(Join(path, name), $"expected a name, got {Shown(e)}");
+        }
+        return text;
+    }
+
+    /// <summary>The elements of an array field; an absent field is an empty array.</summary>
+    public JsonElement[] Array(JsonElement obj, string path, string name, bool required)
+    {
+        if (!obj.TryGetProperty(name, out var e))
+        {
+            return required ? throw Error(Join(path, name), "missing") : [];
+        }
+        if (e.ValueKind != JsonValueKind.Array)
+        {
+            throw Error(Join(path, name), $"expected a list [...], got {Shown(e)}");
+        }
+        var items = new JsonElement[e.GetArrayLength()];
+        var i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            items[i++] = item.Clone();
+        }
+        return items;
+    }
+
+    private static string Listed<T>(IReadOnlyList<(string Word, T Value)> choices)
+    {
+        var words = new string[choices.Count];
+        for (var i = 0; i < words.Length; i++)
+        {
+            words[i] = choices[i].Word;
+        }
+        return words.Length == 1 ? words[0] : string.Join(", ", words[..^1]) + " or " + words[^1];
+    }
+
+    private static string Shown(JsonElement e)
+    {
+        var raw = e.GetRawText();
+        return raw.Length <= 40 ? raw : raw[..37] + "...";
+    }
+
+    private static string Shown(float value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private JsonElement Parse(string text)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+            return document.RootElement.Clone();
+        }
+        catch (JsonException e)
+        {
+            throw Error("", $"not valid JSON at line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}");
+        }
+    }
+}

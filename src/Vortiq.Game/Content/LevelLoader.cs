@@ -1,0 +1,245 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Vortiq.Game.Content;
+
+/// <summary>
+/// Reads level files (levels/001.json for level 1) and checks them against the templates. A file with an error is
+/// refused whole with a <see cref="ContentException"/> whose message names the file, the place and the problem.
+/// </summary>
+public static class LevelLoader
+{
+    public const int Format = 1;
+
+    /// <summary>Inside the side walls.</summary>
+    internal const float StageX = 13.6f;
+
+    internal const float FloorY = -7f;
+    internal const float CeilingY = 6.8f;
+
+    /// <summary>How far from its parent's centre a child bubble may wait.</summary>
+    internal const float ChildReach = 3f;
+
+    private const int MaxTime = 999;
+    private const int MaxHits = 9;
+
+    private static readonly (string Word, BubbleKind Value)[] KindWords =
+        [("normal", BubbleKind.Normal), ("nuke", BubbleKind.Nuke), ("deathBomb", BubbleKind.DeathBomb)];
+
+    private static readonly (string Word, DefaultWeapon Value)[] DefaultWords =
+    [
+        ("uzi", DefaultWeapon.Uzi), ("burst", DefaultWeapon.Burst), ("static", DefaultWeapon.Static),
+        ("laser", DefaultWeapon.Laser), ("flamer", DefaultWeapon.Flamer),
+    ];
+
+    private static readonly (string Word, int Value)[] WeaponWords =
+        [("uzi", 0), ("burst", 1), ("static", 2), ("laser", 3), ("fireTrail", 4), ("shield", 5), ("flamer", 6)];
+
+    /// <summary>The content folder next to the game.</summary>
+    public static string DefaultContentRoot => Path.Combine(AppContext.BaseDirectory, "Content");
+
+    public static string FileName(int level) => level.ToString("000", CultureInfo.InvariantCulture) + ".json";
+
+    /// <summary>The level numbers with a file, from 1 up to the first gap.</summary>
+    public static int CountLevels(string contentRoot)
+    {
+        var n = 0;
+        while (File.Exists(Path.Combine(contentRoot, "levels", FileName(n + 1))))
+        {
+            n++;
+        }
+        return n;
+    }
+
+    public static LevelData Load(string contentRoot, int level, Templates templates)
+    {
+        var source = "levels/" + FileName(level);
+        var root = ContentReader.ReadFile(Path.Combine(contentRoot, "levels", FileName(level)), source, out var reader);
+        return Read(reader, root, level, source, templates);
+    }
+
+    /// <summary>Reads a level from text, as if it were the file <paramref name="source"/>.</summary>
+    public static LevelData Parse(string text, int level, string source, Templates templates)
+    {
+        var root = ContentReader.ReadText(text, source, out var reader);
+        return Read(reader, root, level, source, templates);
+    }
+
+    internal static void CheckFormat(ContentReader r, JsonElement root)
+    {
+        var format = r.Required(root, "", "format");
+        if (format.ValueKind != JsonValueKind.Number || !format.TryGetInt32(out var value) || value != Format)
+        {
+            throw r.Error("format", $"expected {Format}, got {format.GetRawText()}");
+        }
+    }
+
+    private static LevelData Read(ContentReader r, JsonElement root, int level, string source, Templates templates)
+    {
+        r.Object(root, "", "format", "time", "weapons", "defaultWeapon", "bubbles", "bricks", "powerUps", "fixtures");
+        CheckFormat(r, root);
+
+        var weapons = new bool[WeaponWords.Length];
+        var list = r.Array(root, "", "weapons", required: false);
+        for (var i = 0; i < list.Length; i++)
+        {
+            weapons[Word(r, list[i], ContentReader.Index("weapons", i), WeaponWords)] = true;
+        }
+
+        var bubbles = r.Array(root, "", "bubbles", required: true);
+        if (bubbles.Length == 0)
+        {
+            throw r.Error("bubbles", "a level needs at least one bubble");
+        }
+        var read = new BubbleData[bubbles.Length];
+        for (var i = 0; i < bubbles.Length; i++)
+        {
+            read[i] = ReadBubble(r, bubbles[i], ContentReader.Index("bubbles", i), templates, parent: null);
+        }
+
+        return new LevelData
+        {
+            Number = level,
+            Source = source,
+            Weapons = new LevelWeapons
+            {
+                Time = r.Int(root, "", "time", 1, MaxTime),
+                UziFire = weapons[0],
+                FireBurst = weapons[1],
+                StaticFire = weapons[2],
+                LaserGun = weapons[3],
+                FireTrail = weapons[4],
+                Shield = weapons[5],
+                Flamer = weapons[6],
+                Default = r.Choice(root, "", "defaultWeapon", DefaultWords, DefaultWeapon.None),
+            },
+            Bubbles = read,
+            Bricks = r.Array(root, "", "bricks", required: false),
+            PowerUps = r.Array(root, "", "powerUps", required: false),
+            Fixtures = r.Array(root, "", "fixtures", required: false),
+        };
+    }
+
+    /// <summary>
+    /// One bubble and its split tree. A child takes its parent's template and colour unless it names its own; a
+    /// bubble that lists no children gets the template's split for its size.
+    /// </summary>
+    private static BubbleData ReadBubble(ContentReader r, JsonElement e, string at, Templates templates, BubbleData? parent)
+    {
+        var obj = r.Object(e, at, "template", "size", "color", "position", "direction", "push", "height", "hits", "kind", "children");
+        var template = r.Text(obj, at, "template", parent?.Template);
+        if (!templates.Bubbles.TryGetValue(template, out var bubbleTemplate))
+        {
+            throw r.Error(ContentReader.Join(at, "template"), $"no bubble template \"{template}\" in templates/bubbles.json");
+        }
+
+        var kind = r.Choice(obj, at, "kind", KindWords, BubbleKind.Normal);
+        BubbleSize size;
+        if (kind == BubbleKind.Normal)
+        {
+            size = r.Choice(obj, at, "size", Templates.SizeWords);
+        }
+        else if (r.Has(obj, "size"))
+        {
+            throw r.Error(ContentReader.Join(at, "size"), "nuke and death-bomb bubbles have one size and take none");
+        }
+        else
+        {
+            size = BubbleSize.Medium;
+        }
+        if (parent != null && size <= parent.Size && kind == BubbleKind.Normal)
+        {
+            throw r.Error(ContentReader.Join(at, "size"), $"a child must be smaller than its {Templates.SizeWords[(int)parent.Size].Word} parent");
+        }
+
+        var sizeTemplate = bubbleTemplate.Sizes[size];
+        var position = parent == null
+            ? r.Point(obj, at, "position", StageX, FloorY, CeilingY)
+            : r.Point(obj, at, "position", ChildReach, -ChildReach, ChildReach);
+        var bubble = new BubbleData
+        {
+            Template = template,
+            Size = size,
+            Color = r.Choice(obj, at, "color", Templates.ColorWords, parent?.Color),
+            Position = position,
+            Direction = r.Choice(obj, at, "direction", Templates.DirectionWords),
+            Push = r.Float(obj, at, "push", 0, 100, sizeTemplate.Push),
+            Height = r.Float(obj, at, "height", 0, 200, sizeTemplate.Height),
+            Hits = r.Int(obj, at, "hits", 1, MaxHits, 1),
+            Kind = kind,
+        };
+        return bubble with { Children = ReadChildren(r, obj, at, templates, bubble, sizeTemplate) };
+    }
+
+    private static BubbleData[] ReadChildren(ContentReader r, JsonElement obj, string at, Templates templates, BubbleData bubble, BubbleSizeTemplate sizeTemplate)
+    {
+        var childrenAt = ContentReader.Join(at, "children");
+        var holdsNone = bubble.Kind != BubbleKind.Normal || bubble.Size == BubbleSize.Mini;
+        if (r.Has(obj, "children"))
+        {
+            var listed = r.Array(obj, at, "children", required: true);
+            if (listed.Length > 0 && holdsNone)
+            {
+                throw r.Error(childrenAt, bubble.Kind == BubbleKind.Normal
+                    ? "mini bubbles hold no children"
+                    : "nuke and death-bomb bubbles hold no children");
+            }
+            var children = new BubbleData[listed.Length];
+            for (var i = 0; i < listed.Length; i++)
+            {
+                children[i] = ReadBubble(r, listed[i], ContentReader.Index(childrenAt, i), templates, bubble);
+            }
+            return children;
+        }
+        if (holdsNone)
+        {
+            return [];
+        }
+        return Split(templates, bubble, sizeTemplate);
+    }
+
+    /// <summary>The template's split, all the way down to the minis.</summary>
+    private static BubbleData[] Split(Templates templates, BubbleData parent, BubbleSizeTemplate sizeTemplate)
+    {
+        var childSize = parent.Size + 1;
+        var childTemplate = templates.Bubbles[parent.Template].Sizes[childSize];
+        var children = new BubbleData[sizeTemplate.Split.Count];
+        for (var i = 0; i < children.Length; i++)
+        {
+            var place = sizeTemplate.Split[i];
+            var child = new BubbleData
+            {
+                Template = parent.Template,
+                Size = childSize,
+                Color = parent.Color,
+                Position = place.Position,
+                Direction = place.Direction,
+                Push = childTemplate.Push,
+                Height = childTemplate.Height,
+            };
+            children[i] = childSize == BubbleSize.Mini ? child : child with { Children = Split(templates, child, childTemplate) };
+        }
+        return children;
+    }
+
+    private static int Word(ContentReader r, JsonElement e, string at, (string Word, int Value)[] words)
+    {
+        if (e.ValueKind == JsonValueKind.String)
+        {
+            var text = e.GetString();
+            foreach (var (w, v) in words)
+            {
+                if (w == text)
+                {
+                    return v;
+                }
+            }
+        }
+        var names = new string[words.Length];
+        for (var i = 0; i < names.Length; i++)
+        {
+            names[i] = words[i].Word;
+        }
+        throw r.Error(at, $"expected {string.Join(", ", names[..^1])} or {names[^1]}, got {e.GetRawText()}");
+    }
+}

@@ -1,0 +1,122 @@
+using System.Globalization;
+using System.Text;
+using Vortiq.Engine;
+using Vortiq.Game.Score;
+
+namespace Vortiq.Game.Core;
+
+public enum LevelOutcome
+{
+    Won,
+    Lost,
+    TimeUp,
+}
+
+/// <summary>
+/// One run of the game as the command line asked for it: it writes one JSON line per level end and one when the
+/// run ends, ends the run after the asked number of levels, and holds the exit code for the host.
+/// </summary>
+public sealed class GameRun
+{
+    private static readonly PerEngine<GameRun?> current = new();
+
+    private readonly GameEngine engine;
+    private readonly TextWriter report;
+    private readonly int? maxLevels;
+    private int levelsWon;
+    private long totalScore;
+    private bool ended;
+
+    internal GameRun(GameEngine engine, TextWriter report, int? maxLevels)
+    {
+        this.engine = engine;
+        this.report = report;
+        this.maxLevels = maxLevels;
+    }
+
+    /// <summary>The run of the running engine, if the game was started through <see cref="VortiqGame.Start"/>.</summary>
+    public static GameRun? Current => current.Value;
+
+    /// <summary>0, or 1 when a level file could not be used.</summary>
+    public int ExitCode { get; internal set; }
+
+    public int LevelsPlayed { get; private set; }
+
+    internal void MakeCurrent() => current.Value = this;
+
+    /// <summary>
+    /// Reports the end of the level being played. A won level's score, stars and accuracy are those of the record
+    /// just written; a lost one reports the points gathered so far and no stars.
+    /// </summary>
+    public void LevelEnded(LevelOutcome outcome, int secondsLeft)
+    {
+        if (ended)
+        {
+            return;
+        }
+        var level = Helper.GetCurrentLevel();
+        var handler = ScoreHandler.Instance;
+        int score, stars, accuracy;
+        if (outcome == LevelOutcome.Won && Helper.LoadIntArray(Helper.LevelRecordKey(level)) is [var s, var st, var acc, ..])
+        {
+            (score, stars, accuracy) = (s, st, acc);
+            levelsWon++;
+        }
+        else
+        {
+            score = Helper.GetCurrentLevelScore();
+            stars = 0;
+            accuracy = handler == null ? 0 : (int)MathF.Round(ScoreHandler.Accuracy(handler.TotalShoots, handler.FailShoots));
+        }
+        totalScore += score;
+        LevelsPlayed++;
+
+        var line = new StringBuilder(160);
+        line.Append("{\"event\": \"level_end\"");
+        Field(line, "level", level);
+        line.Append(", \"outcome\": \"").Append(OutcomeName(outcome)).Append('"');
+        Field(line, "score", score);
+        Field(line, "stars", stars);
+        Field(line, "accuracy", accuracy);
+        Field(line, "secondsLeft", secondsLeft);
+        Field(line, "shots", handler?.TotalShoots ?? 0);
+        Field(line, "bubbles", outcome == LevelOutcome.Won ? handler?.GetTotalBallsNumber() ?? 0 : handler?.DestroyedBallsNumber() ?? 0);
+        report.WriteLine(line.Append('}').ToString());
+
+        if (LevelsPlayed >= maxLevels)
+        {
+            End();
+            engine.Quit();
+        }
+    }
+
+    /// <summary>Writes the closing line once; later calls do nothing.</summary>
+    public void End()
+    {
+        if (ended)
+        {
+            return;
+        }
+        ended = true;
+        var line = new StringBuilder(160);
+        line.Append("{\"event\": \"run_end\"");
+        Field(line, "levels", LevelsPlayed);
+        Field(line, "won", levelsWon);
+        Field(line, "totalScore", totalScore);
+        Field(line, "highScore", Helper.GetHighScore());
+        line.Append(", \"seed\": ").Append(engine.Options.Seed.ToString(CultureInfo.InvariantCulture));
+        Field(line, "exitCode", ExitCode);
+        report.WriteLine(line.Append('}').ToString());
+        report.Flush();
+    }
+
+    public static string OutcomeName(LevelOutcome outcome) => outcome switch
+    {
+        LevelOutcome.Won => "won",
+        LevelOutcome.Lost => "lost",
+        _ => "timeup",
+    };
+
+    private static void Field(StringBuilder line, string name, long value) =>
+        line.Append(", \"").Append(name).Append("\": ").Append(value.ToString(CultureInfo.InvariantCulture));
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Vortiq.Engine;
+using Vortiq.Engine.Rendering;
+
+namespace Vortiq.Game.Scenes;
+
+/// <summary>A plain screen with a title and a line of text: stands in for screens still to come, and shows content errors.</summary>
+public sealed class MessageScreen : Renderer
+{
+    private static readonly Color Backdrop = Color.FromHex(0x14182B);
+    private static readonly Color TitleColor = Color.FromHex(0xF2F4FF);
+    private static readonly Color TextColor = Color.FromHex(0xFFB74D);
+    private const float TitleSize = 72;
+    private const float TextSize = 34;
+
+    public string Title { get; set; } = "";
+    public string Text { get; set; } = "";
+
+    public override bool ScreenSpace => true;
+
+    /// <summary>Builds a scene that shows only this screen.</summary>
+    public static void Build(string title, string text)
+    {
+        var screen = new GameObject(title).AddComponent<MessageScreen>();
+        screen.Title = title;
+        screen.Text = text;
+    }
+
+    protected override void Draw(ICanvas canvas)
+    {
+        canvas.FillRect(new Rect(0, 0, Screen.Width, Screen.Height), Backdrop);
+        var centre = Screen.Width / 2f;
+        canvas.DrawText(Title, new Vector2(centre, Screen.Height * 0.38f), TitleSize, TitleColor, TextAlign.Center);
+        canvas.DrawText(Text, new Vector2(centre, Screen.Height * 0.52f), TextSize, TextColor, TextAlign.Center);
+    }
+}

@@ -1,0 +1,277 @@
+using System.Numerics;
+using System.Text;
+using Vortiq.Engine;
+using Vortiq.Game.Core;
+using Vortiq.Game.LevelUI;
+
+namespace Vortiq.Game.Score;
+
+/// <summary>
+/// The bookkeeper of one level: its score, the lives display, shots and accuracy, the bubbles still alive, the
+/// best score the level allows and the stars and record of a win. The level is won the moment a recount finds
+/// no live bubble.
+/// </summary>
+public sealed class ScoreHandler : Component
+{
+    public const int BrickPoints = 1000;
+    public const int PowerUpPoints = 1000;
+
+    private static readonly PerEngine<ScoreHandler?> instance = new();
+
+    /// <summary>The level's panels object; the object tagged "GameController" when the scene gives none.</summary>
+    public GameObject? canvasUI;
+
+    /// <summary>The object named "ScorePrint" under the level design, moved to where points were earned.</summary>
+    public GameObject? _printScoreTextGO;
+
+    /// <summary>The container of all bubbles; "Balls" under the level design when the scene gives none.</summary>
+    public GameObject? _levelDesign;
+
+    /// <summary>The level design root, tagged "LevelDesign".</summary>
+    public Transform? _levelDesignT;
+
+    /// <summary>The live bubbles found by the last recount.</summary>
+    public readonly List<Transform> _ActiveBalls = new();
+
+    /// <summary>Every bubble of the level at the start, unreleased children included, death bombs left out; parents before children.</summary>
+    public readonly List<Transform> _TotalBalls = new();
+
+    public CanvasController? _canvasController;
+    public int _totalBallsPerLevel;
+
+    /// <summary>Banner shown when a life is earned by score.</summary>
+    public GameObject? _extraLife;
+
+    /// <summary>Banner shown when extra time is earned at the level end.</summary>
+    public GameObject? _extraTime;
+
+    /// <summary>The star pictures of the level-end panel.</summary>
+    public GameObject[] StarsRating = [];
+
+    /// <summary>Reused for every score text so a score costs no allocation.</summary>
+    public StringBuilder ScoreSF = new(32);
+
+    public GameObject? Bricks;
+    public GameObject? PowerUps;
+    public GameObject? TimerGameObject;
+
+    public int TotalShoots;
+
+    /// <summary>Shots that reached the ceiling.</summary>
+    public int FailShoots;
+
+    /// <summary>Accuracy in percent.</summary>
+    public float myAcc;
+
+    /// <summary>The most the level's bubbles, bricks and power-ups can give, without the time bonus.</summary>
+    public int MaxTotalScore;
+
+    public int GlobalStars;
+    public bool addTime;
+
+    public static ScoreHandler? Instance => instance.Value;
+
+    /// <summary>Points of a bubble size code: big 1 to mini 4; nothing for an unknown size.</summary>
+    public static int PointsOfSize(int size) => size is >= 1 and <= 4 ? size * 200 : 0;
+
+    public int GetTotalBallsNumber() => _totalBallsPerLevel;
+
+    /// <summary>Recorded bubbles destroyed so far.</summary>
+    public int DestroyedBallsNumber()
+    {
+        var destroyed = 0;
+        foreach (var ball in _TotalBalls)
+        {
+            if (ball.GameObject.IsDestroyed)
+            {
+                destroyed++;
+            }
+        }
+        return destroyed;
+    }
+
+    public void SumTotalBallScore(int size) => MaxTotalScore += PointsOfSize(size);
+
+    public void checkTotalBallsInGame()
+    {
+    }
+
+    public void holdActiveBalls()
+    {
+    }
+
+    public void AddActiveBalls(Transform ts) => _ActiveBalls.Add(ts);
+
+    public void scoreTextUpdate(int score)
+    {
+        var total = Helper.GetCurrentLevelScore() + score;
+        Helper.SetCurrentLevelScore(total);
+        ScoreSF.Clear().Append(total);
+    }
+
+    public void scoreTextUpdate(int score, Vector2 pos)
+    {
+        scoreTextUpdate(score);
+        if (_printScoreTextGO != null)
+        {
+            _printScoreTextGO.Transform.Position2D = pos;
+        }
+    }
+
+    /// <summary>Index of the pop-up picture for a score: 1000, 800, 600, 400, anything else.</summary>
+    public static int PopUpIndex(int score) => score switch
+    {
+        1000 => 0,
+        800 => 1,
+        600 => 2,
+        400 => 3,
+        _ => 4,
+    };
+
+    public void resetCurrentLevelScore() => Helper.SetCurrentLevelScore(0);
+
+    /// <summary>Ten more seconds on the level timer.</summary>
+    public void AddExtraTimePup()
+    {
+        if (TimerGameObject?.GetComponent<LevelTimer>() is { } timer)
+        {
+            timer.m_LevelTimer += 10;
+        }
+    }
+
+    public void addExtraTime()
+    {
+        if (_extraTime is { ActiveSelf: false })
+        {
+            _extraTime.SetActive(true);
+        }
+        addTime = true;
+    }
+
+    public void updatePlayerLives() => _ = Helper.GetAllPlayers();
+
+    /// <summary>
+    /// One more life. A life earned by score raises the next threshold: doubled twice unless the store holds
+    /// "LastLiveUpReward", which the game never writes, so each such life multiplies it by four.
+    /// </summary>
+    public void liveUpPLayer(bool isScoreLiveUp)
+    {
+        Helper.SetTotalPlayer(Helper.GetAllPlayers() + 1, false);
+        updatePlayerLives();
+        if (!isScoreLiveUp)
+        {
+            return;
+        }
+        _extraLife?.SetActive(true);
+        if (!Engine.Prefs.HasKey(Helper.LastLiveUpRewardKey))
+        {
+            Helper.StoreScoreForPlayerLiveUp(Helper.GetScoreForPlayerLiveUp() * 2);
+        }
+        Helper.StoreScoreForPlayerLiveUp(Helper.GetScoreForPlayerLiveUp() * 2);
+    }
+
+    public void AddShoot() => TotalShoots++;
+
+    public void ResetAcc()
+    {
+        TotalShoots = 0;
+        FailShoots = 0;
+    }
+
+    /// <summary>The level's accuracy; the shots also join the lifetime total, as often as this is called.</summary>
+    public void CalculateAcc()
+    {
+        Helper.SetTotalShoots(TotalShoots);
+        myAcc = Accuracy(TotalShoots, FailShoots);
+    }
+
+    /// <summary>Shots that hit, in percent of all shots; 0 with no shot fired.</summary>
+    public static float Accuracy(int shots, int failed) => shots == 0 ? 0 : (shots - failed) / (float)shots * 100f;
+
+    /// <summary>
+    /// The share of the best score, to the nearest whole percent, halves to the even neighbour. Above 100 is
+    /// possible since the time bonus is in the score but not in the maximum. A level with nothing to score gives 0.
+    /// </summary>
+    public static int Percent(int maxScore, int currentScore) =>
+        maxScore <= 0 ? 0 : (int)Math.Round(currentScore * 100.0 / maxScore, MidpointRounding.ToEven);
+
+    /// <summary>Stars by seconds left and percentage. A near-perfect score with 11 to 15 seconds left gets only one.</summary>
+    public int GetStars(int secsLeft, int p)
+    {
+        GlobalStars = StarsFor(secsLeft, p);
+        return GlobalStars;
+    }
+
+    public static int StarsFor(int secsLeft, int p)
+    {
+        if (secsLeft <= 10)
+        {
+            return 1;
+        }
+        if (p >= 95)
+        {
+            return secsLeft >= 16 ? 3 : 1;
+        }
+        return p >= 70 ? 2 : 1;
+    }
+
+    /// <summary>
+    /// Writes the level's record (score, stars, accuracy) under the level being played, replacing the last one.
+    /// The key comes from the store's current level, not from <paramref name="lvl"/>.
+    /// </summary>
+    public void UpdateScoreDataArray(int lvl, int score, int secs)
+    {
+        _ = lvl;
+        CalculateAcc();
+        var stars = GetStars(secs, Percent(MaxTotalScore, score));
+        Helper.StoreIntArray(Helper.LevelRecordKey(Helper.GetCurrentLevel()), [score, stars, (int)MathF.Round(myAcc)]);
+    }
+
+    public void ShowStarsByScore()
+    {
+        for (var i = 0; i < StarsRating.Length && i < GlobalStars; i++)
+        {
+            StarsRating[i].SetActive(true);
+        }
+    }
+
+    /// <summary>A count-up's text: "x 12" with the prefix, "87 %" or "N/A" for a percentage, else the number.</summary>
+    public static string ScoreItemText(int v, bool prefix, bool isPercent)
+    {
+        if (prefix)
+        {
+            return "x " + v;
+        }
+        if (isPercent)
+        {
+            return v <= 0 ? "N/A" : v + " %";
+        }
+        return v.ToString();
+    }
+
+    /// <summary>A rewarded advert ended: the panels revive the hero or end the level.</summary>
+    public void rewardUser(bool reward) => canvasUI?.GetComponent<PausePanelController>()?.checkReward(reward);
+
+    public void DeathBomb() => GetComponent<PausePanelController>()?.DeathBomb();
+
+    protected override void Awake()
+    {
+        instance.Value = this;
+        _levelDesignT ??= Engine.FindWithTag("LevelDesign")?.Transform;
+        canvasUI ??= Engine.FindWithTag("GameController");
+        Bricks = _levelDesignT?.Find("Bricks")?.GameObject;
+        PowerUps = _levelDesignT?.Find("PowerUps")?.GameObject;
+        _canvasController = GetComponent<PausePanelController>()?._canvasController;
+        _printScoreTextGO = _levelDesignT?.Find("ScorePrint")?.GameObject;
+        _levelDesign ??= _levelDesignT?.Find("Balls")?.GameObject;
+        TimerGameObject = _canvasController?.Timer;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance.Value == this)
+        {
+            instance.Value = null;
+        }
+    }
+}
