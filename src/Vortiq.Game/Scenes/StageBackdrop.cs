@@ -1,0 +1,214 @@
+using System.Numerics;
+using Vortiq.Engine;
+using Vortiq.Engine.Rendering;
+
+namespace Vortiq.Game.Scenes;
+
+/// <summary>
+/// The painted stage behind the play: a dusk sky with stars and a ringed planet, far hills, a tiled stone floor and
+/// brick side walls. Everything is drawn from numbers, so each world can recolour it through its palette.
+/// </summary>
+public sealed class StageBackdrop : Renderer
+{
+    private const int StarCount = 70;
+    private const int HillPoints = 24;
+
+    private readonly Vector3[] stars = new Vector3[StarCount];
+    private readonly Vector2[] farHills = new Vector2[HillPoints];
+    private readonly Vector2[] nearHills = new Vector2[HillPoints];
+    private Picture? floorTiles;
+    private Picture? wallBricks;
+
+    public StagePalette Palette { get; set; } = StagePalette.Dusk;
+
+    /// <summary>World extent the backdrop covers; the stage's walls and floor sit inside it.</summary>
+    public float HalfWidth { get; set; } = 14.4f;
+    public float HalfHeight { get; set; } = 8f;
+    public float FloorY { get; set; } = -7f;
+    public float WallX { get; set; } = 13.6f;
+    public float CeilingY { get; set; } = 6.8f;
+
+    protected override void Awake()
+    {
+        for (var i = 0; i < StarCount; i++)
+        {
+            var x = (Hash(i, 1) * 2 - 1) * HalfWidth;
+            var y = FloorY + 3 + Hash(i, 2) * (HalfHeight - FloorY - 3);
+            stars[i] = new Vector3(x, y, 0.02f + Hash(i, 3) * 0.06f);
+        }
+        FillHills(farHills, FloorY + 3.2f, 1.6f, 11);
+        FillHills(nearHills, FloorY + 1.4f, 1.1f, 29);
+        floorTiles = PaintFloorTiles(Palette);
+        wallBricks = PaintWallBricks(Palette);
+    }
+
+    protected override void Draw(ICanvas canvas)
+    {
+        DrawSky(canvas);
+        DrawStars(canvas);
+        DrawPlanet(canvas);
+        DrawHills(canvas, farHills, Palette.FarHills);
+        DrawHills(canvas, nearHills, Palette.NearHills);
+        DrawFloor(canvas);
+        DrawWalls(canvas);
+        DrawCeiling(canvas);
+    }
+
+    private void DrawSky(ICanvas canvas)
+    {
+        var mid = (FloorY + HalfHeight) / 2;
+        canvas.FillRectGradient(new Rect(-HalfWidth, mid, HalfWidth * 2, HalfHeight - mid), Palette.SkyTop, Palette.SkyMiddle);
+        canvas.FillRectGradient(new Rect(-HalfWidth, FloorY, HalfWidth * 2, mid - FloorY), Palette.SkyMiddle, Palette.SkyHorizon);
+    }
+
+    private void DrawStars(ICanvas canvas)
+    {
+        for (var i = 0; i < StarCount; i++)
+        {
+            var s = stars[i];
+            var fade = Math.Clamp((s.Y - FloorY - 3) / 6f, 0, 1);
+            canvas.FillCircle(new Vector2(s.X, s.Y), s.Z, Palette.Star.WithAlpha(0.25f + 0.6f * fade));
+        }
+    }
+
+    private void DrawPlanet(ICanvas canvas)
+    {
+        var centre = new Vector2(-8.5f, 3.6f);
+        canvas.FillCircleGradient(centre, 3.2f, Palette.PlanetGlow.WithAlpha(0.35f), Palette.PlanetGlow.WithAlpha(0f));
+        canvas.FillCircleGradient(centre, 1.9f, Palette.PlanetLight, Palette.PlanetDark);
+        canvas.FillCircleGradient(centre + new Vector2(-0.5f, 0.55f), 0.8f, Color.White.WithAlpha(0.25f), Color.White.WithAlpha(0f));
+        canvas.PushTransform(centre, -18, new Vector2(1, 0.28f));
+        canvas.FillRing(Vector2.Zero, 2.5f, 3.1f, 180, 360, Palette.PlanetRing);
+        canvas.PopTransform();
+        canvas.FillCircle(new Vector2(9.8f, 4.8f), 0.55f, Palette.PlanetRing.WithAlpha(0.8f));
+        canvas.FillCircle(new Vector2(9.62f, 4.95f), 0.5f, Palette.SkyTop.WithAlpha(0.9f));
+    }
+
+    private void DrawHills(ICanvas canvas, Vector2[] ridge, Color color)
+    {
+        Span<Vector2> quad = stackalloc Vector2[4];
+        for (var i = 0; i < ridge.Length - 1; i++)
+        {
+            quad[0] = new Vector2(ridge[i].X, FloorY);
+            quad[1] = ridge[i];
+            quad[2] = ridge[i + 1];
+            quad[3] = new Vector2(ridge[i + 1].X, FloorY);
+            canvas.FillPolygon(quad, color);
+        }
+    }
+
+    private void DrawFloor(ICanvas canvas)
+    {
+        var floor = new Rect(-HalfWidth, -HalfHeight, HalfWidth * 2, FloorY + HalfHeight);
+        if (floorTiles != null)
+        {
+            canvas.DrawPicture(floorTiles, floor, Color.White);
+        }
+        canvas.FillRectGradient(new Rect(-HalfWidth, FloorY - 0.14f, HalfWidth * 2, 0.14f), Palette.FloorEdge, Palette.FloorEdge.WithAlpha(0.6f));
+        canvas.FillRect(new Rect(-HalfWidth, FloorY - 0.02f, HalfWidth * 2, 0.05f), Palette.FloorHighlight);
+        canvas.FillRectGradient(new Rect(-HalfWidth, FloorY, HalfWidth * 2, 0.5f), Color.Black.WithAlpha(0f), Color.Black.WithAlpha(0.18f));
+    }
+
+    private void DrawWalls(ICanvas canvas)
+    {
+        var width = HalfWidth - WallX;
+        var height = HalfHeight * 2;
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var inner = side * WallX;
+            var rect = side < 0 ? new Rect(-HalfWidth, -HalfHeight, width, height) : new Rect(WallX, -HalfHeight, width, height);
+            if (wallBricks != null)
+            {
+                canvas.DrawPicture(wallBricks, rect, Color.White);
+            }
+            var edge = side < 0 ? new Rect(inner - 0.08f, -HalfHeight, 0.08f, height) : new Rect(inner, -HalfHeight, 0.08f, height);
+            canvas.FillRect(edge, Palette.FloorHighlight.WithAlpha(0.7f));
+            var shade = side < 0 ? new Rect(inner, FloorY, 0.45f, height) : new Rect(inner - 0.45f, FloorY, 0.45f, height);
+            canvas.FillRect(shade, Color.Black.WithAlpha(0.12f));
+        }
+    }
+
+    private void DrawCeiling(ICanvas canvas)
+    {
+        var band = new Rect(-HalfWidth, CeilingY, HalfWidth * 2, HalfHeight - CeilingY);
+        canvas.FillRectGradient(band, Palette.Ceiling, Palette.Ceiling.WithAlpha(0.85f));
+        canvas.FillRect(new Rect(-HalfWidth, CeilingY - 0.05f, HalfWidth * 2, 0.05f), Palette.FloorHighlight.WithAlpha(0.8f));
+        canvas.FillRectGradient(new Rect(-HalfWidth, CeilingY - 0.4f, HalfWidth * 2, 0.35f), Color.Black.WithAlpha(0.2f), Color.Black.WithAlpha(0f));
+    }
+
+    private void FillHills(Vector2[] ridge, float baseY, float amplitude, int salt)
+    {
+        for (var i = 0; i < ridge.Length; i++)
+        {
+            var x = -HalfWidth + HalfWidth * 2 * i / (ridge.Length - 1);
+            var wave = MathF.Sin(i * 0.7f + salt) * 0.5f + MathF.Sin(i * 1.9f + salt * 0.3f) * 0.3f;
+            ridge[i] = new Vector2(x, baseY + amplitude * (0.6f + wave * 0.5f + Hash(i, salt) * 0.25f));
+        }
+    }
+
+    private static Picture PaintFloorTiles(StagePalette palette)
+    {
+        const int width = 512, height = 32, tile = 32;
+        var picture = new Picture("stage-floor", width, height);
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var column = x / tile;
+                var grain = Hash(x * 7 + y * 131, 5) * 0.12f;
+                var shade = 1f - y / (float)height * 0.35f - grain + (column % 2) * 0.04f;
+                var c = Scale(palette.Floor, shade);
+                if (x % tile == 0 || y == 0 || y == height / 2 && (x + tile / 2) % tile != 0)
+                {
+                    c = Scale(palette.Floor, 0.55f);
+                }
+                picture.SetPixel(x, y, c);
+            }
+        }
+        return picture;
+    }
+
+    private static Picture PaintWallBricks(StagePalette palette)
+    {
+        const int width = 16, height = 256, brick = 16;
+        var picture = new Picture("stage-wall", width, height);
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var row = y / (brick / 2);
+                var mortar = y % (brick / 2) == 0 || (x + row % 2 * 8) % width == 0;
+                var shade = 0.85f + Hash(row * 3 + x / 8, 9) * 0.25f;
+                picture.SetPixel(x, y, mortar ? Scale(palette.Wall, 0.5f) : Scale(palette.Wall, shade));
+            }
+        }
+        return picture;
+    }
+
+    private static Color Scale(Color c, float f) =>
+        new((byte)Math.Clamp(c.R * f, 0, 255), (byte)Math.Clamp(c.G * f, 0, 255), (byte)Math.Clamp(c.B * f, 0, 255), c.A);
+
+    /// <summary>A repeatable pseudo-random value in [0, 1): decoration must not draw on the game's random source.</summary>
+    private static float Hash(int i, int salt)
+    {
+        var h = (uint)(i * 374761393 + salt * 668265263);
+        h = (h ^ (h >> 13)) * 1274126177;
+        h ^= h >> 16;
+        return (h & 0xFFFFFF) / 16777216f;
+    }
+}
+
+/// <summary>The colours of one stage.</summary>
+public sealed record StagePalette(
+    Color SkyTop, Color SkyMiddle, Color SkyHorizon, Color Star,
+    Color PlanetLight, Color PlanetDark, Color PlanetRing, Color PlanetGlow,
+    Color FarHills, Color NearHills,
+    Color Floor, Color FloorEdge, Color FloorHighlight, Color Wall, Color Ceiling)
+{
+    public static readonly StagePalette Dusk = new(
+        SkyTop: Color.FromHex(0x1B1446), SkyMiddle: Color.FromHex(0x4A2C7A), SkyHorizon: Color.FromHex(0xE0779A), Star: Color.FromHex(0xFFF4D6),
+        PlanetLight: Color.FromHex(0xFFC98B), PlanetDark: Color.FromHex(0xB0507A), PlanetRing: Color.FromHex(0xFFE2B0), PlanetGlow: Color.FromHex(0xFF9AC2),
+        FarHills: Color.FromHex(0x6B3F8C), NearHills: Color.FromHex(0x3B2560),
+        Floor: Color.FromHex(0x8C6E9E), FloorEdge: Color.FromHex(0x2A1840), FloorHighlight: Color.FromHex(0xF6D9FF),
+        Wall: Color.FromHex(0x6E5588), Ceiling: Color.FromHex(0x2A1B45));
+}
