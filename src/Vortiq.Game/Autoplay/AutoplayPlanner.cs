@@ -1,0 +1,206 @@
+using System.Numerics;
+
+namespace Vortiq.Game.Autoplay;
+
+/// <summary>A bubble as the autoplayer sees it: where it is, where it is going, how big it is and how it falls.</summary>
+public readonly record struct SeenBubble(Vector2 Position, Vector2 Velocity, float Radius, float Gravity);
+
+/// <summary>What the autoplayer wants to press this frame.</summary>
+public readonly record struct AutoplayChoice(float Move, bool Fire, float TargetX);
+
+/// <summary>
+/// The autoplayer's head: it foresees the bubbles' flight for a second, picks a place on the floor where the hero
+/// stays clear of them and a shot would catch one soon, walks there and fires when a shot from where it stands
+/// would hit. It holds no game objects, so it can be tried on made-up situations.
+/// </summary>
+public sealed class AutoplayPlanner
+{
+    public const int MaxBubbles = 64;
+    private const int Slices = 30;
+    private const float SliceSeconds = 0.04f;
+    private const int Candidates = 57;
+    private const float SafetyMargin = 0.35f;
+    private const float WireHalfWidth = 0.12f;
+    private const float QuickHit = 0.25f;
+
+    private readonly Vector2[,] path = new Vector2[MaxBubbles, Slices];
+    private readonly float[] radii = new float[MaxBubbles];
+    private readonly float[] tipAt = new float[Slices];
+    private int count;
+
+    public float FloorY { get; init; } = -7;
+    public float CeilingY { get; init; } = 6.8f;
+    public float WallX { get; init; } = 13.6f;
+    public float HeroHalfWidth { get; init; } = 0.45f;
+    public float HeroHeight { get; init; } = 1.6f;
+
+    /// <summary>Units per second the hero walks; the autoplayer learns it by watching.</summary>
+    public float WalkSpeed { get; set; } = 6;
+
+    /// <summary>How the shot climbs: each frame it covers this fraction of what is left to its goal height.</summary>
+    public float ShotFractionPerFrame { get; init; } = 0.06f;
+    public float ShotGoal { get; init; } = 10;
+    public float ShotStartY { get; init; } = -7;
+
+    public AutoplayPlanner()
+    {
+        var tip = ShotStartY;
+        var frames = 0f;
+        for (var s = 0; s < Slices; s++)
+        {
+            var until = s * SliceSeconds * 60;
+            while (frames < until)
+            {
+                tip += (ShotGoal - tip) * ShotFractionPerFrame;
+                frames++;
+            }
+            tipAt[s] = tip;
+        }
+    }
+
+    /// <summary>Foresees the flight of the bubbles given; call before <see cref="Choose"/>.</summary>
+    public void Foresee(ReadOnlySpan<SeenBubble> bubbles)
+    {
+        count = Math.Min(bubbles.Length, MaxBubbles);
+        for (var b = 0; b < count; b++)
+        {
+            var (p, v, r, g) = bubbles[b];
+            radii[b] = r;
+            for (var s = 0; s < Slices; s++)
+            {
+                path[b, s] = p;
+                Advance(ref p, ref v, r, g, SliceSeconds);
+            }
+        }
+    }
+
+    /// <summary>Where to walk and whether to fire, for a hero at <paramref name="heroX"/> that may fire now or not.</summary>
+    public AutoplayChoice Choose(float heroX, bool canFire)
+    {
+        if (count == 0)
+        {
+            return new AutoplayChoice(0, false, heroX);
+        }
+        var bestX = heroX;
+        var bestScore = float.NegativeInfinity;
+        var span = WallX - HeroHalfWidth - 0.1f;
+        for (var c = 0; c < Candidates; c++)
+        {
+            var x = -span + 2 * span * c / (Candidates - 1);
+            var score = Score(heroX, x, canFire);
+            if (score > bestScore)
+            {
+                bestScore = score;
+                bestX = x;
+            }
+        }
+        var stayScore = Score(heroX, heroX, canFire);
+        if (stayScore >= bestScore - 0.05f)
+        {
+            bestX = heroX;
+        }
+
+        // A shot holds the hero still for a moment: fire while safe, or when the shot lands before the danger does.
+        var hitNow = canFire ? HitTimeFrom(heroX, 0) : -1;
+        var fire = hitNow >= 0 && (hitNow < QuickHit || Clearance(heroX, heroX) > 0);
+        var move = MathF.Abs(bestX - heroX) < 0.15f ? 0 : MathF.Sign(bestX - heroX);
+        return new AutoplayChoice(move, fire, bestX);
+    }
+
+    /// <summary>Safety first, then how soon a shot from there would land, then a short walk.</summary>
+    private float Score(float heroX, float x, bool canFire)
+    {
+        var clearance = Clearance(heroX, x);
+        if (clearance <= 0)
+        {
+            return -1000 + clearance;
+        }
+        var travel = MathF.Abs(x - heroX) / WalkSpeed;
+        var hit = HitTimeFrom(x, travel);
+        var attack = hit < 0 ? -0.3f * DistanceToNearest(x) : 10 - 4 * hit - (canFire ? 0 : 1);
+        return attack + MathF.Min(clearance, 2) - travel;
+    }
+
+    /// <summary>
+    /// The least distance from the hero to any bubble over the foreseen time, walking from <paramref name="fromX"/>
+    /// to <paramref name="toX"/> and standing there; below zero means a hit.
+    /// </summary>
+    private float Clearance(float fromX, float toX)
+    {
+        var least = float.PositiveInfinity;
+        for (var s = 0; s < Slices; s++)
+        {
+            var t = s * SliceSeconds;
+            var walked = WalkSpeed * t;
+            var x = MathF.Abs(toX - fromX) <= walked ? toX : fromX + MathF.Sign(toX - fromX) * walked;
+            // Near dangers count fully, later ones are less certain and weigh less.
+            var margin = SafetyMargin * (1 - t);
+            for (var b = 0; b < count; b++)
+            {
+                var d = DistanceToHero(path[b, s], x) - radii[b] - margin;
+                if (d < least)
+                {
+                    least = d;
+                }
+            }
+        }
+        return least;
+    }
+
+    /// <summary>Seconds after <paramref name="delay"/> until a shot fired then from <paramref name="x"/> meets a bubble; −1 if none.</summary>
+    private float HitTimeFrom(float x, float delay)
+    {
+        var first = (int)MathF.Ceiling(delay / SliceSeconds);
+        for (var s = first; s < Slices; s++)
+        {
+            var tip = tipAt[s - first];
+            for (var b = 0; b < count; b++)
+            {
+                var p = path[b, s];
+                if (MathF.Abs(p.X - x) < radii[b] + WireHalfWidth && p.Y - radii[b] < tip)
+                {
+                    return (s - first) * SliceSeconds;
+                }
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>How far <paramref name="x"/> is from the bubble that ends the foreseen time nearest to it.</summary>
+    private float DistanceToNearest(float x)
+    {
+        var least = float.PositiveInfinity;
+        for (var b = 0; b < count; b++)
+        {
+            least = MathF.Min(least, MathF.Abs(path[b, Slices - 1].X - x));
+        }
+        return least;
+    }
+
+    private float DistanceToHero(Vector2 p, float heroX)
+    {
+        var dx = MathF.Max(MathF.Abs(p.X - heroX) - HeroHalfWidth, 0);
+        var dy = MathF.Max(p.Y - (FloorY + HeroHeight), 0);
+        return MathF.Sqrt(dx * dx + dy * dy);
+    }
+
+    /// <summary>Bubbles keep their bounce: the floor and walls turn them back without loss.</summary>
+    private void Advance(ref Vector2 p, ref Vector2 v, float r, float g, float dt)
+    {
+        v.Y -= g * dt;
+        p += v * dt;
+        if (p.Y - r < FloorY && v.Y < 0)
+        {
+            p.Y = FloorY + r;
+            v.Y = -v.Y;
+        }
+        if (p.Y + r > CeilingY && v.Y > 0)
+        {
+            v.Y = -v.Y;
+        }
+        if (MathF.Abs(p.X) + r > WallX && MathF.Sign(p.X) == MathF.Sign(v.X))
+        {
+            v.X = -v.X;
+        }
+    }
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Vortiq.Game.Autoplay;
+
+namespace Vortiq.Game.Tests.Autoplay;
+
+public class AutoplayPlannerTests
+{
+    private const float Gravity = 9.81f;
+
+    [Fact]
+    public void Fires_when_a_bubble_is_about_to_cross_above_the_hero()
+    {
+        var planner = new AutoplayPlanner();
+        planner.Foresee([new SeenBubble(new Vector2(-1.5f, 0), new Vector2(3, 0), 1.2f, 0)]);
+
+        var choice = planner.Choose(heroX: 0, canFire: true);
+
+        Assert.True(choice.Fire);
+    }
+
+    [Fact]
+    public void Holds_fire_while_its_shot_is_still_in_the_air()
+    {
+        var planner = new AutoplayPlanner();
+        planner.Foresee([new SeenBubble(new Vector2(0, 0), Vector2.Zero, 1.2f, Gravity)]);
+
+        Assert.False(planner.Choose(heroX: 0, canFire: false).Fire);
+    }
+
+    [Theory]
+    [InlineData(-0.3f)]
+    [InlineData(0.3f)]
+    public void Steps_away_from_a_bubble_dropping_onto_the_hero(float offset)
+    {
+        var planner = new AutoplayPlanner();
+        planner.Foresee([new SeenBubble(new Vector2(offset, -3.5f), new Vector2(0, -6), 0.75f, Gravity)]);
+
+        var choice = planner.Choose(heroX: 0, canFire: false);
+
+        Assert.Equal(-MathF.Sign(offset), choice.Move);
+    }
+
+    [Fact]
+    public void Walks_towards_a_bubble_it_cannot_reach_from_where_it_stands()
+    {
+        var planner = new AutoplayPlanner();
+        planner.Foresee([new SeenBubble(new Vector2(8, 2), Vector2.Zero, 1.2f, 0)]);
+
+        var choice = planner.Choose(heroX: -8, canFire: true);
+
+        Assert.False(choice.Fire);
+        Assert.Equal(1, choice.Move);
+    }
+
+    [Fact]
+    public void Stands_still_with_nothing_left_to_shoot()
+    {
+        var planner = new AutoplayPlanner();
+        planner.Foresee([]);
+
+        Assert.Equal(new AutoplayChoice(0, false, 3), planner.Choose(heroX: 3, canFire: true));
+    }
+}
