@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Vortiq.Engine;
 using Vortiq.Engine.Storage;
+using Vortiq.Game.Audio;
 using Vortiq.Game.Connected;
 using Vortiq.Game.Score;
 
@@ -155,7 +156,10 @@ public static class Helper
             return;
         }
         Prefs.SetInt(LivesKey, totalplayer);
-        _ = isfirsttime;
+        if (!isfirsttime)
+        {
+            MusicController.Instance?.LiveUpSound();
+        }
     }
 
     public static float GetGameStartingTime() => Prefs.GetFloat(StartingTimeKey, 0);
@@ -256,6 +260,14 @@ public static class Helper
                 Prefs.SetInt(HighScoreKey, GetHighScore() + score - previous);
                 var services = GameServicesManager.Instance;
                 services?.GSUpdateScore(GetHighScore());
+                if (GetSelectedPlayer() == 1)
+                {
+                    MusicController.Instance?.NewHighScore();
+                }
+                else
+                {
+                    MusicController.Instance?.NewHighScoreGirl();
+                }
                 services?.GSUpdateScore(score - previous);
             }
         }

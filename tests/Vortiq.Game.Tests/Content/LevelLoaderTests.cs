@@ -1,0 +1,124 @@
+using Vortiq.Game.Content;
+
+namespace Vortiq.Game.Tests.Content;
+
+public class LevelLoaderTests
+{
+    private static readonly Templates Templates = Templates.Load(LevelLoader.DefaultContentRoot);
+
+    private const string Bubble = """{ "template": "bubble", "size": "big", "color": "red", "position": [0, 2], "direction": "left" }""";
+
+    public static TheoryData<string, string> BrokenLevels => new()
+    {
+        { """{ "format": 1, "time": 90, "bubbles": [ { "template": "bubble", "size": "huge", "color": "red", "position": [0, 2], "direction": "left" } ] }""",
+            "bubbles[0].size: expected big, medium, small or mini, got \"huge\"" },
+        { $$"""{ "format": 2, "time": 90, "bubbles": [{{Bubble}}] }""", "format: expected 1, got 2" },
+        { $$"""{ "time": 90, "bubbles": [{{Bubble}}] }""", "format: missing" },
+        { $$"""{ "format": 1, "bubbles": [{{Bubble}}] }""", "time: missing" },
+        { $$"""{ "format": 1, "time": "90", "bubbles": [{{Bubble}}] }""", "time: expected a whole number, got \"90\"" },
+        { $$"""{ "format": 1, "time": 0, "bubbles": [{{Bubble}}] }""", "time: expected 1 to 999, got 0" },
+        { """{ "format": 1, "time": 90, "bubbles": [] }""", "bubbles: a level needs at least one bubble" },
+        { """{ "format": 1, "time": 90, "bubbles": {} }""", "bubbles: expected a list [...], got {}" },
+        { """{ "format": 1, "time": 90, "bubbles": [ { "template": "bubble", "size": "big", "colour": "red", "position": [0, 2], "direction": "left" } ] }""",
+            "bubbles[0].colour: unknown field; expected one of template, size, color, position, direction, push, height, hits, kind, children" },
+        { """{ "format": 1, "time": 90, "bubbles": [ { "template": "bubble", "size": "big", "color": "pink", "position": [0, 2], "direction": "left" } ] }""",
+            "bubbles[0].color: expected red, blue, yellow, green, grey, darkBlue or purple, got \"pink\"" },
+        { """{ "format": 1, "time": 90, "bubbles": [ { "template": "ball", "size": "big", "color": "red", "position": [0, 2], "direction": "left" } ] }""",
+            "bubbles[0].template: no bubble template \"ball\" in templates/bubbles.json" },
+        { """{ "format": 1, "time": 90, "bubbles": [ { "template": "bubble", "size": "big", "color": "red", "position": [20, 2], "direction": "left" } ] }""",
+            "bubbles[0].position[0]: expected -13.6 to 13.6, got 20" },
+        { """{ "format": 1, "time": 90, "bubbles": [ { "template": "bubble", "size": "big", "color": "red", "position": [0], "direction": "left" } ] }""",
+            "bubbles[0].position: expected [x, y], got [0]" },
+        { """{ "format": 1, "time": 90, "bubbles": [ { "template": "bubble", "size": "big", "color": "red", "position": [0, 2] } ] }""",
+            "bubbles[0].direction: missing" },
+        { """{ "format": 1, "time": 90, "bubbles": [ { "template": "bubble", "size": "big", "color": "red", "position": [0, 2], "direction": "left", "hits": 0 } ] }""",
+            "bubbles[0].hits: expected 1 to 9, got 0" },
+        { """{ "format": 1, "time": 90, "bubbles": [ { "template": "bubble", "size": "big", "color": "red", "position": [0, 2], "direction": "left", "kind": "nuke" } ] }""",
+            "bubbles[0].size: nuke and death-bomb bubbles have one size and take none" },
+        { """{ "format": 1, "time": 90, "bubbles": [ { "template": "bubble", "kind": "deathBomb", "color": "red", "position": [0, 2], "direction": "left", "children": [ { "size": "mini", "position": [0, 0], "direction": "left" } ] } ] }""",
+            "bubbles[0].children: nuke and death-bomb bubbles hold no children" },
+        { """{ "format": 1, "time": 90, "bubbles": [ { "template": "bubble", "size": "medium", "color": "red", "position": [0, 2], "direction": "left", "children": [ { "size": "big", "position": [0, 0], "direction": "left" } ] } ] }""",
+            "bubbles[0].children[0].size: a child must be smaller than its medium parent" },
+        { """{ "format": 1, "time": 90, "bubbles": [ { "template": "bubble", "size": "small", "color": "red", "position": [0, 2], "direction": "left", "children": [ { "size": "mini", "position": [0, 0], "direction": "up" } ] } ] }""",
+            "bubbles[0].children[0].direction: expected left or right, got \"up\"" },
+        { $$"""{ "format": 1, "time": 90, "weapons": ["uzi", "bazooka"], "bubbles": [{{Bubble}}] }""",
+            "weapons[1]: expected uzi, burst, static, laser, fireTrail, shield or flamer, got \"bazooka\"" },
+        { $$"""{ "format": 1, "time": 90, "defaultWeapon": "bazooka", "bubbles": [{{Bubble}}] }""",
+            "defaultWeapon: expected uzi, burst, static, laser or flamer, got \"bazooka\"" },
+        { """{ "format": 1, "time": 90, "bubbles": [ """, "not valid JSON at line 1, byte 41" },
+        { "[1, 2]", "expected an object, got [1, 2]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenLevels))]
+    public void A_broken_level_is_refused_with_one_line_naming_file_place_and_problem(string text, string problem)
+    {
+        var error = Assert.Throws<ContentException>(() => LevelLoader.Parse(text, 12, "levels/012.json", Templates));
+
+        Assert.Equal("levels/012.json: " + problem, error.Message);
+    }
+
+    [Fact]
+    public void A_missing_level_file_is_named()
+    {
+        var error = Assert.Throws<ContentException>(() => LevelLoader.Load(LevelLoader.DefaultContentRoot, 161, Templates));
+
+        Assert.Equal("levels/161.json: missing", error.Message);
+    }
+
+    [Fact]
+    public void A_bubble_without_listed_children_splits_as_its_template_says_down_to_the_minis()
+    {
+        var level = LevelLoader.Parse("""{ "format": 1, "time": 90, "bubbles": [ { "template": "bubble", "size": "big", "color": "green", "position": [-6, 2], "direction": "right" } ] }""",
+            1, "levels/001.json", Templates);
+
+        var big = Assert.Single(level.Bubbles);
+        Assert.Equal(15, Count(big));
+        Assert.Equal(9800, MaxScore(big));
+        Assert.Equal([-1, 1], big.Children.Select(c => c.Direction));
+        Assert.All(big.Children, c => Assert.Equal(BubbleSize.Medium, c.Size));
+        Assert.All(big.Children[0].Children[1].Children, c =>
+        {
+            Assert.Equal(BubbleSize.Mini, c.Size);
+            Assert.Equal(BubbleColor.Green, c.Color);
+            Assert.Empty(c.Children);
+        });
+    }
+
+    [Fact]
+    public void Listed_children_replace_the_split_and_take_the_parent_colour_unless_they_name_one()
+    {
+        var level = LevelLoader.Parse("""
+            { "format": 1, "time": 60, "weapons": ["laser", "shield"], "defaultWeapon": "laser", "bubbles": [
+              { "template": "bubble", "size": "medium", "color": "blue", "position": [0, 2], "direction": "left", "hits": 2, "children": [
+                { "size": "mini", "position": [0.5, 0], "direction": "right", "color": "yellow", "children": [] },
+                { "size": "small", "position": [-0.5, 0], "direction": "left", "push": 4 } ] },
+              { "template": "bubble", "kind": "nuke", "color": "red", "position": [5, 0], "direction": "right" } ] }
+            """, 7, "levels/007.json", Templates);
+
+        var medium = level.Bubbles[0];
+        Assert.Equal(2, medium.Hits);
+        Assert.Equal((BubbleColor.Yellow, 0), (medium.Children[0].Color, medium.Children[0].Children.Count));
+        Assert.Equal((BubbleColor.Blue, 4f, 2), (medium.Children[1].Color, medium.Children[1].Push, medium.Children[1].Children.Count));
+        var nuke = level.Bubbles[1];
+        Assert.Equal((BubbleKind.Nuke, 2, 0), (nuke.Kind, nuke.SizeCode, nuke.Children.Count));
+        Assert.Equal((60, true, true, DefaultWeapon.Laser), (level.Weapons.Time, level.Weapons.LaserGun, level.Weapons.Shield, level.Weapons.Default));
+        Assert.False(level.Weapons.UziFire);
+    }
+
+    [Fact]
+    public void Every_shipped_level_loads()
+    {
+        var count = LevelLoader.CountLevels(LevelLoader.DefaultContentRoot);
+
+        Assert.True(count >= 5);
+        for (var n = 1; n <= count; n++)
+        {
+            Assert.Equal(n, LevelLoader.Load(LevelLoader.DefaultContentRoot, n, Templates).Number);
+        }
+    }
+
+    private static int Count(BubbleData b) => 1 + b.Children.Sum(Count);
+
+    private static int MaxScore(BubbleData b) => b.SizeCode * 200 + b.Children.Sum(MaxScore);
+}
