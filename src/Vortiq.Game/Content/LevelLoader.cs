@@ -163,8 +163,8 @@ public static class LevelLoader
             Color = r.Choice(obj, at, "color", Templates.ColorWords, parent?.Color),
             Position = position,
             Direction = r.Choice(obj, at, "direction", Templates.DirectionWords),
-            Push = r.Float(obj, at, "push", 0, 100, sizeTemplate.Push),
-            Height = r.Float(obj, at, "height", 0, 200, sizeTemplate.Height),
+            Push = r.Float(obj, at, "push", 0, 1000, sizeTemplate.Push),
+            Height = r.Float(obj, at, "height", 0, 2000, sizeTemplate.Height),
             Hits = r.Int(obj, at, "hits", 1, MaxHits, 1),
             Kind = kind,
         };

@@ -18,6 +18,12 @@ public sealed record BubbleSizeTemplate
     /// <summary>Speed cap, units per second.</summary>
     public required float MaxSpeed { get; init; }
 
+    /// <summary>Body mass; with the push values it sets how hard each push is felt.</summary>
+    public required float Mass { get; init; }
+
+    /// <summary>Gravity scale: how quickly the bubble falls back, so how fast its bounce is.</summary>
+    public required float Gravity { get; init; }
+
     /// <summary>The children a bubble of this size holds unless the level says otherwise: next size down.</summary>
     public required IReadOnlyList<SplitChild> Split { get; init; }
 }
@@ -40,6 +46,10 @@ public sealed record HeroTemplate
     public required float Speed { get; init; }
 
     public required float StartX { get; init; }
+
+    /// <summary>Body mass and linear drag: the walking rule leaves these to set how fast the hero really walks.</summary>
+    public required float Mass { get; init; }
+    public required float Drag { get; init; }
 }
 
 /// <summary>The basic shot: spawned at the floor beside the hero, rising to the top.</summary>
@@ -142,7 +152,7 @@ public sealed record Templates
     private static BubbleSizeTemplate ReadSize(ContentReader r, JsonElement parent, string parentAt, string word, BubbleSize size)
     {
         var at = ContentReader.Join(parentAt, word);
-        var obj = r.Object(r.Required(parent, parentAt, word), at, "radius", "push", "height", "maxSpeed", "split");
+        var obj = r.Object(r.Required(parent, parentAt, word), at, "radius", "push", "height", "maxSpeed", "mass", "gravity", "split");
         var split = r.Array(obj, at, "split", required: true);
         var children = new SplitChild[split.Length];
         if (size == BubbleSize.Mini && split.Length > 0)
@@ -160,9 +170,11 @@ public sealed record Templates
         return new BubbleSizeTemplate
         {
             Radius = r.Float(obj, at, "radius", 0.05f, 4),
-            Push = r.Float(obj, at, "push", 0, 100),
-            Height = r.Float(obj, at, "height", 0, 200),
+            Push = r.Float(obj, at, "push", 0, 1000),
+            Height = r.Float(obj, at, "height", 0, 2000),
             MaxSpeed = r.Float(obj, at, "maxSpeed", 0.1f, 100),
+            Mass = r.Float(obj, at, "mass", 0.0001f, 100),
+            Gravity = r.Float(obj, at, "gravity", 0, 10),
             Split = children,
         };
     }
@@ -170,7 +182,7 @@ public sealed record Templates
     private static HeroTemplate ReadHero(string contentRoot)
     {
         var root = Open(contentRoot, "hero.json", out var r, out _);
-        r.Object(root, "", "format", "width", "height", "speed", "startX");
+        r.Object(root, "", "format", "width", "height", "speed", "startX", "mass", "drag");
         LevelLoader.CheckFormat(r, root);
         return new HeroTemplate
         {
@@ -178,6 +190,8 @@ public sealed record Templates
             Height = r.Float(root, "", "height", 0.1f, 5),
             Speed = r.Float(root, "", "speed", 0, 100),
             StartX = r.Float(root, "", "startX", -LevelLoader.StageX, LevelLoader.StageX),
+            Mass = r.Float(root, "", "mass", 0.00001f, 100),
+            Drag = r.Float(root, "", "drag", 0, 100),
         };
     }
 
