@@ -2,6 +2,7 @@ using Vortiq.Engine;
 using Vortiq.Game.Content;
 using Vortiq.Game.Core;
 using Vortiq.Game.Scenes;
+using Vortiq.Game.Scenes;
 
 namespace Vortiq.Game;
 
@@ -89,6 +90,7 @@ public static class VortiqGame
                 LevelSceneBuilder.Build(scene, data, templates!);
             }));
         }
+        scenes.Register(GalleryScene.Definition);
 
         if (settings.Level is { } chosen)
         {

@@ -4,6 +4,7 @@ using Vortiq.Engine;
 using Vortiq.Engine.Audio;
 using Vortiq.Engine.Hosting;
 using Vortiq.Game;
+using Vortiq.Game.Core;
 
 namespace Vortiq;
 
@@ -35,6 +36,12 @@ public static class Program
         {
             return options.Headless ? RunHeadless(options, dataDirectory, logFile) : RunDesktop(options, dataDirectory, logFile);
         }
+        catch (CommandLineException e)
+        {
+            Console.Error.WriteLine("vortiq: " + e.Message);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
         catch (Exception e)
         {
             logFile.Write(LogLevel.Error, e.ToString());
@@ -44,7 +51,7 @@ public static class Program
     }
 
     /// <summary>The engine every host runs: seeded, storing in the data folder, logging to the console and the log file.</summary>
-    internal static GameEngine StartGame(LaunchOptions options, string dataDirectory, ILogSink logFile, IAudioDevice? audio)
+    internal static (GameEngine Engine, GameRun Run) StartGame(LaunchOptions options, string dataDirectory, ILogSink logFile, IAudioDevice? audio)
     {
         var engine = new GameEngine(new EngineOptions
         {
@@ -55,7 +62,7 @@ public static class Program
         });
         engine.Log.AddSink(new StderrLogSink());
         engine.Log.AddSink(logFile);
-        VortiqGame.Start(engine, new RunSettings
+        var run = VortiqGame.Start(engine, new RunSettings
         {
             Scene = options.Scene,
             Level = options.Level,
@@ -63,19 +70,26 @@ public static class Program
             MaxLevels = options.MaxLevels,
             InputFile = options.InputFile,
         }, Console.Out);
-        return engine;
+        if (options.Scene != null && engine.Scenes.IndexOf(options.Scene) < 0)
+        {
+            throw new CommandLineException($"--scene: no scene named \"{options.Scene}\"");
+        }
+        return (engine, run);
     }
 
     private static int RunHeadless(LaunchOptions options, string dataDirectory, ILogSink logFile)
     {
-        var engine = StartGame(options, dataDirectory, logFile, audio: null);
-        var frames = options.Seconds is { } seconds ? (int)MathF.Ceiling(seconds / HeadlessHost.FrameSeconds - 1e-4f) : int.MaxValue;
+        var (engine, run) = StartGame(options, dataDirectory, logFile, audio: null);
+        // A run that could not start (a broken level file) has nothing to play; there is no window to show it.
+        var frames = run.ExitCode != 0 ? 0
+            : options.Seconds is { } seconds ? (int)MathF.Ceiling(seconds / HeadlessHost.FrameSeconds - 1e-4f) : int.MaxValue;
         for (var i = 0; i < frames && !engine.QuitRequested; i++)
         {
             engine.Frame(HeadlessHost.FrameSeconds);
         }
+        run.End();
         engine.Shutdown();
-        return 0;
+        return run.ExitCode;
     }
 
     // Kept out of line so a headless run never loads the window library, not even to compile this method.

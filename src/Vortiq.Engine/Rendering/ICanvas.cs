@@ -69,7 +69,10 @@ public interface ICanvas
 
     void Line(Vector2 a, Vector2 b, float thickness, Color color);
 
-    /// <summary>A picture stretched over <paramref name="destination"/>, multiplied by <paramref name="tint"/>.</summary>
+    /// <summary>
+    /// A picture stretched over <paramref name="destination"/>, multiplied by <paramref name="tint"/>, upright in
+    /// either space; a negative width or height mirrors it along that axis.
+    /// </summary>
     void DrawPicture(Picture picture, Rect destination, Color tint);
 
     /// <summary>Text whose top edge (screen space) or baseline area (world space) starts at <paramref name="position"/>.</summary>

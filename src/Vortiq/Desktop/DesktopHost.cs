@@ -44,7 +44,7 @@ internal static unsafe class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game's menus.
         Raylib.SetTextLineSpacing(0);
 
-        var engine = Program.StartGame(options, dataDirectory, logFile, audio: null);
+        var (engine, run) = Program.StartGame(options, dataDirectory, logFile, audio: null);
         var input = new RaylibInputSource(engine.Log);
         var devices = new DeviceState();
         using var canvas = new RaylibCanvas(FontLocator.Find(options.FontFile), engine.Log);
@@ -99,8 +99,9 @@ internal static unsafe class DesktopHost
                     break;
                 }
             }
+            run.End();
             engine.Shutdown();
-            return 0;
+            return run.ExitCode;
         }
         finally
         {

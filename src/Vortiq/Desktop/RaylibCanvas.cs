@@ -17,6 +17,11 @@ internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     private const int FontBaseSize = 96;
     private const float LetterSpacingPerSize = 0.02f;
 
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
     private readonly Dictionary<int, Texture2D> textures = new();
     private readonly Font font;
     private readonly bool ownsFont;
@@ -102,15 +107,11 @@ internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
 
     public void SetBlend(BlendMode mode)
     {
-        Rlgl.DrawRenderBatchActive();
-        if (mode == BlendMode.Additive)
-        {
-            Raylib.BeginBlendMode(Raylib_cs.BlendMode.Additive);
-        }
-        else
-        {
-            Raylib.EndBlendMode();
-        }
+        // Colour blends as asked; coverage always accumulates, so the virtual screen stays opaque where it was
+        // and screenshots show what the window shows.
+        var destination = mode == BlendMode.Additive ? GlOne : GlOneMinusSrcAlpha;
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, destination, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
     }
 
     public void FillRect(Rect rect, Color color) => Quad(rect, color, color);
@@ -287,7 +288,7 @@ internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         for (var c = 32; c <= 126; c++) wanted.Add(c);
         // Latin-1 and Latin Extended-A: accents and ñ for the Spanish texts, and their European cousins.
         for (var c = 160; c <= 383; c++) wanted.Add(c);
-        wanted.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC]);
+        wanted.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605]);
         var array = wanted.ToArray();
         var loaded = Raylib.LoadFontEx(path, FontBaseSize, array, array.Length);
         if (loaded.Texture.Id != 0)
@@ -307,7 +308,7 @@ internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         }
         scales.Clear();
         scale = 1;
-        Raylib.EndBlendMode();
+        SetBlend(BlendMode.Alpha);
     }
 
     private Texture2D TextureOf(Picture picture)

@@ -1,0 +1,387 @@
+using System.Numerics;
+using Vortiq.Engine;
+using Vortiq.Engine.Input;
+using Vortiq.Engine.Rendering;
+
+namespace Vortiq.Game.Scenes;
+
+/// <summary>
+/// A showroom of the game's art, figures, effects, widgets and sounds, page by page, for artists and for checking a
+/// build at a glance. Left and right (or the pad's shoulders) turn the pages; left alone it tours them.
+/// </summary>
+public static class GalleryScene
+{
+    public const string Name = "gallery";
+
+    /// <summary>The visible world, with the camera every level uses.</summary>
+    internal const float HalfHeight = 8;
+    internal const float HalfWidth = HalfHeight * Screen.Width / Screen.Height;
+
+    public static SceneDefinition Definition => new(Name, Build);
+
+    private static void Build(Scene scene)
+    {
+        _ = scene;
+        var camera = new GameObject("Main Camera").AddComponent<Camera>();
+        camera.OrthographicSize = HalfHeight;
+        camera.Background = GalleryPalette.Night;
+
+        new GameObject("Backdrop").AddComponent<GalleryBackdrop>();
+
+        var pager = new GameObject("Pager").AddComponent<GalleryPager>();
+        pager.AddPage("Pictures", BuildPicturesPage);
+    }
+
+    private static void BuildPicturesPage(GameObject page)
+    {
+        var art = GalleryArt.Pictures();
+        var grid = new CardGrid(columns: 4, rows: 2);
+        for (var i = 0; i < art.Count && i < grid.Count; i++)
+        {
+            var card = grid.Card(page, i, art[i].Label);
+            var sprite = new GameObject(art[i].Picture.Name, card.Transform).AddComponent<GallerySprite>();
+            sprite.Picture = art[i].Picture;
+            sprite.Size = art[i].Size;
+            sprite.Phase = i * 0.7f;
+            sprite.SortingLayer = GalleryLayers.Content;
+        }
+    }
+}
+
+/// <summary>Draw order of the gallery's pieces.</summary>
+internal static class GalleryLayers
+{
+    public const int Backdrop = -100;
+    public const int Card = -50;
+    public const int Content = 0;
+}
+
+internal static class GalleryPalette
+{
+    public static readonly Color Night = Color.FromHex(0x0B0B24);
+    public static readonly Color SkyTop = Color.FromHex(0x1B1450);
+    public static readonly Color SkyBottom = Color.FromHex(0x06243A);
+    public static readonly Color GlowViolet = Color.FromHex(0x8A3FFC, 70);
+    public static readonly Color GlowTeal = Color.FromHex(0x19C3C8, 55);
+    public static readonly Color CardTop = Color.FromHex(0x2E2A6E);
+    public static readonly Color CardBottom = Color.FromHex(0x1C1A48);
+    public static readonly Color CardEdge = Color.FromHex(0x7F7BFF, 110);
+    public static readonly Color Label = Color.FromHex(0xE9E7FF);
+    public static readonly Color LabelShadow = Color.FromHex(0x000000, 120);
+    public static readonly Color Title = Color.FromHex(0xFFD84A);
+    public static readonly Color Subtle = Color.FromHex(0xA9A6E8);
+    public static readonly Color DotOff = Color.FromHex(0xFFFFFF, 60);
+    public static readonly Color Star = Color.FromHex(0xFFFFFF, 150);
+}
+
+/// <summary>Night sky gradient with two slow glows and a field of twinkling stars.</summary>
+internal sealed class GalleryBackdrop : Renderer
+{
+    private const int StarCount = 90;
+    private readonly Vector3[] stars = new Vector3[StarCount];
+
+    protected override void Awake()
+    {
+        SortingLayer = GalleryLayers.Backdrop;
+        // The star field comes from its own fixed seed so it never disturbs the game's random sequence.
+        var random = new GameRandom(7);
+        for (var i = 0; i < StarCount; i++)
+        {
+            stars[i] = new Vector3(random.Range(-GalleryScene.HalfWidth, GalleryScene.HalfWidth),
+                random.Range(-GalleryScene.HalfHeight, GalleryScene.HalfHeight), random.Range(0f, MathF.Tau));
+        }
+    }
+
+    protected override void Draw(ICanvas canvas)
+    {
+        var w = GalleryScene.HalfWidth;
+        var h = GalleryScene.HalfHeight;
+        canvas.FillRectGradient(new Rect(-w, -h, 2 * w, 2 * h), GalleryPalette.SkyTop, GalleryPalette.SkyBottom);
+        var t = (float)Time.RealNow;
+        canvas.FillCircleGradient(new Vector2(-9 + MathF.Sin(t * 0.2f), 5), 11, GalleryPalette.GlowViolet, Color.Transparent);
+        canvas.FillCircleGradient(new Vector2(10, -6 + MathF.Cos(t * 0.17f)), 12, GalleryPalette.GlowTeal, Color.Transparent);
+        foreach (var s in stars)
+        {
+            var twinkle = 0.55f + 0.45f * MathF.Sin(t * 1.7f + s.Z * 3);
+            canvas.FillCircle(new Vector2(s.X, s.Y), 0.03f + 0.03f * twinkle, GalleryPalette.Star.WithAlpha(0.6f * twinkle));
+        }
+    }
+}
+
+/// <summary>Lays cards out in a grid under the page header.</summary>
+internal readonly struct CardGrid(int columns, int rows)
+{
+    private const float Top = 4.6f;
+    private const float Bottom = -7.3f;
+    private const float Side = 13.2f;
+    private const float Gap = 0.55f;
+
+    public int Count => columns * rows;
+
+    public Vector2 CardSize => new((2 * Side - (columns - 1) * Gap) / columns, (Top - Bottom - (rows - 1) * Gap) / rows);
+
+    public GalleryCard Card(GameObject page, int index, string label)
+    {
+        var size = CardSize;
+        var column = index % columns;
+        var row = index / columns;
+        var centre = new Vector2(-Side + size.X / 2 + column * (size.X + Gap), Top - size.Y / 2 - row * (size.Y + Gap));
+        var card = new GameObject("Card " + label, page.Transform).AddComponent<GalleryCard>();
+        card.Transform.LocalPosition = new Vector3(centre, 0);
+        card.Size = size;
+        card.Label = label;
+        return card;
+    }
+}
+
+/// <summary>A rounded card with a soft shadow, a glassy sheen and a caption; its children stand above the caption.</summary>
+internal sealed class GalleryCard : Renderer
+{
+    private const float CaptionSize = 0.42f;
+
+    /// <summary>Room around the card for its shadow, in world units.</summary>
+    private const float Margin = 0.6f;
+
+    private const float PixelsPerUnit = Screen.Height / (2 * GalleryScene.HalfHeight);
+
+    // One painted face per card size, shared by every card of that size.
+    private static readonly Dictionary<(int, int), Picture> Faces = new();
+
+    private Picture? face;
+
+    public Vector2 Size { get; set; } = new(6, 5);
+    public string Label { get; set; } = "";
+
+    /// <summary>Where the card's content should centre, above the caption.</summary>
+    public Vector2 ContentCentre => new(0, CaptionSize * 0.9f);
+
+    protected override void Awake()
+    {
+        SortingLayer = GalleryLayers.Card;
+        face = FaceFor(Size);
+    }
+
+    protected override void Draw(ICanvas canvas)
+    {
+        if (face != null)
+        {
+            canvas.DrawPicture(face, Rect.FromCenter(Vector2.Zero, Size + new Vector2(2 * Margin)), Tint);
+        }
+        var captionAt = new Vector2(0, -Size.Y / 2 + 0.32f);
+        canvas.DrawText(Label, captionAt + new Vector2(0.03f, -0.04f), CaptionSize, GalleryPalette.LabelShadow, TextAlign.Center);
+        canvas.DrawText(Label, captionAt, CaptionSize, GalleryPalette.Label, TextAlign.Center);
+    }
+
+    private static Picture FaceFor(Vector2 size)
+    {
+        var width = (int)MathF.Round((size.X + 2 * Margin) * PixelsPerUnit);
+        var height = (int)MathF.Round((size.Y + 2 * Margin) * PixelsPerUnit);
+        if (Faces.TryGetValue((width, height), out var cached))
+        {
+            return cached;
+        }
+        var picture = Painter.Paint($"card-{width}x{height}", width, height, p =>
+        {
+            var margin = Margin * PixelsPerUnit;
+            var body = new Rect(margin, margin, width - 2 * margin, height - 2 * margin);
+            const float radius = 30;
+            p.SoftShadow(new Rect(body.X, body.Y + 12, body.Width, body.Height), radius, 22, Color.Black.WithAlpha(0.55f));
+            p.FillRoundedRect(body, radius, GalleryPalette.CardTop, GalleryPalette.CardBottom);
+            p.FillRoundedRect(new Rect(body.X + 3, body.Y + 3, body.Width - 6, body.Height * 0.45f), radius - 3,
+                Color.White.WithAlpha(0.10f), Color.White.WithAlpha(0f));
+            p.FillRoundedRect(new Rect(body.X + 24, body.Bottom - CaptionSize * PixelsPerUnit * 2.2f, body.Width - 48, 2), 1,
+                GalleryPalette.CardEdge.WithAlpha(0.25f));
+            p.StrokeRoundedRect(body, radius, 2.5f, GalleryPalette.CardEdge);
+        });
+        Faces.Add((width, height), picture);
+        return picture;
+    }
+}
+
+/// <summary>A picture on a card, bobbing gently over its own soft floor shadow.</summary>
+internal sealed class GallerySprite : Renderer
+{
+    private static readonly Color FloorShadow = Color.FromHex(0x000000, 70);
+
+    public Picture? Picture { get; set; }
+    public Vector2 Size { get; set; } = Vector2.One;
+    public float Phase { get; set; }
+
+    protected override void Start()
+    {
+        var card = Transform.Parent?.GameObject.GetComponent<GalleryCard>();
+        if (card != null)
+        {
+            Transform.LocalPosition = new Vector3(card.ContentCentre, 0);
+        }
+    }
+
+    protected override void Draw(ICanvas canvas)
+    {
+        if (Picture == null) return;
+        var bob = 0.12f * MathF.Sin((float)Time.RealNow * 2.2f + Phase);
+        var floor = -Size.Y / 2 - 0.15f;
+        canvas.FillEllipse(new Vector2(0, floor), new Vector2(Size.X * (0.42f - bob * 0.3f), 0.14f), FloorShadow);
+        canvas.DrawPicture(Picture, Rect.FromCenter(new Vector2(0, bob), Size), Tint);
+    }
+}
+
+/// <summary>Shows one page at a time under a header with the page's name and a row of page dots.</summary>
+internal sealed class GalleryPager : Renderer
+{
+    /// <summary>Left alone, the gallery turns a page this often.</summary>
+    private const double TourSeconds = 8;
+
+    private readonly List<(string Title, GameObject Root)> pages = new();
+    private int current;
+    private double shownSince;
+
+    public int Current => current;
+    public int PageCount => pages.Count;
+
+    public void AddPage(string title, Action<GameObject> build)
+    {
+        var root = new GameObject("Page " + title);
+        build(root);
+        root.SetActive(pages.Count == 0);
+        pages.Add((title, root));
+    }
+
+    protected override void Awake() => SortingLayer = GalleryLayers.Content + 10;
+
+    protected override void Update()
+    {
+        var input = Engine.Input;
+        var step = 0;
+        if (input.GetKeyDown(Key.Right) || input.GetPadButtonDown(PadButton.RightShoulder) || input.GetPadButtonDown(PadButton.DPadRight)) step = 1;
+        if (input.GetKeyDown(Key.Left) || input.GetPadButtonDown(PadButton.LeftShoulder) || input.GetPadButtonDown(PadButton.DPadLeft)) step = -1;
+        if (input.GetKeyDown(Key.Escape)) Engine.Quit();
+        if (step == 0 && Time.RealNow - shownSince >= TourSeconds) step = 1;
+        if (step != 0) Show((current + step + pages.Count) % pages.Count);
+    }
+
+    public void Show(int index)
+    {
+        if (pages.Count == 0) return;
+        pages[current].Root.SetActive(false);
+        current = index;
+        pages[current].Root.SetActive(true);
+        shownSince = Time.RealNow;
+    }
+
+    protected override void Draw(ICanvas canvas)
+    {
+        var top = GalleryScene.HalfHeight;
+        canvas.DrawText("VORTIQ", new Vector2(-13.2f, top - 1.55f), 1.05f, GalleryPalette.Title);
+        canvas.DrawText("gallery", new Vector2(-8.3f, top - 1.45f), 0.62f, GalleryPalette.Subtle);
+        if (pages.Count == 0) return;
+        canvas.DrawText(pages[current].Title, new Vector2(13.2f, top - 1.5f), 0.8f, GalleryPalette.Label, TextAlign.Right);
+        DrawDots(canvas, new Vector2(0, top - 2.75f));
+        canvas.DrawText("\u2190 \u2192  turn pages", new Vector2(13.2f, top - 2.95f), 0.36f, GalleryPalette.Subtle, TextAlign.Right);
+    }
+
+    private void DrawDots(ICanvas canvas, Vector2 centre)
+    {
+        const float spacing = 0.55f;
+        var x = centre.X - (pages.Count - 1) * spacing / 2;
+        for (var i = 0; i < pages.Count; i++, x += spacing)
+        {
+            if (i == current)
+            {
+                canvas.FillCircle(new Vector2(x, centre.Y), 0.16f, GalleryPalette.Title);
+            }
+            else
+            {
+                canvas.FillCircle(new Vector2(x, centre.Y), 0.1f, GalleryPalette.DotOff);
+            }
+        }
+    }
+}
+
+/// <summary>The gallery's own painted pictures: they show what the painter can do, in the game's colours.</summary>
+internal static class GalleryArt
+{
+    public readonly record struct Entry(string Label, Picture Picture, Vector2 Size);
+
+    private static List<Entry>? pictures;
+
+    public static IReadOnlyList<Entry> Pictures() => pictures ??=
+    [
+        new("Bubble, red", Bubble("bubble-red", 0xFF4D5E, 0x9C1035), new Vector2(3.2f, 3.2f)),
+        new("Bubble, amber", Bubble("bubble-amber", 0xFFB23B, 0xB5520A), new Vector2(2.6f, 2.6f)),
+        new("Bubble, lime", Bubble("bubble-lime", 0x8CF05A, 0x1F8A3A), new Vector2(2.0f, 2.0f)),
+        new("Bubble, azure", Bubble("bubble-azure", 0x4FC3FF, 0x1944B8), new Vector2(1.4f, 1.4f)),
+        new("Brick", Brick("brick", 0xC77DFF, 0x5A189A), new Vector2(3.6f, 1.8f)),
+        new("Star", Star("star", 0xFFE15A, 0xF08C00), new Vector2(2.6f, 2.6f)),
+        new("Heart", Heart("heart", 0xFF5C8A, 0xB0124A), new Vector2(2.5f, 2.5f)),
+        new("Spark", Spark("spark", 0x9FF7FF), new Vector2(3f, 3f)),
+    ];
+
+    /// <summary>A glossy sphere lit from the upper left: body shading, dark rim, soft shine and a bounce light below.</summary>
+    public static Picture Bubble(string name, uint light, uint dark) => Painter.Paint(name, 256, 256, p =>
+    {
+        var c = new Vector2(128, 128);
+        const float r = 118;
+        p.FillCircle(c, r, Color.FromHex(light), Color.FromHex(dark), focus: c + new Vector2(-0.35f, -0.4f) * r);
+        p.Outline(c, r - 2, 4, Color.FromHex(dark).WithAlpha(0.8f));
+        p.Outline(c, r - 9, 5, Color.White.WithAlpha(0.12f));
+        p.Highlight(c + new Vector2(0.22f, 0.58f) * r, new Vector2(0.45f, 0.16f) * r, Color.White.WithAlpha(0.25f));
+        p.Highlight(c + new Vector2(-0.33f, -0.45f) * r, new Vector2(0.34f, 0.22f) * r, Color.White.WithAlpha(0.85f));
+        p.SoftCircle(c + new Vector2(-0.5f, -0.55f) * r, 9, 6, Color.White);
+    });
+
+    public static Picture Brick(string name, uint light, uint dark) => Painter.Paint(name, 256, 128, p =>
+    {
+        var body = new Rect(6, 6, 244, 116);
+        p.FillRoundedRect(body, 18, Color.FromHex(light), Color.FromHex(dark));
+        p.FillRoundedRect(new Rect(16, 12, 224, 30), 12, Color.White.WithAlpha(0.28f));
+        p.StrokeRoundedRect(body, 18, 5, Color.FromHex(dark).WithAlpha(0.9f));
+        p.FillRoundedRect(new Rect(20, 96, 216, 12), 6, Color.Black.WithAlpha(0.18f));
+    });
+
+    public static Picture Star(string name, uint light, uint dark) => Painter.Paint(name, 256, 256, p =>
+    {
+        var c = new Vector2(128, 134);
+        Span<Vector2> outer = stackalloc Vector2[5];
+        Span<Vector2> inner = stackalloc Vector2[5];
+        for (var i = 0; i < 5; i++)
+        {
+            var a = -MathF.PI / 2 + i * MathF.Tau / 5;
+            outer[i] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 118;
+            var b = a + MathF.PI / 5;
+            inner[i] = c + new Vector2(MathF.Cos(b), MathF.Sin(b)) * 50;
+        }
+        p.SoftShadow(c + new Vector2(0, 10), new Vector2(100, 96), 18, Color.Black.WithAlpha(0.35f));
+        p.FillPolygon(inner, Color.FromHex(dark));
+        for (var i = 0; i < 5; i++)
+        {
+            p.FillPolygon([outer[i], inner[i], inner[(i + 4) % 5]], Color.FromHex(i < 2 || i == 4 ? light : dark));
+        }
+        p.FillPolygon([outer[0], inner[0], c], Color.FromHex(light));
+        p.FillPolygon([outer[0], inner[4], c], Color.Lerp(Color.FromHex(light), Color.White, 0.3f));
+        p.Highlight(c + new Vector2(-26, -30), new Vector2(34, 22), Color.White.WithAlpha(0.45f));
+    });
+
+    public static Picture Heart(string name, uint light, uint dark) => Painter.Paint(name, 256, 256, p =>
+    {
+        var left = new Vector2(88, 100);
+        var right = new Vector2(168, 100);
+        const float r = 58;
+        p.SoftShadow(new Vector2(128, 140), new Vector2(110, 95), 16, Color.Black.WithAlpha(0.3f));
+        var body = Color.FromHex(light);
+        p.FillPolygon([new(34, 122), new(222, 122), new(128, 226)], Color.FromHex(dark));
+        p.FillCircle(left, r, body, Color.FromHex(dark), focus: left + new Vector2(-20, -24));
+        p.FillCircle(right, r, body, Color.FromHex(dark), focus: right + new Vector2(-20, -24));
+        p.FillPolygon([new(40, 126), new(216, 126), new(128, 218)], Color.Lerp(body, Color.FromHex(dark), 0.55f));
+        p.Highlight(left + new Vector2(-12, -20), new Vector2(26, 16), Color.White.WithAlpha(0.7f));
+    });
+
+    public static Picture Spark(string name, uint color) => Painter.Paint(name, 256, 256, p =>
+    {
+        var c = new Vector2(128, 128);
+        p.SoftCircle(c, 110, 100, Color.FromHex(color, 90));
+        p.FillPolygon([c + new Vector2(0, -120), c + new Vector2(14, 0), c + new Vector2(0, 120), c + new Vector2(-14, 0)], Color.FromHex(color, 200));
+        p.FillPolygon([c + new Vector2(-120, 0), c + new Vector2(0, 14), c + new Vector2(120, 0), c + new Vector2(0, -14)], Color.FromHex(color, 200));
+        p.SoftCircle(c, 34, 30, Color.White);
+    });
+}
