@@ -2,7 +2,6 @@ using Vortiq.Engine;
 using Vortiq.Game.Content;
 using Vortiq.Game.Core;
 using Vortiq.Game.Scenes;
-using Vortiq.Game.Scenes;
 
 namespace Vortiq.Game;
 
