@@ -1,0 +1,125 @@
+using Vortiq.Engine;
+using Vortiq.Engine.Hosting;
+using Vortiq.Game.Content;
+using Vortiq.Game.Core;
+using Vortiq.Game.Scenes;
+using Vortiq.Game.Score;
+
+namespace Vortiq.Game.Tests.Core;
+
+public sealed class GameRunTests : IDisposable
+{
+    private readonly List<string> folders = new();
+
+    public void Dispose()
+    {
+        foreach (var folder in folders)
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Each_level_end_is_one_line_and_the_asked_number_of_levels_ends_the_run()
+    {
+        var engine = new GameEngine(new EngineOptions { Seed = 42 });
+        var report = new StringWriter();
+        var run = new GameRun(engine, report, maxLevels: 2);
+        var score = new GameObject("Panels").AddComponent<ScoreHandler>();
+        score._totalBallsPerLevel = 15;
+        for (var i = 0; i < 8; i++)
+        {
+            score.AddShoot();
+        }
+        Helper.SetCurrentLevel(3);
+        Helper.StoreIntArray("3", [15800, 3, 88]);
+
+        run.LevelEnded(LevelOutcome.Won, 40);
+        Assert.False(engine.QuitRequested);
+
+        score.FailShoots = 2;
+        Helper.SetCurrentLevelScore(1400);
+        Helper.SetCurrentLevel(4);
+        run.LevelEnded(LevelOutcome.TimeUp, 0);
+
+        Assert.True(engine.QuitRequested);
+        Assert.Equal(
+        [
+            """{"event": "level_end", "level": 3, "outcome": "won", "score": 15800, "stars": 3, "accuracy": 88, "secondsLeft": 40, "shots": 8, "bubbles": 15}""",
+            """{"event": "level_end", "level": 4, "outcome": "timeup", "score": 1400, "stars": 0, "accuracy": 75, "secondsLeft": 0, "shots": 8, "bubbles": 0}""",
+            """{"event": "run_end", "levels": 2, "won": 1, "totalScore": 17200, "highScore": 0, "seed": 42, "exitCode": 0}""",
+        ], Lines(report));
+    }
+
+    [Fact]
+    public void The_closing_line_is_written_once()
+    {
+        var engine = new GameEngine();
+        var report = new StringWriter();
+        var run = new GameRun(engine, report, maxLevels: null);
+
+        run.End();
+        run.End();
+        run.LevelEnded(LevelOutcome.Lost, 10);
+
+        Assert.Single(Lines(report));
+    }
+
+    [Fact]
+    public void A_broken_level_file_is_shown_instead_of_the_level_and_fails_the_run()
+    {
+        var root = CopyOfContent();
+        File.WriteAllText(Path.Combine(root, "levels", "002.json"), """{ "format": 1, "time": 90, "bubbles": [ { "template": "bubble", "size": "huge" } ] }""");
+        var host = new HeadlessHost();
+        var log = new MemoryLogSink();
+        host.Engine.Log.AddSink(log);
+
+        var run = VortiqGame.Start(host.Engine, new RunSettings { Level = 2, ContentRoot = root }, new StringWriter());
+        host.Step();
+
+        var screen = host.Engine.FindObjectOfType<MessageScreen>();
+        const string message = "levels/002.json: bubbles[0].size: expected big, medium, small or mini, got \"huge\"";
+        Assert.Equal(message, screen?.Text);
+        Assert.Equal(1, run.ExitCode);
+        Assert.True(log.Contains(message));
+    }
+
+    [Fact]
+    public void A_level_number_with_no_file_fails_the_run()
+    {
+        var host = new HeadlessHost();
+
+        var run = VortiqGame.Start(host.Engine, new RunSettings { Level = 999 }, new StringWriter());
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.StartsWith("--level 999: levels 1 to ", host.Engine.FindObjectOfType<MessageScreen>()?.Text);
+    }
+
+    [Fact]
+    public void A_chosen_level_becomes_the_current_level_and_loads_its_scene()
+    {
+        var host = new HeadlessHost();
+
+        VortiqGame.Start(host.Engine, new RunSettings { Level = 3 }, new StringWriter());
+
+        Assert.Equal(3, Helper.GetCurrentLevel());
+        Assert.Equal(3 + 4, host.Engine.Scenes.ActiveScene.BuildIndex);
+    }
+
+    private static string[] Lines(StringWriter report) => report.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+
+    private string CopyOfContent()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "vortiq-content-" + Guid.NewGuid().ToString("N"));
+        folders.Add(root);
+        foreach (var folder in (string[])["levels", "templates"])
+        {
+            Directory.CreateDirectory(Path.Combine(root, folder));
+            foreach (var file in Directory.GetFiles(Path.Combine(LevelLoader.DefaultContentRoot, folder)))
+            {
+                File.Copy(file, Path.Combine(root, folder, Path.GetFileName(file)));
+            }
+        }
+        return root;
+    }
+}
