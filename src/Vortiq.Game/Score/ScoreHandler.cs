@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Vortiq.Engine;
@@ -240,13 +241,13 @@ public sealed class ScoreHandler : Component
     {
         if (prefix)
         {
-            return "x " + v;
+            return "x " + v.ToString(CultureInfo.InvariantCulture);
         }
         if (isPercent)
         {
-            return v <= 0 ? "N/A" : v + " %";
+            return v <= 0 ? "N/A" : v.ToString(CultureInfo.InvariantCulture) + " %";
         }
-        return v.ToString();
+        return v.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>A rewarded advert ended: the panels revive the hero or end the level.</summary>
