@@ -1,37 +1,412 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
 namespace Vortiq.Engine.Storage;
 
-/// <summary>Persistent integer, float and text values by key.</summary>
+/// <summary>
+/// Persistent integer, float and text values by key. Every write is visible to the next read at once; the disk
+/// copy follows shortly after a change, at every scene change and at exit. Nothing ever deletes a key.
+/// A key holds one value of one kind: writing another kind replaces it, and reading it as another kind gives the
+/// reader's default.
+/// </summary>
 public sealed class Preferences
 {
-    private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    public const string FileName = "prefs.json";
 
-    private Preferences(Log log) => _ = log;
+    /// <summary>Real seconds between the first unsaved change and its write to disk.</summary>
+    public const double SaveDelay = 0.5;
 
-    public static Preferences InMemory(Log log) => new(log);
+    private const string IntSection = "int";
+    private const string FloatSection = "float";
+    private const string StringSection = "string";
 
-    public static Preferences Open(string dataDirectory, Log log)
+    private static readonly JsonWriterOptions WriterOptions = new()
     {
-        _ = dataDirectory;
-        return new Preferences(log);
+        Indented = true,
+        // Hand-readable: accents and symbols are written as themselves; quotes and control characters stay escaped.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private readonly Dictionary<string, Value> values = new(StringComparer.Ordinal);
+    private readonly string? path;
+    private readonly Log log;
+    private bool loaded;
+    private bool dirty;
+    private bool diskRefused;
+    private double realNow;
+    private double saveDue;
+
+    private Preferences(string? path, Log log)
+    {
+        this.path = path;
+        this.log = log;
+        loaded = path == null;
     }
 
-    public bool HasKey(string key) => values.ContainsKey(key);
+    private enum Kind : byte
+    {
+        Int,
+        Float,
+        String,
+    }
 
-    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    /// <summary>A store that lives only as long as the run: tests and runs without a data folder.</summary>
+    public static Preferences InMemory(Log log) => new(null, log);
 
-    public void SetInt(string key, int value) => values[key] = value;
+    /// <summary>
+    /// The store kept as <see cref="FileName"/> in the data folder. The file is read on first use, so that a problem
+    /// with it reaches the log sinks the host attaches after creating the engine.
+    /// </summary>
+    public static Preferences Open(string dataDirectory, Log log) => new(Path.Combine(dataDirectory, FileName), log);
 
-    public float GetFloat(string key, float defaultValue = 0) => values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+    public bool HasKey(string key) => Values.ContainsKey(key);
 
-    public void SetFloat(string key, float value) => values[key] = value;
+    public int GetInt(string key, int defaultValue = 0) =>
+        Values.TryGetValue(key, out var v) && v.Kind == Kind.Int ? v.Int : defaultValue;
 
-    public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0) =>
+        Values.TryGetValue(key, out var v) && v.Kind == Kind.Float ? v.Float : defaultValue;
 
-    public void SetString(string key, string value) => values[key] = value;
+    public string GetString(string key, string defaultValue = "") =>
+        Values.TryGetValue(key, out var v) && v.Kind == Kind.String ? v.Text! : defaultValue;
 
-    internal void Tick(double realNow) => _ = realNow;
+    public void SetInt(string key, int value) => Set(key, new Value(Kind.Int, value, 0, null));
 
+    public void SetFloat(string key, float value) => Set(key, new Value(Kind.Float, 0, value, null));
+
+    /// <summary>
+    /// Stores the text. A broken UTF-16 surrogate cannot be kept in the file, so it becomes U+FFFD here already:
+    /// what the next read returns is what the next run will read.
+    /// </summary>
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, new Value(Kind.String, 0, 0, WellFormed(value)));
+    }
+
+    /// <summary>Writes pending changes to disk now.</summary>
     public void Save()
     {
+        if (!dirty || path == null || diskRefused)
+        {
+            return;
+        }
+        dirty = false;
+        try
+        {
+            WriteAtomically(path, Serialize());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Kept in memory and marked unsaved: the next change, scene change or exit tries again.
+            dirty = true;
+            saveDue = double.PositiveInfinity;
+            log.Error($"{FileName}: cannot save ({e.Message}); changes are kept until the next try");
+        }
+    }
+
+    internal void Tick(double now)
+    {
+        realNow = now;
+        if (dirty && now >= saveDue)
+        {
+            Save();
+        }
+    }
+
+    private Dictionary<string, Value> Values
+    {
+        get
+        {
+            if (!loaded)
+            {
+                loaded = true;
+                Load();
+            }
+            return values;
+        }
+    }
+
+    private void Set(string key, Value value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        key = WellFormed(key);
+        var store = Values;
+        if (store.TryGetValue(key, out var old) && old.Equals(value))
+        {
+            // Rewriting the same value (the score on every frame, say) costs no disk write.
+            return;
+        }
+        store[key] = value;
+        if (!dirty || saveDue == double.PositiveInfinity)
+        {
+            dirty = true;
+            saveDue = realNow + SaveDelay;
+        }
+    }
+
+    private void Load()
+    {
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return;
+            }
+            bytes = File.ReadAllBytes(path!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Writing over a file we could not read might destroy the player's progress, so this run stays off disk.
+            diskRefused = true;
+            log.Error($"{FileName}: cannot read ({e.Message}); starting from defaults, and this run's changes are not saved");
+            return;
+        }
+
+        var problem = Parse(bytes, values);
+        if (problem == null)
+        {
+            return;
+        }
+        values.Clear();
+        MoveAside(problem);
+    }
+
+    private void MoveAside(string problem)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss", CultureInfo.InvariantCulture);
+        var aside = path + ".corrupt-" + stamp;
+        for (var n = 2; File.Exists(aside); n++)
+        {
+            aside = $"{path}.corrupt-{stamp}-{n}";
+        }
+        try
+        {
+            File.Move(path!, aside);
+            log.Error($"{FileName}: unreadable ({problem}); kept as {Path.GetFileName(aside)}, starting from defaults");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            diskRefused = true;
+            log.Error($"{FileName}: unreadable ({problem}) and cannot be moved aside ({e.Message}); starting from defaults, and this run's changes are not saved");
+        }
+    }
+
+    /// <summary>Fills <paramref name="into"/> from the file's bytes; returns what is wrong, or null.</summary>
+    private static string? Parse(byte[] bytes, Dictionary<string, Value> into)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(bytes);
+        }
+        catch (JsonException e)
+        {
+            if (bytes.Length == 0)
+            {
+                return "the file is empty";
+            }
+            return EndsEarly(bytes)
+                ? $"unexpected end of data at byte {bytes.Length}"
+                : $"{Reason(e.Message)} at line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}";
+        }
+
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                return $"expected an object with \"{IntSection}\", \"{FloatSection}\" and \"{StringSection}\", got {Describe(root)}";
+            }
+            foreach (var section in root.EnumerateObject())
+            {
+                Kind kind;
+                switch (section.Name)
+                {
+                    case IntSection: kind = Kind.Int; break;
+                    case FloatSection: kind = Kind.Float; break;
+                    case StringSection: kind = Kind.String; break;
+                    default: return $"unknown section \"{section.Name}\"";
+                }
+                if (section.Value.ValueKind != JsonValueKind.Object)
+                {
+                    return $"\"{section.Name}\": expected an object, got {Describe(section.Value)}";
+                }
+                foreach (var entry in section.Value.EnumerateObject())
+                {
+                    if (!TryRead(kind, entry.Value, out var value))
+                    {
+                        return $"{section.Name}.\"{entry.Name}\": expected {Expected(kind)}, got {Describe(entry.Value)}";
+                    }
+                    if (!into.TryAdd(entry.Name, value))
+                    {
+                        return $"{section.Name}.\"{entry.Name}\": the key appears twice";
+                    }
+                }
+            }
+        }
+        return null;
+    }
+
+    private static bool TryRead(Kind kind, JsonElement element, out Value value)
+    {
+        value = default;
+        switch (kind)
+        {
+            case Kind.Int when element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out var i):
+                value = new Value(Kind.Int, i, 0, null);
+                return true;
+            case Kind.Float when element.ValueKind == JsonValueKind.Number && element.TryGetSingle(out var f) && float.IsFinite(f):
+                value = new Value(Kind.Float, 0, f, null);
+                return true;
+            case Kind.Float when element.ValueKind == JsonValueKind.String && NamedFloat(element.GetString()!) is { } named:
+                value = new Value(Kind.Float, 0, named, null);
+                return true;
+            case Kind.String when element.ValueKind == JsonValueKind.String:
+                value = new Value(Kind.String, 0, 0, element.GetString());
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    // JSON numbers have no NaN or infinities, so those three are written as the names .NET gives them.
+    private static float? NamedFloat(string text) => text switch
+    {
+        "NaN" => float.NaN,
+        "Infinity" => float.PositiveInfinity,
+        "-Infinity" => float.NegativeInfinity,
+        _ => null,
+    };
+
+    private byte[] Serialize()
+    {
+        var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            writer.WriteStartObject();
+            WriteSection(writer, IntSection, Kind.Int);
+            WriteSection(writer, FloatSection, Kind.Float);
+            WriteSection(writer, StringSection, Kind.String);
+            writer.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    private void WriteSection(Utf8JsonWriter writer, string name, Kind kind)
+    {
+        writer.WriteStartObject(name);
+        // Sorted, so the file reads the same from save to save and diffs stay small.
+        var keys = new List<string>();
+        foreach (var (key, value) in values)
+        {
+            if (value.Kind == kind)
+            {
+                keys.Add(key);
+            }
+        }
+        keys.Sort(StringComparer.Ordinal);
+        foreach (var key in keys)
+        {
+            var value = values[key];
+            switch (kind)
+            {
+                case Kind.Int:
+                    writer.WriteNumber(key, value.Int);
+                    break;
+                case Kind.Float when float.IsFinite(value.Float):
+                    writer.WriteNumber(key, value.Float);
+                    break;
+                case Kind.Float:
+                    writer.WriteString(key, value.Float.ToString(CultureInfo.InvariantCulture));
+                    break;
+                default:
+                    writer.WriteString(key, value.Text);
+                    break;
+            }
+        }
+        writer.WriteEndObject();
+    }
+
+    /// <summary>
+    /// The new content goes to a temporary file in the same folder, reaches the disk, and is then renamed over the old
+    /// file, so a crash at any moment leaves either the old file or the new one, whole.
+    /// </summary>
+    private static void WriteAtomically(string target, byte[] content)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        var temporary = target + ".tmp";
+        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(content);
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(temporary, target, overwrite: true);
+    }
+
+    private static string WellFormed(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (char.IsSurrogate(text[i]) && !(char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[++i])))
+            {
+                return Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(text));
+            }
+        }
+        return text;
+    }
+
+    /// <summary>True when the text is good as far as it goes: the file was cut short.</summary>
+    private static bool EndsEarly(byte[] bytes)
+    {
+        var reader = new Utf8JsonReader(bytes, isFinalBlock: false, state: default);
+        try
+        {
+            while (reader.Read())
+            {
+            }
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    // The reader's first sentence says what is wrong; the rest is advice for programmers and its own position notes.
+    private static string Reason(string message)
+    {
+        var cut = message.IndexOf(". ", StringComparison.Ordinal);
+        var reason = (cut < 0 ? message : message[..cut]).TrimEnd('.');
+        return reason.Length > 0 ? char.ToLowerInvariant(reason[0]) + reason[1..] : reason;
+    }
+
+    private static string Expected(Kind kind) => kind switch
+    {
+        Kind.Int => "a whole number from -2147483648 to 2147483647",
+        Kind.Float => "a number, \"NaN\", \"Infinity\" or \"-Infinity\"",
+        _ => "a text",
+    };
+
+    private static string Describe(JsonElement element) => element.ValueKind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "an array",
+        _ => Shortened(element.GetRawText()),
+    };
+
+    private static string Shortened(string text) => text.Length <= 40 ? text : text[..37] + "...";
+
+    private readonly record struct Value(Kind Kind, int Int, float Float, string? Text)
+    {
+        // Bitwise for floats: NaN equals NaN and −0 differs from 0, as stored.
+        public bool Equals(Value other) =>
+            Kind == other.Kind && Int == other.Int && BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float)
+            && string.Equals(Text, other.Text, StringComparison.Ordinal);
+
+        public override int GetHashCode() => HashCode.Combine(Kind, Int, Float, Text);
     }
 }
