@@ -2,6 +2,8 @@ using System.Numerics;
 using Vortiq.Engine;
 using Vortiq.Engine.Input;
 using Vortiq.Engine.Rendering;
+using Vortiq.Game.Bubbles;
+using Vortiq.Game.Player;
 
 namespace Vortiq.Game.Scenes;
 
@@ -30,6 +32,75 @@ public static class GalleryScene
 
         var pager = new GameObject("Pager").AddComponent<GalleryPager>();
         pager.AddPage("Pictures", BuildPicturesPage);
+        pager.AddPage("Bubbles and stage", BuildBubblesPage);
+    }
+
+    private static void BuildBubblesPage(GameObject page)
+    {
+        var grid = new CardGrid(columns: 4, rows: 2);
+        (string Label, float Radius, uint Colour)[] sizes =
+        [
+            ("Big bubble", 1.2f, 0xE8394A), ("Medium bubble", 0.75f, 0x3A8DFF), ("Small bubble", 0.45f, 0x3DDC84), ("Mini bubble", 0.25f, 0xFFB020),
+        ];
+        for (var i = 0; i < sizes.Length; i++)
+        {
+            var card = grid.Card(page, i, sizes[i].Label);
+            var floor = card.Transform.Position.Y + card.FloorOffset;
+            var bubble = new GameObject(sizes[i].Label, card.Transform);
+            var bounce = bubble.AddComponent<GalleryBounce>();
+            bounce.Floor = floor;
+            bounce.Radius = sizes[i].Radius;
+            bounce.Height = 2.6f - sizes[i].Radius;
+            bounce.Phase = i * 0.5f;
+            var look = bubble.AddComponent<BubbleRenderer>();
+            look.Radius = sizes[i].Radius;
+            look.Color = Color.FromHex(sizes[i].Colour);
+            look.FloorY = floor;
+            look.SortingLayer = GalleryLayers.Content;
+            var shadow = bubble.AddComponent<ShadowRenderer>();
+            shadow.FloorY = floor;
+            shadow.Radii = new Vector2(1.4f, 0.32f) * sizes[i].Radius;
+            shadow.SortingLayer = GalleryLayers.Content - 1;
+        }
+
+        var stageCard = grid.Card(page, 4, "Stage", span: 2);
+        var stage = new GameObject("Stage", stageCard.Transform);
+        stage.Transform.LocalPosition = new Vector3(stageCard.ContentCentre, 0);
+        const float stageScale = 0.27f;
+        stage.Transform.LocalScale = new Vector3(stageScale, stageScale, 1);
+        var backdrop = stage.AddComponent<StageBackdrop>();
+        backdrop.SortingLayer = GalleryLayers.Content - 2;
+        var stageFloor = stage.Transform.Position.Y + backdrop.FloorY * stageScale;
+        (float X, float Radius, uint Colour)[] crowd = [(-8, 1.2f, 0xE8394A), (-1, 0.75f, 0x3A8DFF), (5, 0.75f, 0xFFB020), (9, 0.45f, 0x3DDC84)];
+        for (var i = 0; i < crowd.Length; i++)
+        {
+            var bubble = new GameObject("Stage bubble", stage.Transform);
+            bubble.Transform.LocalPosition = new Vector3(crowd[i].X, 0, 0);
+            var bounce = bubble.AddComponent<GalleryBounce>();
+            bounce.Floor = stageFloor;
+            bounce.Radius = crowd[i].Radius * stageScale;
+            bounce.Height = (7 - crowd[i].Radius * 2) * stageScale;
+            bounce.Phase = i * 0.9f;
+            var look = bubble.AddComponent<BubbleRenderer>();
+            look.Radius = crowd[i].Radius;
+            look.Color = Color.FromHex(crowd[i].Colour);
+            look.FloorY = -1000; // squash is tuned for full-size bubbles; at this scale it would flatten them
+            look.SortingLayer = GalleryLayers.Content;
+        }
+
+        var shotCard = grid.Card(page, 6, "Shot");
+        var shotFloor = shotCard.Transform.Position.Y + shotCard.FloorOffset;
+        var shot = new GameObject("Shot", shotCard.Transform).AddComponent<GalleryRise>();
+        shot.Floor = shotFloor;
+        var wire = shot.GameObject.AddComponent<ShotRenderer>();
+        wire.FloorY = shotFloor;
+        wire.SortingLayer = GalleryLayers.Content;
+
+        var shadowCard = grid.Card(page, 7, "Floor shadow");
+        var patch = new GameObject("Shadow", shadowCard.Transform);
+        patch.Transform.LocalPosition = new Vector3(0, shadowCard.FloorOffset + 0.6f, 0);
+        var fading = patch.AddComponent<GalleryFade>();
+        fading.Floor = shadowCard.Transform.Position.Y + shadowCard.FloorOffset + 0.6f;
     }
 
     private static void BuildPicturesPage(GameObject page)
@@ -120,12 +191,14 @@ internal readonly struct CardGrid(int columns, int rows)
 
     public Vector2 CardSize => new((2 * Side - (columns - 1) * Gap) / columns, (Top - Bottom - (rows - 1) * Gap) / rows);
 
-    public GalleryCard Card(GameObject page, int index, string label)
+    /// <summary>A card over <paramref name="span"/> cells of a row, starting at cell <paramref name="index"/>.</summary>
+    public GalleryCard Card(GameObject page, int index, string label, int span = 1)
     {
-        var size = CardSize;
+        var cell = CardSize;
+        var size = new Vector2(cell.X * span + Gap * (span - 1), cell.Y);
         var column = index % columns;
         var row = index / columns;
-        var centre = new Vector2(-Side + size.X / 2 + column * (size.X + Gap), Top - size.Y / 2 - row * (size.Y + Gap));
+        var centre = new Vector2(-Side + column * (cell.X + Gap) + size.X / 2, Top - cell.Y / 2 - row * (cell.Y + Gap));
         var card = new GameObject("Card " + label, page.Transform).AddComponent<GalleryCard>();
         card.Transform.LocalPosition = new Vector3(centre, 0);
         card.Size = size;
@@ -154,6 +227,9 @@ internal sealed class GalleryCard : Renderer
 
     /// <summary>Where the card's content should centre, above the caption.</summary>
     public Vector2 ContentCentre => new(0, CaptionSize * 0.9f);
+
+    /// <summary>Height of the card's floor line, where standing things stand, from its centre.</summary>
+    public float FloorOffset => -Size.Y / 2 + CaptionSize * 2.6f;
 
     protected override void Awake()
     {
@@ -223,6 +299,60 @@ internal sealed class GallerySprite : Renderer
         var floor = -Size.Y / 2 - 0.15f;
         canvas.FillEllipse(new Vector2(0, floor), new Vector2(Size.X * (0.42f - bob * 0.3f), 0.14f), FloorShadow);
         canvas.DrawPicture(Picture, Rect.FromCenter(new Vector2(0, bob), Size), Tint);
+    }
+}
+
+/// <summary>Bounces its object on a floor line the way a bubble does: fast at the floor, slow at the top.</summary>
+internal sealed class GalleryBounce : Component
+{
+    public float Floor { get; set; }
+    public float Radius { get; set; } = 1;
+    public float Height { get; set; } = 2;
+    public float Phase { get; set; }
+
+    protected override void Update()
+    {
+        var t = (float)Time.Now * 1.6f + Phase;
+        var y = Floor + Radius + Height * MathF.Abs(MathF.Sin(t));
+        var p = Transform.Position;
+        Transform.Position = new Vector3(p.X, y, p.Z);
+    }
+}
+
+/// <summary>Sends its object up from the floor again and again, like a shot that never hits.</summary>
+internal sealed class GalleryRise : Component
+{
+    private const float Reach = 3.4f;
+
+    public float Floor { get; set; }
+
+    protected override void Update()
+    {
+        var t = (float)Time.Now * 1.3f % 1f;
+        var p = Transform.Position;
+        Transform.Position = new Vector3(p.X, Floor + 0.4f + Reach * t, p.Z);
+    }
+}
+
+/// <summary>Lays a floor shadow again and again so its fade can be watched.</summary>
+internal sealed class GalleryFade : Component
+{
+    private ShadowRenderer? shadow;
+
+    public float Floor { get; set; }
+
+    protected override void Awake()
+    {
+        shadow = GameObject.AddComponent<ShadowRenderer>();
+        shadow.FloorY = Floor;
+        shadow.SortingLayer = GalleryLayers.Content;
+    }
+
+    protected override void Update()
+    {
+        if (shadow == null) return;
+        shadow.FloorY = Floor;
+        shadow.Age = (float)Time.Now % (shadow.Lifetime * 1.6f);
     }
 }
 
@@ -339,9 +469,10 @@ internal static class GalleryArt
         p.FillRoundedRect(new Rect(20, 96, 216, 12), 6, Color.Black.WithAlpha(0.18f));
     });
 
+    /// <summary>A bevelled star: each point lit on one side and shaded on the other, as if folded.</summary>
     public static Picture Star(string name, uint light, uint dark) => Painter.Paint(name, 256, 256, p =>
     {
-        var c = new Vector2(128, 134);
+        var c = new Vector2(128, 136);
         Span<Vector2> outer = stackalloc Vector2[5];
         Span<Vector2> inner = stackalloc Vector2[5];
         for (var i = 0; i < 5; i++)
@@ -349,17 +480,15 @@ internal static class GalleryArt
             var a = -MathF.PI / 2 + i * MathF.Tau / 5;
             outer[i] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 118;
             var b = a + MathF.PI / 5;
-            inner[i] = c + new Vector2(MathF.Cos(b), MathF.Sin(b)) * 50;
+            inner[i] = c + new Vector2(MathF.Cos(b), MathF.Sin(b)) * 52;
         }
-        p.SoftShadow(c + new Vector2(0, 10), new Vector2(100, 96), 18, Color.Black.WithAlpha(0.35f));
-        p.FillPolygon(inner, Color.FromHex(dark));
+        p.SoftShadow(c + new Vector2(0, 12), new Vector2(96, 90), 20, Color.Black.WithAlpha(0.3f));
         for (var i = 0; i < 5; i++)
         {
-            p.FillPolygon([outer[i], inner[i], inner[(i + 4) % 5]], Color.FromHex(i < 2 || i == 4 ? light : dark));
+            p.FillPolygon([outer[i], inner[(i + 4) % 5], c], Color.FromHex(light));
+            p.FillPolygon([outer[i], inner[i], c], Color.FromHex(dark));
         }
-        p.FillPolygon([outer[0], inner[0], c], Color.FromHex(light));
-        p.FillPolygon([outer[0], inner[4], c], Color.Lerp(Color.FromHex(light), Color.White, 0.3f));
-        p.Highlight(c + new Vector2(-26, -30), new Vector2(34, 22), Color.White.WithAlpha(0.45f));
+        p.Highlight(c + new Vector2(-30, -34), new Vector2(30, 18), Color.White.WithAlpha(0.4f));
     });
 
     public static Picture Heart(string name, uint light, uint dark) => Painter.Paint(name, 256, 256, p =>
@@ -367,13 +496,15 @@ internal static class GalleryArt
         var left = new Vector2(88, 100);
         var right = new Vector2(168, 100);
         const float r = 58;
-        p.SoftShadow(new Vector2(128, 140), new Vector2(110, 95), 16, Color.Black.WithAlpha(0.3f));
         var body = Color.FromHex(light);
-        p.FillPolygon([new(34, 122), new(222, 122), new(128, 226)], Color.FromHex(dark));
-        p.FillCircle(left, r, body, Color.FromHex(dark), focus: left + new Vector2(-20, -24));
-        p.FillCircle(right, r, body, Color.FromHex(dark), focus: right + new Vector2(-20, -24));
-        p.FillPolygon([new(40, 126), new(216, 126), new(128, 218)], Color.Lerp(body, Color.FromHex(dark), 0.55f));
-        p.Highlight(left + new Vector2(-12, -20), new Vector2(26, 16), Color.White.WithAlpha(0.7f));
+        p.SoftShadow(new Vector2(128, 142), new Vector2(108, 92), 18, Color.Black.WithAlpha(0.3f));
+        p.FillCircle(left, r, body);
+        p.FillCircle(right, r, body);
+        p.FillPolygon([new(33, 124), new(223, 124), new(128, 224)], body);
+        p.FillPolygon([new(60, 110), new(196, 110), new(128, 190)], body);
+        p.Highlight(new Vector2(150, 178), new Vector2(110, 70), Color.FromHex(dark).WithAlpha(0.75f));
+        p.Highlight(left + new Vector2(-10, -22), new Vector2(28, 17), Color.White.WithAlpha(0.75f));
+        p.SoftCircle(right + new Vector2(-14, -30), 7, 5, Color.White.WithAlpha(0.7f));
     });
 
     public static Picture Spark(string name, uint color) => Painter.Paint(name, 256, 256, p =>

@@ -54,6 +54,8 @@ internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         font = Raylib.GetFontDefault();
     }
 
+    public Font Font => font;
+
     /// <summary>Called once per frame before the engine draws, inside the render texture.</summary>
     public void BeginFrame()
     {
