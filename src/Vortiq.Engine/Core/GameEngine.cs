@@ -97,6 +97,7 @@ public sealed class GameEngine
         {
             accumulator = MathF.Min(accumulator, GameTime.FixedStep);
         }
+        Physics.Interpolate(accumulator / GameTime.FixedStep);
 
         Lifecycle.RunPendingStarts();
         Lifecycle.Update();

@@ -8,8 +8,13 @@ namespace Vortiq.Engine;
 /// </summary>
 public sealed class Transform
 {
+    private static long changeCount;
+
     private readonly List<Transform> children = new();
     private Transform? parent;
+    private Vector3 localPosition;
+    private float localRotation;
+    private Vector3 localScale = Vector3.One;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
@@ -18,12 +23,56 @@ public sealed class Transform
     public int ChildCount => children.Count;
     public IReadOnlyList<Transform> Children => children;
 
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            localPosition = value;
+            Touch();
+        }
+    }
 
     /// <summary>Degrees, counter-clockwise, about the axis that points out of the screen.</summary>
-    public float LocalRotation { get; set; }
+    public float LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            localRotation = value;
+            Touch();
+        }
+    }
 
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            localScale = value;
+            Touch();
+        }
+    }
+
+    /// <summary>
+    /// Stamp of the latest change to this transform's own values or parent; stamps only grow, across all engines,
+    /// so physics can tell a transform moved by game code from the pose it wrote itself.
+    /// </summary>
+    internal long Version { get; private set; }
+
+    /// <summary>The newest <see cref="Version"/> of this transform and its ancestors.</summary>
+    internal long HierarchyVersion
+    {
+        get
+        {
+            var newest = Version;
+            for (var t = parent; t != null; t = t.parent)
+            {
+                if (t.Version > newest) newest = t.Version;
+            }
+            return newest;
+        }
+    }
 
     public Transform GetChild(int index) => children[index];
 
@@ -57,6 +106,7 @@ public sealed class Transform
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        Touch();
         if (keepWorldPosition)
         {
             Position = world;
@@ -118,6 +168,8 @@ public sealed class Transform
             x * sin + y * cos + LocalPosition.Y,
             point.Z * LocalScale.Z + LocalPosition.Z);
     }
+
+    private void Touch() => Version = Interlocked.Increment(ref changeCount);
 
     internal void DetachFromParentForDestroy()
     {

@@ -1,15 +1,623 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+
 namespace Vortiq.Engine.Physics;
 
-/// <summary>The 2D physics world of the running scenes.</summary>
-public sealed class PhysicsWorld
+/// <summary>
+/// The 2D physics world of the running scenes: bodies, colliders, the layer collision matrix and queries.
+/// Each step reads transforms moved by game code, steps the world, writes the bodies' poses back to their objects,
+/// then makes the contact calls.
+/// </summary>
+public sealed partial class PhysicsWorld
 {
-    private readonly GameEngine engine;
+    public const int AllLayers = ~0;
+    internal const float DegToRad = MathF.PI / 180f;
+    internal const float RadToDeg = 180f / MathF.PI;
 
-    internal PhysicsWorld(GameEngine engine) => this.engine = engine;
+    private readonly GameEngine engine;
+    private readonly World world;
+    private readonly ContactTracker contacts;
+    private readonly List<Rigidbody2D> bodies = new();
+    private readonly List<Collider2D> fixedColliders = new();
+    private readonly List<Collider2D> scratch = new();
+
+    /// <summary>Per layer, the layers it collides with.</summary>
+    private readonly int[] collidesWith = new int[32];
+    private readonly QueryReportFixtureDelegate wakeFixture;
+    private int nextColliderId;
+
+    internal PhysicsWorld(GameEngine engine)
+    {
+        this.engine = engine;
+        world = new World(new AVector2(0, -9.81f));
+        contacts = new ContactTracker(engine);
+        world.ContactManager.BeginContact = contacts.Begin;
+        world.ContactManager.EndContact = contacts.End;
+        Array.Fill(collidesWith, AllLayers);
+        queryPoint = QueryPointFixture;
+        queryCircle = QueryCircleFixture;
+        rayCallback = RayFixture;
+        wakeFixture = WakeFixtureBody;
+    }
+
+    /// <summary>Units per second squared; (0, −9.81) unless the game changes it.</summary>
+    public Vector2 Gravity
+    {
+        get => ToNumerics(world.Gravity);
+        set => world.Gravity = ToAether(value);
+    }
+
+    /// <summary>Pairs of colliders touching right now.</summary>
+    public int ContactCount => contacts.ActivePairs;
+
+    /// <summary>
+    /// Switches contacts between two layers off or back on, at once: pairs already touching get their Exit calls
+    /// during the next step and stop colliding; switched back on, they collide again from the step after.
+    /// </summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        if (GetIgnoreLayerCollision(layerA, layerB) == ignore)
+        {
+            return;
+        }
+        if (ignore)
+        {
+            collidesWith[layerA] &= ~(1 << layerB);
+            collidesWith[layerB] &= ~(1 << layerA);
+        }
+        else
+        {
+            collidesWith[layerA] |= 1 << layerB;
+            collidesWith[layerB] |= 1 << layerA;
+        }
+        foreach (var body in bodies)
+        {
+            foreach (var collider in body.Colliders)
+            {
+                RefilterIfOn(collider, layerA, layerB);
+            }
+        }
+        foreach (var collider in fixedColliders)
+        {
+            RefilterIfOn(collider, layerA, layerB);
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        return (collidesWith[layerA] & (1 << layerB)) == 0;
+    }
+
+    internal static AVector2 ToAether(Vector2 v) => new(v.X, v.Y);
+
+    internal static Vector2 ToNumerics(AVector2 v) => new(v.X, v.Y);
 
     internal void Step(float dt)
     {
-        _ = engine;
-        _ = dt;
+        contacts.BeginStep();
+        ReadTransforms();
+        world.Step(dt);
+        WriteTransforms();
+        contacts.CollectStays();
+        contacts.Dispatch();
+    }
+
+    /// <summary>Shows interpolating bodies between their last two poses; <paramref name="alpha"/> is the part of a step since the last one.</summary>
+    internal void Interpolate(float alpha)
+    {
+        foreach (var rb in bodies)
+        {
+            var body = rb.Body!;
+            if (rb.Interpolation != RigidbodyInterpolation2D.Interpolate || body.BodyType == BodyType.Static)
+            {
+                continue;
+            }
+            var from = rb.PreviousPosition;
+            var to = body.Position;
+            var position = new AVector2(from.X + (to.X - from.X) * alpha, from.Y + (to.Y - from.Y) * alpha);
+            var rotation = rb.PreviousRotation + (body.Rotation - rb.PreviousRotation) * alpha;
+            Write(rb, position, rotation);
+        }
+    }
+
+    // ---- bodies and colliders joining and leaving ----
+
+    internal void AddBody(Rigidbody2D rb)
+    {
+        var t = rb.Transform;
+        var p = t.Position;
+        var body = world.CreateBody(new AVector2(p.X, p.Y), t.Rotation * DegToRad, Rigidbody2D.AetherType(rb.BodyType));
+        body.Tag = rb;
+        rb.Configure(body);
+        rb.Body = body;
+        rb.SyncedStamp = t.HierarchyVersion;
+        rb.SyncedZ = p.Z;
+        rb.SyncedPosition = rb.PreviousPosition = rb.HeldPosition = body.Position;
+        rb.SyncedRotation = rb.PreviousRotation = body.Rotation;
+        bodies.Add(rb);
+
+        scratch.Clear();
+        rb.GameObject.GetComponentsInChildren(scratch);
+        foreach (var collider in scratch)
+        {
+            if (collider.IsActiveAndEnabled && collider.EnabledCalled)
+            {
+                Rehome(collider);
+            }
+        }
+        scratch.Clear();
+        ApplyMass(rb);
+    }
+
+    internal void RemoveBody(Rigidbody2D rb)
+    {
+        if (rb.Body == null)
+        {
+            return;
+        }
+        rb.Remember();
+        WakeTouching(rb.Body);
+        for (var i = rb.Colliders.Count - 1; i >= 0; i--)
+        {
+            Detach(rb.Colliders[i]);
+        }
+        world.Remove(rb.Body);
+        rb.Body = null;
+        bodies.Remove(rb);
+    }
+
+    /// <summary>Moves the colliders of a leaving rigidbody to the next body up, or to the stage.</summary>
+    internal void RehomeBelow(Rigidbody2D rb)
+    {
+        if (rb.GameObject.DestroyPending)
+        {
+            return;
+        }
+        scratch.Clear();
+        rb.GameObject.GetComponentsInChildren(scratch);
+        foreach (var collider in scratch)
+        {
+            if (collider.IsActiveAndEnabled && collider.EnabledCalled)
+            {
+                Rehome(collider);
+            }
+        }
+        scratch.Clear();
+    }
+
+    /// <summary>Puts an enabled collider on the body it belongs to now.</summary>
+    internal void Rehome(Collider2D collider)
+    {
+        var owner = NearestRigidbody(collider);
+        if (owner != null && owner.Body == null)
+        {
+            // Its rigidbody is out of the world, and so is the collider until the body returns.
+            Detach(collider);
+            return;
+        }
+        if (collider.Host != null && collider.Owner == owner)
+        {
+            return;
+        }
+        Detach(collider);
+        if (owner != null)
+        {
+            collider.Owner = owner;
+            collider.Host = owner.Body;
+            owner.Colliders.Add(collider);
+            collider.SyncedStamp = StampBetween(collider, owner);
+        }
+        else
+        {
+            var t = collider.Transform;
+            var p = t.Position;
+            collider.Host = world.CreateBody(new AVector2(p.X, p.Y), t.Rotation * DegToRad, BodyType.Static);
+            collider.SyncedStamp = t.HierarchyVersion;
+            fixedColliders.Add(collider);
+        }
+        if (collider.Id == 0)
+        {
+            collider.Id = ++nextColliderId;
+        }
+        collider.GameObject.LayerChanged += collider.LayerChangedHandler;
+        CreateFixtures(collider);
+        if (owner != null)
+        {
+            ApplyMass(owner);
+        }
+    }
+
+    internal void Detach(Collider2D collider)
+    {
+        var host = collider.Host;
+        if (host == null)
+        {
+            return;
+        }
+        collider.GameObject.LayerChanged -= collider.LayerChangedHandler;
+        WakeTouching(host);
+        var owner = collider.Owner;
+        if (owner != null)
+        {
+            foreach (var fixture in collider.Fixtures)
+            {
+                host.Remove(fixture);
+            }
+            owner.Colliders.Remove(collider);
+            ApplyMass(owner);
+        }
+        else
+        {
+            world.Remove(host);
+            fixedColliders.Remove(collider);
+        }
+        collider.Fixtures.Clear();
+        collider.Host = null;
+        collider.Owner = null;
+    }
+
+    internal void Rebuild(Collider2D collider)
+    {
+        Detach(collider);
+        Rehome(collider);
+    }
+
+    /// <summary>
+    /// Applies a changed size, offset or scale to the collider's pieces in place, so its contacts go on.
+    /// Without <paramref name="sizeChanged"/> nothing happens unless the transforms changed the shape.
+    /// </summary>
+    internal void Reshape(Collider2D collider, bool sizeChanged)
+    {
+        var host = collider.Host!;
+        var map = MapOf(collider);
+        if (!sizeChanged && map == collider.Map)
+        {
+            return;
+        }
+        collider.Map = map;
+        if (collider.Fixtures.Count != collider.PieceCount)
+        {
+            Rebuild(collider);
+            return;
+        }
+        for (var i = 0; i < collider.Fixtures.Count; i++)
+        {
+            collider.UpdatePiece(i, collider.Fixtures[i].Shape, map);
+        }
+        if (collider.Owner != null)
+        {
+            ApplyMass(collider.Owner);
+        }
+        // Aether refreshes a shape's place in the broad phase only when its body moves.
+        var position = host.Position;
+        host.SetTransformIgnoreContacts(ref position, host.Rotation);
+        if (host.BodyType == BodyType.Static)
+        {
+            WakeOverlapping(collider);
+        }
+    }
+
+    // Resting bodies sleep through changes to what they rest on or touch; wake them so they notice.
+    private static void WakeTouching(Body host)
+    {
+        for (var edge = host.ContactList; edge != null; edge = edge.Next)
+        {
+            if (edge.Other.BodyType != BodyType.Static)
+            {
+                edge.Other.Awake = true;
+            }
+        }
+    }
+
+    private void WakeOverlapping(Collider2D collider)
+    {
+        foreach (var fixture in collider.Fixtures)
+        {
+            fixture.GetAABB(out var box, 0);
+            world.QueryAABB(wakeFixture, ref box);
+        }
+    }
+
+    private static bool WakeFixtureBody(Fixture fixture)
+    {
+        if (fixture.Body.BodyType != BodyType.Static)
+        {
+            fixture.Body.Awake = true;
+        }
+        return true;
+    }
+
+    internal void Refilter(Collider2D collider)
+    {
+        var layer = collider.GameObject.Layer;
+        foreach (var fixture in collider.Fixtures)
+        {
+            fixture.CollisionCategories = (Category)(1 << layer);
+            fixture.CollidesWith = (Category)collidesWith[layer];
+        }
+    }
+
+    /// <summary>Sets the mass the game asked for, spreading it over the colliders so they also give the body its inertia.</summary>
+    internal void ApplyMass(Rigidbody2D rb)
+    {
+        var body = rb.Body;
+        if (body == null || body.BodyType != BodyType.Dynamic)
+        {
+            return;
+        }
+        var area = 0f;
+        foreach (var fixture in body.FixtureList)
+        {
+            area += fixture.Shape.MassData.Area;
+        }
+        if (area > 0)
+        {
+            var density = rb.Mass / area;
+            foreach (var fixture in body.FixtureList)
+            {
+                fixture.Shape.Density = density;
+            }
+            body.ResetMassData();
+        }
+        else
+        {
+            body.Mass = rb.Mass;
+        }
+    }
+
+    internal void ApplyConstraints(Rigidbody2D rb)
+    {
+        var body = rb.Body!;
+        var freezeRotation = (rb.Constraints & RigidbodyConstraints2D.FreezeRotation) != 0;
+        if (body.FixedRotation != freezeRotation)
+        {
+            body.FixedRotation = freezeRotation;
+            ApplyMass(rb);
+        }
+        rb.HeldPosition = body.Position;
+    }
+
+    /// <summary>Moves the body to its object's transform now.</summary>
+    internal void Teleport(Rigidbody2D rb)
+    {
+        var body = rb.Body!;
+        var t = rb.Transform;
+        var p = t.Position;
+        var position = new AVector2(p.X, p.Y);
+        var rotation = t.Rotation * DegToRad;
+        body.SetTransform(ref position, rotation);
+        // A resting body that is put somewhere else has to notice where it now is.
+        if (body.BodyType != BodyType.Static)
+        {
+            body.Awake = true;
+        }
+        rb.SyncedStamp = t.HierarchyVersion;
+        rb.SyncedZ = p.Z;
+        rb.SyncedPosition = rb.PreviousPosition = rb.HeldPosition = position;
+        rb.SyncedRotation = rb.PreviousRotation = rotation;
+        foreach (var collider in rb.Colliders)
+        {
+            if (collider.GameObject != rb.GameObject)
+            {
+                collider.SyncedStamp = StampBetween(collider, rb);
+            }
+            Reshape(collider, sizeChanged: false);
+        }
+    }
+
+    // ---- transform sync ----
+
+    private void ReadTransforms()
+    {
+        foreach (var collider in fixedColliders)
+        {
+            var t = collider.Transform;
+            var stamp = t.HierarchyVersion;
+            if (stamp == collider.SyncedStamp)
+            {
+                continue;
+            }
+            collider.SyncedStamp = stamp;
+            var host = collider.Host!;
+            var p = t.Position;
+            var position = new AVector2(p.X, p.Y);
+            WakeTouching(host);
+            host.SetTransform(ref position, t.Rotation * DegToRad);
+            Reshape(collider, sizeChanged: false);
+            WakeOverlapping(collider);
+        }
+
+        var gravity = world.Gravity;
+        foreach (var rb in bodies)
+        {
+            var body = rb.Body!;
+            if (rb.Transform.HierarchyVersion != rb.SyncedStamp)
+            {
+                Teleport(rb);
+            }
+            else
+            {
+                ReadChildColliders(rb);
+            }
+            rb.PreviousPosition = body.Position;
+            rb.PreviousRotation = body.Rotation;
+            if (body.BodyType != BodyType.Dynamic)
+            {
+                continue;
+            }
+            var scale = rb.GravityScale;
+            if (scale != 1 && scale != 0 && body.Awake)
+            {
+                body.ApplyForce(gravity * (scale * body.Mass));
+            }
+            var freeze = rb.Constraints & RigidbodyConstraints2D.FreezePosition;
+            if (freeze != 0)
+            {
+                var v = body.LinearVelocity;
+                if ((freeze & RigidbodyConstraints2D.FreezePositionX) != 0) v.X = 0;
+                if ((freeze & RigidbodyConstraints2D.FreezePositionY) != 0) v.Y = 0;
+                body.LinearVelocity = v;
+            }
+        }
+    }
+
+    // Colliders on children of the body's object follow their own transforms within the body.
+    private void ReadChildColliders(Rigidbody2D rb)
+    {
+        var colliders = rb.Colliders;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var collider = colliders[i];
+            if (collider.GameObject == rb.GameObject)
+            {
+                continue;
+            }
+            var stamp = StampBetween(collider, rb);
+            if (stamp != collider.SyncedStamp)
+            {
+                collider.SyncedStamp = stamp;
+                Reshape(collider, sizeChanged: false);
+            }
+        }
+    }
+
+    private void WriteTransforms()
+    {
+        foreach (var rb in bodies)
+        {
+            var body = rb.Body!;
+            if (body.BodyType == BodyType.Static)
+            {
+                continue;
+            }
+            var position = body.Position;
+            var freeze = rb.Constraints & RigidbodyConstraints2D.FreezePosition;
+            if (freeze != 0 && body.BodyType == BodyType.Dynamic)
+            {
+                var held = rb.HeldPosition;
+                var v = body.LinearVelocity;
+                if ((freeze & RigidbodyConstraints2D.FreezePositionX) != 0)
+                {
+                    position.X = held.X;
+                    v.X = 0;
+                }
+                if ((freeze & RigidbodyConstraints2D.FreezePositionY) != 0)
+                {
+                    position.Y = held.Y;
+                    v.Y = 0;
+                }
+                if (position != body.Position)
+                {
+                    body.SetTransformIgnoreContacts(ref position, body.Rotation);
+                }
+                body.LinearVelocity = v;
+            }
+            rb.HeldPosition = position;
+            if (position != rb.SyncedPosition || body.Rotation != rb.SyncedRotation)
+            {
+                Write(rb, position, body.Rotation);
+            }
+        }
+    }
+
+    private static void Write(Rigidbody2D rb, AVector2 position, float rotation)
+    {
+        var t = rb.Transform;
+        t.Position = new System.Numerics.Vector3(position.X, position.Y, rb.SyncedZ);
+        t.Rotation = rotation * RadToDeg;
+        rb.SyncedPosition = position;
+        rb.SyncedRotation = rotation;
+        rb.SyncedStamp = t.HierarchyVersion;
+    }
+
+    // ---- helpers ----
+
+    private void CreateFixtures(Collider2D collider)
+    {
+        var host = collider.Host!;
+        var map = MapOf(collider);
+        collider.Map = map;
+        var layer = collider.GameObject.Layer;
+        for (var i = 0; i < collider.PieceCount; i++)
+        {
+            var fixture = host.CreateFixture(collider.CreatePiece(i, map));
+            fixture.Tag = collider;
+            fixture.IsSensor = collider.IsTrigger;
+            fixture.Friction = collider.Friction;
+            fixture.Restitution = collider.Bounciness;
+            fixture.CollisionCategories = (Category)(1 << layer);
+            fixture.CollidesWith = (Category)collidesWith[layer];
+            collider.Fixtures.Add(fixture);
+        }
+    }
+
+    /// <summary>The collider's own space in its host body's space: its offset, rotation and the scale of every transform above.</summary>
+    private static ShapeMap MapOf(Collider2D collider)
+    {
+        var t = collider.Transform;
+        var host = collider.Host!;
+        var hostPosition = ToNumerics(host.Position);
+        var (sin, cos) = MathF.SinCos(-host.Rotation);
+        var origin = t.TransformPoint(System.Numerics.Vector3.Zero);
+        var x = t.TransformPoint(System.Numerics.Vector3.UnitX);
+        var y = t.TransformPoint(System.Numerics.Vector3.UnitY);
+        return new ShapeMap(
+            Rotate(new Vector2(origin.X, origin.Y) - hostPosition, sin, cos),
+            Rotate(new Vector2(x.X - origin.X, x.Y - origin.Y), sin, cos),
+            Rotate(new Vector2(y.X - origin.X, y.Y - origin.Y), sin, cos));
+
+        static Vector2 Rotate(Vector2 v, float sin, float cos) => new(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
+    }
+
+    private static Rigidbody2D? NearestRigidbody(Collider2D collider)
+    {
+        for (var t = collider.Transform; t != null; t = t.Parent)
+        {
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Rigidbody2D { IsDestroyed: false, Leaving: false } rb)
+                {
+                    return rb;
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Newest change among the transforms from the collider's object up to, not including, the body's object.</summary>
+    private static long StampBetween(Collider2D collider, Rigidbody2D rb)
+    {
+        long newest = 0;
+        for (var t = collider.Transform; t != null && t != rb.Transform; t = t.Parent)
+        {
+            if (t.Version > newest) newest = t.Version;
+        }
+        return newest;
+    }
+
+    private void RefilterIfOn(Collider2D collider, int layerA, int layerB)
+    {
+        var layer = collider.GameObject.Layer;
+        if (layer == layerA || layer == layerB)
+        {
+            Refilter(collider);
+        }
+    }
+
+    private static void CheckLayer(int layer)
+    {
+        if (layer is < 0 or > 31)
+        {
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, "layer must be 0 to 31");
+        }
     }
 }
