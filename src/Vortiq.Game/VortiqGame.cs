@@ -44,7 +44,7 @@ public static class VortiqGame
     public static GameRun Start(GameEngine engine, RunSettings settings, TextWriter report)
     {
         engine.MakeCurrent();
-        var run = new GameRun(engine, report, settings.MaxLevels);
+        var run = new GameRun(engine, report, settings);
         run.MakeCurrent();
         var contentRoot = settings.ContentRoot ?? LevelLoader.DefaultContentRoot;
 

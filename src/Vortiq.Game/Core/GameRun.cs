@@ -22,17 +22,19 @@ public sealed class GameRun
 
     private readonly GameEngine engine;
     private readonly TextWriter report;
-    private readonly int? maxLevels;
     private int levelsWon;
     private long totalScore;
     private bool ended;
 
-    internal GameRun(GameEngine engine, TextWriter report, int? maxLevels)
+    internal GameRun(GameEngine engine, TextWriter report, RunSettings settings)
     {
         this.engine = engine;
         this.report = report;
-        this.maxLevels = maxLevels;
+        Settings = settings;
     }
+
+    /// <summary>What the command line asked for; the level scenes read the autoplay switch here.</summary>
+    public RunSettings Settings { get; }
 
     /// <summary>The run of the running engine, if the game was started through <see cref="VortiqGame.Start"/>.</summary>
     public static GameRun? Current => current.Value;
@@ -83,7 +85,7 @@ public sealed class GameRun
         Field(line, "bubbles", outcome == LevelOutcome.Won ? handler?.GetTotalBallsNumber() ?? 0 : handler?.DestroyedBallsNumber() ?? 0);
         report.WriteLine(line.Append('}').ToString());
 
-        if (LevelsPlayed >= maxLevels)
+        if (LevelsPlayed >= Settings.MaxLevels)
         {
             End();
             engine.Quit();

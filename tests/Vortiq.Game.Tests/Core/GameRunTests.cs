@@ -24,7 +24,7 @@ public sealed class GameRunTests : IDisposable
     {
         var engine = new GameEngine(new EngineOptions { Seed = 42 });
         var report = new StringWriter();
-        var run = new GameRun(engine, report, maxLevels: 2);
+        var run = new GameRun(engine, report, new RunSettings { MaxLevels = 2 });
         var score = new GameObject("Panels").AddComponent<ScoreHandler>();
         score._totalBallsPerLevel = 15;
         for (var i = 0; i < 8; i++)
@@ -56,7 +56,7 @@ public sealed class GameRunTests : IDisposable
     {
         var engine = new GameEngine();
         var report = new StringWriter();
-        var run = new GameRun(engine, report, maxLevels: null);
+        var run = new GameRun(engine, report, new RunSettings());
 
         run.End();
         run.End();
