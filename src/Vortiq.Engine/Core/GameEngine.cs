@@ -2,6 +2,7 @@ using System.Numerics;
 using Vortiq.Engine.Audio;
 using Vortiq.Engine.Input;
 using Vortiq.Engine.Physics;
+using Vortiq.Engine.Pools;
 using Vortiq.Engine.Rendering;
 using Vortiq.Engine.Storage;
 
@@ -41,6 +42,7 @@ public sealed class GameEngine
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
         Input = new InputMap();
+        Pools = new PoolDirectory(this);
         Prefs = Options.DataDirectory == null ? Preferences.InMemory(Log) : Preferences.Open(Options.DataDirectory, Log);
         Audio = new AudioMixer(Options.Audio ?? new NullAudioDevice());
     }
@@ -55,6 +57,7 @@ public sealed class GameEngine
     public SceneManager Scenes { get; }
     public PhysicsWorld Physics { get; }
     public InputMap Input { get; }
+    public PoolDirectory Pools { get; }
     public Preferences Prefs { get; }
     public AudioMixer Audio { get; }
 
