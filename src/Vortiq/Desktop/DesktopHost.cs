@@ -41,6 +41,7 @@ internal static unsafe class DesktopHost
     private static int Loop(LaunchOptions options, string dataDirectory, ILogSink logFile)
     {
         Raylib.SetTargetFPS(TargetFps);
+        Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game's menus.
         Raylib.SetTextLineSpacing(0);
 
@@ -55,6 +56,7 @@ internal static unsafe class DesktopHost
         var timed = options.Seconds != null || options.ScreenshotFile != null;
         var screenshotPending = options.ScreenshotFile != null;
         var focused = true;
+        var minimised = false;
         try
         {
             while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
@@ -65,6 +67,11 @@ internal static unsafe class DesktopHost
                 {
                     focused = !focused;
                     engine.ApplicationFocus(focused);
+                }
+                if (Raylib.IsWindowMinimized() != minimised)
+                {
+                    minimised = !minimised;
+                    engine.ApplicationPause(minimised);
                 }
 
                 input.LetterBox = box;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Vortiq.Engine.Rendering;
 using Color = Vortiq.Engine.Rendering.Color;
@@ -22,7 +24,12 @@ internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     private const int GlOneMinusSrcAlpha = 0x0303;
     private const int GlFuncAdd = 0x8006;
 
-    private readonly Dictionary<int, Texture2D> textures = new();
+    /// <summary>Textures not drawn for this many frames are given back; scenes paint fresh pictures when they load.</summary>
+    private const int UnusedFramesBeforeRelease = 600;
+
+    private readonly Dictionary<int, (Texture2D Texture, int LastFrame)> textures = new();
+    private readonly List<int> released = new();
+    private int frame;
     private readonly Font font;
     private readonly bool ownsFont;
     private readonly int[] codepoints = new int[512];
@@ -59,6 +66,11 @@ internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     /// <summary>Called once per frame before the engine draws, inside the render texture.</summary>
     public void BeginFrame()
     {
+        frame++;
+        if (frame % UnusedFramesBeforeRelease == 0)
+        {
+            ReleaseUnused();
+        }
         // The world frame mirrors Y, which flips triangle winding; nothing here is 3D, so nothing should be culled.
         Rlgl.DisableBackfaceCulling();
         ResetSpace();
@@ -273,7 +285,7 @@ internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
 
     public void Dispose()
     {
-        foreach (var texture in textures.Values)
+        foreach (var (texture, _) in textures.Values)
         {
             Raylib.UnloadTexture(texture);
         }
@@ -315,10 +327,13 @@ internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
 
     private Texture2D TextureOf(Picture picture)
     {
-        if (textures.TryGetValue(picture.Id, out var texture))
+        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(textures, picture.Id);
+        if (!Unsafe.IsNullRef(ref entry))
         {
-            return texture;
+            entry.LastFrame = frame;
+            return entry.Texture;
         }
+        Texture2D texture;
         fixed (byte* pixels = picture.Pixels)
         {
             var image = new Image
@@ -333,8 +348,25 @@ internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         }
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        textures.Add(picture.Id, texture);
+        textures.Add(picture.Id, (texture, frame));
         return texture;
+    }
+
+    private void ReleaseUnused()
+    {
+        released.Clear();
+        foreach (var (id, (texture, lastFrame)) in textures)
+        {
+            if (frame - lastFrame >= UnusedFramesBeforeRelease)
+            {
+                Raylib.UnloadTexture(texture);
+                released.Add(id);
+            }
+        }
+        foreach (var id in released)
+        {
+            textures.Remove(id);
+        }
     }
 
     private void FillEllipseGradient(Vector2 center, Vector2 radii, Color inner, Color outer)
