@@ -3,65 +3,107 @@ using Vortiq.Desktop;
 using Vortiq.Engine;
 using Vortiq.Engine.Audio;
 using Vortiq.Engine.Hosting;
+using Vortiq.Engine.Input;
 using Vortiq.Game;
 using Vortiq.Game.Core;
 
 namespace Vortiq;
 
+/// <summary>What a host needs to start the game: the command line, checked, with its files read.</summary>
+internal sealed record Launch(LaunchOptions Options, string DataFolder, InputScript? Script);
+
+/// <summary>The game as a host runs it; the host ends it with <see cref="Finish"/>.</summary>
+internal sealed class RunningGame(GameEngine engine, GameRun run, FileLogSink logFile) : IDisposable
+{
+    public GameEngine Engine { get; } = engine;
+    public GameRun Run { get; } = run;
+
+    /// <summary>The run's closing report, the preferences on disk; the exit code of the run.</summary>
+    public int Finish()
+    {
+        Run.End();
+        Engine.Shutdown();
+        return Run.ExitCode;
+    }
+
+    public void Dispose() => logFile.Dispose();
+}
+
 public static class Program
 {
     public static int Main(string[] args)
     {
-        LaunchOptions options;
-        string dataDirectory;
+        Launch launch;
         try
         {
-            options = CommandLine.Parse(args);
+            var options = CommandLine.Parse(args);
             if (options.ShowHelp)
             {
                 Console.Out.WriteLine(CommandLine.Usage);
                 return 0;
             }
-            dataDirectory = DataFolder.Prepare(options.DataDirectory);
+            var script = options.InputFile is { } file ? InputScript.Load(file) : null;
+            launch = new Launch(options, DataFolder.Locate(options.DataDirectory), script);
         }
-        catch (CommandLineException e)
+        catch (Exception e) when (e is CommandLineException or InputScriptException)
         {
-            Console.Error.WriteLine("vortiq: " + e.Message);
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            return Refuse(e.Message);
         }
 
-        using var logFile = new FileLogSink(DataFolder.LogFile(dataDirectory));
         try
         {
-            return options.Headless ? RunHeadless(options, dataDirectory, logFile) : RunDesktop(options, dataDirectory, logFile);
+            return launch.Options.Headless ? RunHeadless(launch) : RunDesktop(launch);
         }
         catch (CommandLineException e)
         {
-            Console.Error.WriteLine("vortiq: " + e.Message);
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            return Refuse(e.Message);
         }
         catch (Exception e)
         {
-            logFile.Write(LogLevel.Error, e.ToString());
-            Console.Error.WriteLine($"vortiq: internal error: {e.Message} (details in {DataFolder.LogFile(dataDirectory)})");
+            var log = Path.Combine(launch.DataFolder, DataFolder.LogFileName);
+            try
+            {
+                File.AppendAllText(log, $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss}Z error: {e}{Environment.NewLine}");
+            }
+            catch (IOException)
+            {
+                log = "standard error";
+                Console.Error.WriteLine(e);
+            }
+            Console.Error.WriteLine($"vortiq: internal error: {e.Message} (details in {log})");
             return 1;
         }
     }
 
-    /// <summary>The engine every host runs: seeded, storing in the data folder, logging to the console and the log file.</summary>
-    internal static (GameEngine Engine, GameRun Run) StartGame(LaunchOptions options, string dataDirectory, ILogSink logFile, IAudioDevice? audio)
+    /// <summary>
+    /// The engine every host runs: seeded, storing in the data folder, logging there and to the console, with the
+    /// game started as the command line asks.
+    /// </summary>
+    internal static RunningGame StartGame(Launch launch, IAudioDevice? audio, IInputSource? input)
     {
+        var options = launch.Options;
         var engine = new GameEngine(new EngineOptions
         {
             Seed = options.Seed,
-            DataDirectory = dataDirectory,
+            DataDirectory = launch.DataFolder,
             ThrowOnComponentError = false,
             Audio = audio,
         });
-        engine.Log.AddSink(new StderrLogSink());
-        engine.Log.AddSink(logFile);
+        FileLogSink logFile;
+        try
+        {
+            logFile = DataFolder.AttachLog(launch.DataFolder, engine.Log);
+        }
+        catch (IOException e)
+        {
+            // The folder is the player's choice (or their environment's): a setting to fix, not a crash.
+            throw new CommandLineException(e.Message);
+        }
+        engine.Input.Source = input;
+        if (launch.Script != null)
+        {
+            engine.Input.Play(launch.Script);
+        }
         var run = VortiqGame.Start(engine, new RunSettings
         {
             Scene = options.Scene,
@@ -70,30 +112,41 @@ public static class Program
             MaxLevels = options.MaxLevels,
             InputFile = options.InputFile,
         }, Console.Out);
-        if (options.Scene != null && engine.Scenes.IndexOf(options.Scene) < 0)
+        // The game has already said which scene or level it does not have; only the usage line is left to give.
+        var refused = (options.Scene != null && engine.Scenes.IndexOf(options.Scene) < 0)
+                      || (options.Level is { } level && engine.Scenes.IndexOf($"Level{level}") < 0);
+        if (refused)
         {
-            throw new CommandLineException($"--scene: no scene named \"{options.Scene}\"");
+            logFile.Dispose();
+            throw new CommandLineException("");
         }
-        return (engine, run);
+        return new RunningGame(engine, run, logFile);
     }
 
-    private static int RunHeadless(LaunchOptions options, string dataDirectory, ILogSink logFile)
+    private static int Refuse(string message)
     {
-        var (engine, run) = StartGame(options, dataDirectory, logFile, audio: null);
-        // A run that could not start (a broken level file) has nothing to play; there is no window to show it.
-        var frames = run.ExitCode != 0 ? 0
-            : options.Seconds is { } seconds ? (int)MathF.Ceiling(seconds / HeadlessHost.FrameSeconds - 1e-4f) : int.MaxValue;
-        for (var i = 0; i < frames && !engine.QuitRequested; i++)
+        if (message.Length > 0)
         {
-            engine.Frame(HeadlessHost.FrameSeconds);
+            Console.Error.WriteLine("vortiq: " + message);
         }
-        run.End();
-        engine.Shutdown();
-        return run.ExitCode;
+        Console.Error.WriteLine(CommandLine.Usage);
+        return 2;
+    }
+
+    private static int RunHeadless(Launch launch)
+    {
+        using var game = StartGame(launch, audio: null, input: null);
+        // A run that could not start (a broken level file) has nothing to play and no window to show it in.
+        var frames = game.Run.ExitCode != 0 ? 0
+            : launch.Options.Seconds is { } seconds ? (int)MathF.Ceiling(seconds / HeadlessHost.FrameSeconds - 1e-4f) : int.MaxValue;
+        for (var i = 0; i < frames && !game.Engine.QuitRequested; i++)
+        {
+            game.Engine.Frame(HeadlessHost.FrameSeconds);
+        }
+        return game.Finish();
     }
 
     // Kept out of line so a headless run never loads the window library, not even to compile this method.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int RunDesktop(LaunchOptions options, string dataDirectory, ILogSink logFile) =>
-        DesktopHost.Run(options, dataDirectory, logFile);
+    private static int RunDesktop(Launch launch) => DesktopHost.Run(launch);
 }

@@ -3,7 +3,6 @@ using System.Numerics;
 using Raylib_cs;
 using Vortiq.Engine;
 using Vortiq.Engine.Hosting;
-using Vortiq.Engine.Input;
 using EngineScreen = Vortiq.Engine.Rendering.Screen;
 
 namespace Vortiq.Desktop;
@@ -18,7 +17,7 @@ internal static unsafe class DesktopHost
     private const int WindowHeight = 720;
     private const int TargetFps = 60;
 
-    public static int Run(LaunchOptions options, string dataDirectory, ILogSink logFile)
+    public static int Run(Launch launch)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -30,7 +29,7 @@ internal static unsafe class DesktopHost
         }
         try
         {
-            return Loop(options, dataDirectory, logFile);
+            return Loop(launch);
         }
         finally
         {
@@ -38,16 +37,18 @@ internal static unsafe class DesktopHost
         }
     }
 
-    private static int Loop(LaunchOptions options, string dataDirectory, ILogSink logFile)
+    private static int Loop(Launch launch)
     {
+        var options = launch.Options;
         Raylib.SetTargetFPS(TargetFps);
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game's menus.
         Raylib.SetTextLineSpacing(0);
 
-        var (engine, run) = Program.StartGame(options, dataDirectory, logFile, audio: null);
-        var input = new RaylibInputSource(engine.Log);
-        var devices = new DeviceState();
+        var input = new RaylibInputSource();
+        using var game = Program.StartGame(launch, audio: null, input);
+        var engine = game.Engine;
+        input.Log = engine.Log;
         using var canvas = new RaylibCanvas(FontLocator.Find(options.FontFile), engine.Log);
         var target = Raylib.LoadRenderTexture(EngineScreen.Width, EngineScreen.Height);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
@@ -62,7 +63,7 @@ internal static unsafe class DesktopHost
             while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
             {
                 var box = LetterBox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                HandleHotKeys(engine, dataDirectory, target);
+                HandleHotKeys(engine, launch.DataFolder, target);
                 if (Raylib.IsWindowFocused() != focused)
                 {
                     focused = !focused;
@@ -75,7 +76,6 @@ internal static unsafe class DesktopHost
                 }
 
                 input.LetterBox = box;
-                input.Poll(devices);
 
                 Raylib.BeginTextureMode(target);
                 Raylib.ClearBackground(ToRl(engine.MainCamera?.Background ?? Engine.Rendering.Color.Black));
@@ -106,9 +106,7 @@ internal static unsafe class DesktopHost
                     break;
                 }
             }
-            run.End();
-            engine.Shutdown();
-            return run.ExitCode;
+            return game.Finish();
         }
         finally
         {

@@ -27,11 +27,11 @@ internal sealed class RaylibInputSource : IInputSource
         (PadButton.DPadRight, GamepadButton.LeftFaceRight),
     ];
 
-    private readonly Engine.Log log;
     private bool padSeen;
     private bool padMissingLogged;
 
-    public RaylibInputSource(Engine.Log log) => this.log = log;
+    /// <summary>Where the pad's comings and goings are told.</summary>
+    public Engine.Log? Log { get; set; }
 
     /// <summary>Where the virtual screen is in the window this frame, for mapping the pointer.</summary>
     public LetterBox LetterBox { get; set; } = new(1, 0, 0);
@@ -47,7 +47,7 @@ internal sealed class RaylibInputSource : IInputSource
         state.PadConnected = pad;
         if (pad)
         {
-            if (!padSeen) log.Info("game pad connected: " + Raylib.GetGamepadName_(0));
+            if (!padSeen) Log?.Info("game pad connected: " + Raylib.GetGamepadName_(0));
             padSeen = true;
             foreach (var (button, raylib) in Buttons)
             {
@@ -60,7 +60,7 @@ internal sealed class RaylibInputSource : IInputSource
         {
             if (!padSeen && !padMissingLogged)
             {
-                log.Info("no game pad found; keyboard and mouse work, and a pad plugged in later is picked up");
+                Log?.Info("no game pad found; keyboard and mouse work, and a pad plugged in later is picked up");
                 padMissingLogged = true;
             }
             Array.Clear(state.PadButtons);
