@@ -18,6 +18,9 @@ public sealed class AudioMixer
 
     public IAudioDevice Device { get; }
 
+    /// <summary>False on the silent device, where no one hears the samples and they need not be made.</summary>
+    public bool Audible => Device is not NullAudioDevice;
+
     /// <summary>While true every source holds its place and the output is silent.</summary>
     public bool Paused { get; set; }
 

@@ -1,0 +1,101 @@
+namespace Vortiq.Engine.Audio.Synthesis;
+
+/// <summary>Finishing touches that make a rendered buffer safe to play.</summary>
+public static class ClipTools
+{
+    /// <summary>
+    /// Removes any offset, softens the first and last milliseconds so the sound starts and ends without a click,
+    /// and scales it to <paramref name="peak"/>.
+    /// </summary>
+    public static void Finish(float[] samples, float peak = 0.9f)
+    {
+        RemoveOffset(samples);
+        FadeEdges(samples, 0.002f, 0.01f);
+        Normalize(samples, peak);
+    }
+
+    /// <summary>For loops: offset and level only, the ends must stay as they are to meet.</summary>
+    public static void FinishLoop(float[] samples, float peak = 0.9f)
+    {
+        RemoveOffset(samples);
+        Normalize(samples, peak);
+    }
+
+    public static void Normalize(float[] samples, float peak)
+    {
+        var max = 0f;
+        foreach (var s in samples)
+        {
+            max = MathF.Max(max, MathF.Abs(s));
+        }
+        if (max < 1e-9f)
+        {
+            return;
+        }
+        var gain = peak / max;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            samples[i] *= gain;
+        }
+    }
+
+    public static void RemoveOffset(float[] samples)
+    {
+        if (samples.Length == 0)
+        {
+            return;
+        }
+        double sum = 0;
+        foreach (var s in samples)
+        {
+            sum += s;
+        }
+        var mean = (float)(sum / samples.Length);
+        for (var i = 0; i < samples.Length; i++)
+        {
+            samples[i] -= mean;
+        }
+    }
+
+    public static void FadeEdges(float[] samples, float fadeInSeconds, float fadeOutSeconds)
+    {
+        var fadeIn = Math.Min(samples.Length / 2, (int)(fadeInSeconds * AudioClip.SampleRate));
+        var fadeOut = Math.Min(samples.Length / 2, (int)(fadeOutSeconds * AudioClip.SampleRate));
+        for (var i = 0; i < fadeIn; i++)
+        {
+            samples[i] *= i / (float)fadeIn;
+        }
+        for (var i = 0; i < fadeOut; i++)
+        {
+            samples[^(i + 1)] *= i / (float)fadeOut;
+        }
+    }
+
+    /// <summary>
+    /// A feedback echo on a loop, run round twice so the echoes of the end already sound at the start and the
+    /// seam stays invisible.
+    /// </summary>
+    public static void LoopEcho(float[] samples, float delaySeconds, float feedback, float mix)
+    {
+        var delay = Math.Max(1, (int)(delaySeconds * AudioClip.SampleRate));
+        var line = new float[delay];
+        var dry = (float[])samples.Clone();
+        var cursor = 0;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var i = 0; i < dry.Length; i++)
+            {
+                var echoed = line[cursor];
+                line[cursor] = dry[i] + echoed * feedback;
+                cursor = (cursor + 1) % delay;
+                if (pass == 1)
+                {
+                    samples[i] = dry[i] + echoed * mix;
+                }
+            }
+        }
+    }
+
+    /// <summary>Number of samples in <paramref name="seconds"/>.</summary>
+    public static int Samples(float seconds) => (int)MathF.Round(seconds * AudioClip.SampleRate);
+}

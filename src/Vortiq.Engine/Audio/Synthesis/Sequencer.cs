@@ -1,0 +1,181 @@
+namespace Vortiq.Engine.Audio.Synthesis;
+
+/// <summary>A note of a song: start and length in beats, a MIDI pitch and a loudness 0..1.</summary>
+public readonly record struct Note(float Start, float Length, int Pitch, float Velocity = 0.8f);
+
+/// <summary>
+/// Writes one note into <paramref name="output"/> (zeroed, note length plus the instrument's tail).
+/// <paramref name="seed"/> differs per note so noisy instruments do not repeat themselves exactly.
+/// </summary>
+public delegate void NoteVoice(Span<float> output, float frequency, float seconds, float velocity, uint seed);
+
+/// <summary>A sound that plays notes, with how long it rings on after a note ends.</summary>
+public sealed class Instrument(string name, float tailSeconds, NoteVoice voice)
+{
+    public string Name { get; } = name;
+    public float TailSeconds { get; } = tailSeconds;
+    public NoteVoice Voice { get; } = voice;
+}
+
+/// <summary>
+/// A looping piece of music: instruments with their notes over a fixed number of bars. It renders as a circle,
+/// so notes ringing past the end sound at the start and the loop has no seam.
+/// </summary>
+public sealed class Song
+{
+    private readonly List<(Instrument Instrument, float Gain, List<Note> Notes)> parts = new();
+
+    public Song(float bpm, int bars, int beatsPerBar = 4)
+    {
+        Bpm = bpm;
+        Bars = bars;
+        BeatsPerBar = beatsPerBar;
+    }
+
+    public float Bpm { get; }
+    public int Bars { get; }
+    public int BeatsPerBar { get; }
+    public float Beats => Bars * BeatsPerBar;
+    public float SecondsPerBeat => 60f / Bpm;
+    public int Length => ClipTools.Samples(Beats * SecondsPerBeat);
+
+    public Song Add(Instrument instrument, float gain, IEnumerable<Note> notes)
+    {
+        parts.Add((instrument, gain, new List<Note>(notes)));
+        return this;
+    }
+
+    /// <summary>Adds a part written on a grid (see <see cref="Pattern.Parse"/>), repeated until the song is full.</summary>
+    public Song Add(Instrument instrument, float gain, string pattern, float stepBeats)
+    {
+        var notes = Pattern.Parse(pattern, stepBeats, out var patternBeats);
+        var all = new List<Note>();
+        for (var offset = 0f; offset < Beats - 1e-4f; offset += patternBeats)
+        {
+            foreach (var n in notes)
+            {
+                all.Add(n with { Start = n.Start + offset });
+            }
+        }
+        return Add(instrument, gain, all);
+    }
+
+    public void Render(float[] output)
+    {
+        var length = output.Length;
+        var scratch = Array.Empty<float>();
+        uint seed = 1;
+        foreach (var (instrument, gain, notes) in parts)
+        {
+            foreach (var note in notes)
+            {
+                var seconds = note.Length * SecondsPerBeat;
+                var frames = ClipTools.Samples(seconds + instrument.TailSeconds);
+                if (scratch.Length < frames)
+                {
+                    scratch = new float[frames];
+                }
+                var span = scratch.AsSpan(0, frames);
+                span.Clear();
+                instrument.Voice(span, Pitch.Frequency(note.Pitch), seconds, note.Velocity, seed++ * 2654435761u);
+                var start = ClipTools.Samples(note.Start * SecondsPerBeat) % length;
+                for (var i = 0; i < frames; i++)
+                {
+                    output[(start + i) % length] += span[i] * gain;
+                }
+            }
+        }
+    }
+}
+
+/// <summary>
+/// Parts written on a grid, one token per step, separated by spaces: a note ("C4", "F#3"), several at once
+/// ("C4+E4+G4"), "x" for a hit at middle C (drums), "-" for silence and "." to hold what sounds one step longer.
+/// A trailing "!" accents a step. Bar lines "|" are for the reader.
+/// </summary>
+public static class Pattern
+{
+    public const float Accent = 1f;
+    public const float Normal = 0.75f;
+
+    public static List<Note> Parse(string pattern, float stepBeats, out float totalBeats)
+    {
+        var notes = new List<Note>();
+        var sounding = new List<int>();
+        var step = 0;
+        foreach (var raw in pattern.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (raw == "|")
+            {
+                continue;
+            }
+            var token = raw.AsSpan();
+            if (token.SequenceEqual("."))
+            {
+                foreach (var index in sounding)
+                {
+                    notes[index] = notes[index] with { Length = notes[index].Length + stepBeats };
+                }
+                step++;
+                continue;
+            }
+            sounding.Clear();
+            if (!token.SequenceEqual("-"))
+            {
+                var velocity = Normal;
+                if (token.EndsWith("!"))
+                {
+                    velocity = Accent;
+                    token = token[..^1];
+                }
+                foreach (var range in token.Split('+'))
+                {
+                    var name = token[range];
+                    var pitch = name.SequenceEqual("x") ? 60 : Pitch.Parse(name);
+                    sounding.Add(notes.Count);
+                    notes.Add(new Note(step * stepBeats, stepBeats, pitch, velocity));
+                }
+            }
+            step++;
+        }
+        totalBeats = step * stepBeats;
+        if (step == 0)
+        {
+            throw new FormatException("pattern has no steps");
+        }
+        return notes;
+    }
+}
+
+/// <summary>Chord symbols ("C", "Am", "F#m7", "Gsus4", "Bbmaj7") as MIDI pitches.</summary>
+public static class Chord
+{
+    /// <summary>The chord's notes from its root in the given octave upwards.</summary>
+    public static int[] Notes(string symbol, int octave)
+    {
+        var rootLength = symbol.Length > 1 && symbol[1] is '#' or 'b' ? 2 : 1;
+        var root = Pitch.Parse($"{symbol[..rootLength]}{octave}");
+        int[] intervals = symbol[rootLength..] switch
+        {
+            "" => [0, 4, 7],
+            "m" => [0, 3, 7],
+            "7" => [0, 4, 7, 10],
+            "m7" => [0, 3, 7, 10],
+            "maj7" => [0, 4, 7, 11],
+            "sus2" => [0, 2, 7],
+            "sus4" => [0, 5, 7],
+            "dim" => [0, 3, 6],
+            "add9" => [0, 4, 7, 14],
+            var q => throw new FormatException($"chord \"{symbol}\": unknown quality \"{q}\""),
+        };
+        var notes = new int[intervals.Length];
+        for (var i = 0; i < notes.Length; i++)
+        {
+            notes[i] = root + intervals[i];
+        }
+        return notes;
+    }
+
+    /// <summary>The root's pitch class 0..11.</summary>
+    public static int Root(string symbol) => Notes(symbol, 4)[0] % 12;
+}

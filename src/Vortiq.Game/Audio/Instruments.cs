@@ -1,0 +1,162 @@
+using Vortiq.Engine.Audio;
+using Vortiq.Engine.Audio.Synthesis;
+
+namespace Vortiq.Game.Audio;
+
+/// <summary>The band that plays the game's music: soft square leads, a round bass, bright plucks and a small drum kit.</summary>
+internal static class Instruments
+{
+    private const float SampleRate = AudioClip.SampleRate;
+
+    /// <summary>The main tune: a hollow square with a little vibrato once the note has settled.</summary>
+    public static readonly Instrument SquareLead = new("square lead", 0.12f, (output, frequency, seconds, velocity, _) =>
+    {
+        var osc = new Phasor();
+        var body = new Phasor(0.25f);
+        var filter = new StateVariableFilter();
+        for (var i = 0; i < output.Length; i++)
+        {
+            var t = i / SampleRate;
+            var vibrato = 1f + 0.005f * MathF.Sin(MathF.Tau * 5.5f * t) * Math.Clamp((t - 0.15f) * 4f, 0, 1);
+            var p = osc.Next(frequency * vibrato);
+            var q = body.Next(frequency * vibrato * 1.003f);
+            var raw = 0.6f * Wave.Square(p, osc.Step, 0.5f) + 0.4f * Wave.Triangle(q);
+            var env = Envelope.Adsr(t, 0.006f, 0.18f, 0.55f, 0.1f, seconds);
+            var cutoff = 1200f + 2600f * Envelope.Pluck(t, 0.005f, 0.12f);
+            output[i] = filter.LowPass(raw, cutoff, 0.15f) * env * velocity;
+        }
+    });
+
+    /// <summary>A second voice for the tune's repeat: a bell-like pluck, sine with a touch of its octave.</summary>
+    public static readonly Instrument BellLead = new("bell lead", 0.5f, (output, frequency, seconds, velocity, _) =>
+    {
+        var osc = new Phasor();
+        var octave = new Phasor();
+        var fifth = new Phasor();
+        for (var i = 0; i < output.Length; i++)
+        {
+            var t = i / SampleRate;
+            var raw = Wave.Sine(osc.Next(frequency)) + 0.3f * Wave.Sine(octave.Next(frequency * 2f)) * MathF.Exp(-t / 0.15f)
+                + 0.12f * Wave.Sine(fifth.Next(frequency * 3f)) * MathF.Exp(-t / 0.06f);
+            var env = Envelope.Pluck(t, 0.003f, 0.22f + 0.5f * seconds) * Envelope.Adsr(t, 0.001f, 0.01f, 1f, 0.35f, seconds);
+            output[i] = raw * env * velocity;
+        }
+    });
+
+    public static readonly Instrument Bass = new("bass", 0.08f, (output, frequency, seconds, velocity, _) =>
+    {
+        var osc = new Phasor();
+        var sub = new Phasor();
+        var filter = new StateVariableFilter();
+        for (var i = 0; i < output.Length; i++)
+        {
+            var t = i / SampleRate;
+            var p = osc.Next(frequency);
+            var raw = 0.55f * Wave.Triangle(p) + 0.35f * Wave.Saw(p, osc.Step) + 0.3f * Wave.Sine(sub.Next(frequency));
+            var env = Envelope.Adsr(t, 0.004f, 0.12f, 0.7f, 0.06f, seconds);
+            var cutoff = 500f + 1400f * Envelope.Pluck(t, 0.003f, 0.07f);
+            output[i] = filter.LowPass(raw, cutoff, 0.2f) * env * velocity;
+        }
+    });
+
+    /// <summary>Short chord stabs on the off-beats, the bounce of the tracks.</summary>
+    public static readonly Instrument Stab = new("stab", 0.1f, (output, frequency, seconds, velocity, _) =>
+    {
+        var a = new Phasor();
+        var b = new Phasor(0.4f);
+        var filter = new StateVariableFilter();
+        for (var i = 0; i < output.Length; i++)
+        {
+            var t = i / SampleRate;
+            var pa = a.Next(frequency * 0.998f);
+            var pb = b.Next(frequency * 1.002f);
+            var raw = 0.5f * Wave.Square(pa, a.Step, 0.5f) + 0.5f * Wave.Saw(pb, b.Step);
+            var env = Envelope.Adsr(t, 0.004f, 0.09f, 0.25f, 0.08f, seconds);
+            output[i] = filter.LowPass(raw, 1500f + 1500f * Envelope.Pluck(t, 0.002f, 0.05f), 0.1f) * env * velocity;
+        }
+    });
+
+    /// <summary>A warm pad under the longer chords.</summary>
+    public static readonly Instrument Pad = new("pad", 0.4f, (output, frequency, seconds, velocity, _) =>
+    {
+        var a = new Phasor();
+        var b = new Phasor(0.33f);
+        var c = new Phasor(0.66f);
+        var filter = new StateVariableFilter();
+        for (var i = 0; i < output.Length; i++)
+        {
+            var t = i / SampleRate;
+            var raw = Wave.Saw(a.Next(frequency * 0.996f), a.Step) + Wave.Saw(b.Next(frequency * 1.004f), b.Step)
+                + 0.6f * Wave.Triangle(c.Next(frequency * 0.5f));
+            var env = Envelope.Adsr(t, 0.12f, 0.3f, 0.8f, 0.35f, seconds);
+            output[i] = filter.LowPass(raw, 900f, 0.1f) * env * velocity * 0.35f;
+        }
+    });
+
+    /// <summary>Quick glassy plucks for arpeggios.</summary>
+    public static readonly Instrument Pluck = new("pluck", 0.2f, (output, frequency, seconds, velocity, _) =>
+    {
+        var osc = new Phasor();
+        var filter = new StateVariableFilter();
+        for (var i = 0; i < output.Length; i++)
+        {
+            var t = i / SampleRate;
+            var p = osc.Next(frequency);
+            var raw = Wave.Square(p, osc.Step, 0.25f);
+            var env = Envelope.Pluck(t, 0.002f, 0.07f);
+            output[i] = filter.LowPass(raw, 900f + 3000f * env, 0f) * env * velocity;
+        }
+    });
+
+    public static readonly Instrument Kick = new("kick", 0.25f, (output, _, _, velocity, _) =>
+    {
+        var osc = new Phasor();
+        for (var i = 0; i < output.Length; i++)
+        {
+            var t = i / SampleRate;
+            var f = Glide.Exponential(150f, 48f, t, 0.09f);
+            var body = Wave.Sine(osc.Next(f)) * Envelope.Pluck(t, 0.001f, 0.11f);
+            var click = Wave.Sine(t * 1200f) * MathF.Exp(-t / 0.004f) * 0.3f;
+            output[i] = (body + click) * velocity;
+        }
+    });
+
+    public static readonly Instrument Snare = new("snare", 0.2f, (output, _, _, velocity, seed) =>
+    {
+        var noise = new Noise(seed);
+        var filter = new StateVariableFilter();
+        var osc = new Phasor();
+        for (var i = 0; i < output.Length; i++)
+        {
+            var t = i / SampleRate;
+            var tone = Wave.Triangle(osc.Next(Glide.Exponential(240f, 180f, t, 0.03f))) * MathF.Exp(-t / 0.045f);
+            var rattle = filter.BandPass(noise.Next(), 4200f, 0.2f) * MathF.Exp(-t / 0.08f);
+            output[i] = (0.45f * tone + 0.9f * rattle) * velocity;
+        }
+    });
+
+    public static readonly Instrument HiHat = new("hi-hat", 0.06f, (output, _, seconds, velocity, seed) =>
+    {
+        var noise = new Noise(seed);
+        var filter = new StateVariableFilter();
+        // A held step opens the hat.
+        var decay = seconds > 0.2f ? 0.09f : 0.025f;
+        for (var i = 0; i < output.Length; i++)
+        {
+            var t = i / SampleRate;
+            output[i] = filter.HighPass(noise.Next(), 7000f, 0.1f) * MathF.Exp(-t / decay) * velocity * 0.5f;
+        }
+    });
+
+    public static readonly Instrument Shaker = new("shaker", 0.05f, (output, _, _, velocity, seed) =>
+    {
+        var noise = new Noise(seed);
+        var filter = new StateVariableFilter();
+        for (var i = 0; i < output.Length; i++)
+        {
+            var t = i / SampleRate;
+            var env = Envelope.Pluck(t, 0.008f, 0.03f);
+            output[i] = filter.BandPass(noise.Next(), 6500f, 0.3f) * env * velocity * 0.5f;
+        }
+    });
+}
