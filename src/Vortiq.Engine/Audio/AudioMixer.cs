@@ -36,7 +36,11 @@ public sealed class AudioMixer
     {
         get
         {
-            var count = sources.Count;
+            var count = 0;
+            foreach (var source in sources)
+            {
+                if (source.IsPlaying) count++;
+            }
             foreach (var shot in oneShots)
             {
                 if (shot.Source != null) count++;

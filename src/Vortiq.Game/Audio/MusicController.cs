@@ -1,6 +1,7 @@
 using System.Collections;
 using Vortiq.Engine;
 using Vortiq.Engine.Audio;
+using Vortiq.Game.Core;
 
 namespace Vortiq.Game.Audio;
 
@@ -17,8 +18,7 @@ public sealed class MusicController : Component
     // A tiny wait: the fade steps once per frame, but only while game time runs.
     private static readonly WaitForSeconds FadeStep = new(0.001f);
 
-    [ThreadStatic] private static MusicController? instance;
-    [ThreadStatic] private static bool soundOff;
+    private static readonly PerEngine<MusicController?> instance = new();
 
     public GameObject[] BackGroundMusic = [];
     public int LastPlayedTrack;
@@ -72,8 +72,8 @@ public sealed class MusicController : Component
     /// <summary>The live controller of the running game, or null before one exists.</summary>
     public static MusicController? Instance
     {
-        get => instance is { IsDestroyed: false } live && live.Engine == GameEngine.Current ? live : null;
-        set => instance = value;
+        get => instance.Value is { IsDestroyed: false } live ? live : null;
+        set => instance.Value = value;
     }
 
     protected override void Awake()
@@ -111,7 +111,7 @@ public sealed class MusicController : Component
 
     public void playRandomBackgroundMusic()
     {
-        if (!SoundOn())
+        if (!Helper.isSoundOn())
         {
             return;
         }
@@ -133,7 +133,7 @@ public sealed class MusicController : Component
 
     public void ReplayRandomBackgroundMusic()
     {
-        if (SoundOn())
+        if (Helper.isSoundOn())
         {
             StartCoroutine(FadeInNewMusic(Track(LastPlayedTrack), TrackVolume));
         }
@@ -155,13 +155,13 @@ public sealed class MusicController : Component
 
     public void activateSound()
     {
-        SetSoundState(true);
+        Helper.SetSoundState(true);
         Engine.Audio.Paused = false;
     }
 
     public void desactivateSound()
     {
-        SetSoundState(false);
+        Helper.SetSoundState(false);
         Engine.Audio.Paused = true;
     }
 
@@ -213,15 +213,11 @@ public sealed class MusicController : Component
     public void Nuke() => Play(_Nuke);
     public void Death() => Play(_Death);
 
-    internal static bool SoundOn() => !soundOff;
-
-    internal static void SetSoundState(bool isOn) => soundOff = !isOn;
-
     private AudioSource Track(int index) => BackGroundMusic[index].GetComponent<AudioSource>()!;
 
     private static void Play(GameObject? sound)
     {
-        if (SoundOn())
+        if (Helper.isSoundOn())
         {
             sound?.GetComponent<AudioSource>()?.Play();
         }
@@ -230,7 +226,7 @@ public sealed class MusicController : Component
     private static void PlayLooped(GameObject? sound)
     {
         var source = sound?.GetComponent<AudioSource>();
-        if (SoundOn() && source != null)
+        if (Helper.isSoundOn() && source != null)
         {
             source.Loop = true;
             source.Play();
@@ -240,7 +236,7 @@ public sealed class MusicController : Component
     private static void StopLooped(GameObject? sound)
     {
         var source = sound?.GetComponent<AudioSource>();
-        if (SoundOn() && source is { IsPlaying: true })
+        if (Helper.isSoundOn() && source is { IsPlaying: true })
         {
             source.Loop = true;
             source.Stop();

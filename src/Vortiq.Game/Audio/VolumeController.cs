@@ -1,4 +1,5 @@
 using Vortiq.Engine;
+using Vortiq.Game.Core;
 
 namespace Vortiq.Game.Audio;
 
@@ -9,13 +10,13 @@ public sealed class VolumeController : Component
 
     public void soundOn()
     {
-        MusicController.SetSoundState(true);
+        Helper.SetSoundState(true);
         MusicController.Instance?.activateSound();
     }
 
     public void soundOff()
     {
-        MusicController.SetSoundState(false);
+        Helper.SetSoundState(false);
         MusicController.Instance?.desactivateSound();
     }
 }

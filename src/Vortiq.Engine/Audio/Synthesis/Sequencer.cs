@@ -5,7 +5,7 @@ public readonly record struct Note(float Start, float Length, int Pitch, float V
 
 /// <summary>
 /// Writes one note into <paramref name="output"/> (zeroed, note length plus the instrument's tail).
-/// <paramref name="seed"/> differs per note so noisy instruments do not repeat themselves exactly.
+/// <paramref name="seed"/> is fixed per distinct note, so noisy instruments sound the same on every machine.
 /// </summary>
 public delegate void NoteVoice(Span<float> output, float frequency, float seconds, float velocity, uint seed);
 
@@ -63,25 +63,30 @@ public sealed class Song
     public void Render(float[] output)
     {
         var length = output.Length;
-        var scratch = Array.Empty<float>();
-        uint seed = 1;
+        // Songs repeat the same notes all the time; each distinct one is rendered once.
+        var rendered = new Dictionary<(Instrument, int, float, float), float[]>();
         foreach (var (instrument, gain, notes) in parts)
         {
             foreach (var note in notes)
             {
-                var seconds = note.Length * SecondsPerBeat;
-                var frames = ClipTools.Samples(seconds + instrument.TailSeconds);
-                if (scratch.Length < frames)
+                var key = (instrument, note.Pitch, note.Length, note.Velocity);
+                if (!rendered.TryGetValue(key, out var sound))
                 {
-                    scratch = new float[frames];
+                    var seconds = note.Length * SecondsPerBeat;
+                    sound = new float[ClipTools.Samples(seconds + instrument.TailSeconds)];
+                    var seed = (uint)(rendered.Count + 1) * 2654435761u;
+                    instrument.Voice(sound, Pitch.Frequency(note.Pitch), seconds, note.Velocity, seed);
+                    rendered.Add(key, sound);
                 }
-                var span = scratch.AsSpan(0, frames);
-                span.Clear();
-                instrument.Voice(span, Pitch.Frequency(note.Pitch), seconds, note.Velocity, seed++ * 2654435761u);
                 var start = ClipTools.Samples(note.Start * SecondsPerBeat) % length;
-                for (var i = 0; i < frames; i++)
+                var head = Math.Min(sound.Length, length - start);
+                for (var i = 0; i < head; i++)
                 {
-                    output[(start + i) % length] += span[i] * gain;
+                    output[start + i] += sound[i] * gain;
+                }
+                for (var i = head; i < sound.Length; i++)
+                {
+                    output[(start + i) % length] += sound[i] * gain;
                 }
             }
         }
