@@ -5,15 +5,9 @@ namespace Vortiq.Engine.Rendering;
 /// <summary>Draws the enabled renderers of the running scenes in sorting order: the world first, then the screen.</summary>
 internal sealed class RenderSystem
 {
-    private static readonly Comparison<Renderer> Order = static (a, b) =>
-    {
-        var c = a.ScreenSpace.CompareTo(b.ScreenSpace);
-        if (c != 0) return c;
-        c = a.SortingLayer.CompareTo(b.SortingLayer);
-        if (c != 0) return c;
-        c = a.SortingOrder.CompareTo(b.SortingOrder);
-        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
-    };
+    // A comparer object rather than a Comparison delegate: List.Sort wraps a delegate in a new comparer every call,
+    // which would allocate every frame.
+    private static readonly IComparer<Renderer> Order = new DrawOrder();
 
     private readonly List<Renderer> renderers = new();
     private readonly List<Camera> cameras = new();
@@ -77,6 +71,22 @@ internal sealed class RenderSystem
         if (!inScreen)
         {
             canvas.BeginScreen();
+        }
+    }
+
+    private sealed class DrawOrder : IComparer<Renderer>
+    {
+        public int Compare(Renderer? a, Renderer? b)
+        {
+            if (ReferenceEquals(a, b)) return 0;
+            if (a == null) return -1;
+            if (b == null) return 1;
+            var c = a.ScreenSpace.CompareTo(b.ScreenSpace);
+            if (c != 0) return c;
+            c = a.SortingLayer.CompareTo(b.SortingLayer);
+            if (c != 0) return c;
+            c = a.SortingOrder.CompareTo(b.SortingOrder);
+            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
         }
     }
 }
