@@ -1,0 +1,176 @@
+namespace Vortiq.Engine.Animation;
+
+/// <summary>One animation playing, or waiting to play, on a track.</summary>
+public sealed class TrackEntry
+{
+    internal TrackEntry(AnimationClip clip, bool loop, float delay)
+    {
+        Clip = clip;
+        Loop = loop;
+        Delay = delay;
+    }
+
+    public AnimationClip Clip { get; }
+    public bool Loop { get; set; }
+
+    /// <summary>Seconds this entry has played, after its own time scale.</summary>
+    public float TrackTime { get; set; }
+
+    public float TimeScale { get; set; } = 1;
+
+    /// <summary>How much this entry weighs over the tracks below it.</summary>
+    public float Alpha { get; set; } = 1;
+
+    /// <summary>Seconds to fade in from the entry it replaced.</summary>
+    public float MixDuration { get; set; }
+
+    public float MixTime { get; internal set; }
+
+    /// <summary>The entry fading out while this one fades in.</summary>
+    public TrackEntry? MixingFrom { get; internal set; }
+
+    /// <summary>Queued after this one.</summary>
+    public TrackEntry? Next { get; internal set; }
+
+    /// <summary>For a queued entry: the previous entry's track time at which it starts.</summary>
+    public float Delay { get; internal set; }
+
+    /// <summary>A non-looping entry that has reached its end (it keeps holding the last pose).</summary>
+    public bool IsComplete => !Loop && TrackTime >= Clip.Duration;
+
+    public float AnimationTime => Clip.LocalTime(TrackTime, Loop);
+}
+
+/// <summary>
+/// Plays animations on numbered tracks over a skeleton. Each <see cref="Apply"/> poses the skeleton from its set-up
+/// pose: track 0 first, higher tracks over it, each change fading over its mix duration.
+/// </summary>
+public sealed class AnimationState
+{
+    private readonly Dictionary<(string From, string To), float> mixes = new();
+    private TrackEntry?[] tracks = new TrackEntry?[2];
+
+    public AnimationState(SkeletonData data, Log? log = null)
+    {
+        Data = data;
+        Log = log;
+    }
+
+    public SkeletonData Data { get; }
+    public Log? Log { get; set; }
+
+    /// <summary>Scales every track; 0 stops them all where they are.</summary>
+    public float TimeScale { get; set; } = 1;
+
+    /// <summary>Fade seconds between two animations that have no mix of their own.</summary>
+    public float DefaultMix { get; set; }
+
+    public void SetMix(string from, string to, float seconds) => mixes[(from, to)] = seconds;
+
+    public TrackEntry? GetCurrent(int track) => track < tracks.Length ? tracks[track] : null;
+
+    /// <summary>Plays an animation on a track now, dropping anything queued there. Unknown names are logged and change nothing.</summary>
+    public TrackEntry? SetAnimation(int track, string name, bool loop, float? mix = null)
+    {
+        var clip = Find(name);
+        if (clip == null) return null;
+        var entry = new TrackEntry(clip, loop, 0);
+        Start(track, entry);
+        if (mix is { } seconds) entry.MixDuration = seconds;
+        return entry;
+    }
+
+    /// <summary>
+    /// Queues an animation after the last one on the track. It starts <paramref name="delay"/> seconds into that one,
+    /// or, when <paramref name="delay"/> is 0 or less, when it has played through once.
+    /// </summary>
+    public TrackEntry? AddAnimation(int track, string name, bool loop, float delay = 0)
+    {
+        var clip = Find(name);
+        if (clip == null) return null;
+        var last = GetCurrent(track);
+        if (last == null)
+        {
+            var first = new TrackEntry(clip, loop, 0);
+            Start(track, first);
+            return first;
+        }
+        while (last.Next != null) last = last.Next;
+        var entry = new TrackEntry(clip, loop, delay > 0 ? delay : last.Clip.Duration);
+        last.Next = entry;
+        return entry;
+    }
+
+    public void ClearTrack(int track)
+    {
+        if (track < tracks.Length) tracks[track] = null;
+    }
+
+    public void ClearTracks() => Array.Clear(tracks);
+
+    /// <summary>Advances every track by <paramref name="delta"/> seconds and starts queued entries that are due.</summary>
+    public void Update(float delta)
+    {
+        delta *= TimeScale;
+        for (var i = 0; i < tracks.Length; i++)
+        {
+            var entry = tracks[i];
+            if (entry == null) continue;
+            var step = delta * entry.TimeScale;
+            entry.TrackTime += step;
+            if (entry.MixingFrom is { } from)
+            {
+                from.TrackTime += delta * from.TimeScale;
+                entry.MixTime += step;
+                if (entry.MixTime >= entry.MixDuration) entry.MixingFrom = null;
+            }
+            if (entry.Next is { } next && entry.TrackTime >= next.Delay)
+            {
+                var over = entry.TrackTime - next.Delay;
+                Start(i, next);
+                next.TrackTime = over;
+            }
+        }
+    }
+
+    public void Apply(Skeleton skeleton)
+    {
+        skeleton.SetToSetupPose();
+        for (var i = 0; i < tracks.Length; i++)
+        {
+            var entry = tracks[i];
+            if (entry == null) continue;
+            var alpha = entry.Alpha;
+            if (entry.MixingFrom is { } from && entry.MixDuration > 0)
+            {
+                from.Clip.Apply(skeleton, from.TrackTime, from.Loop, alpha);
+                var mix = Math.Clamp(entry.MixTime / entry.MixDuration, 0, 1);
+                from.Clip.FadeTowardSetup(skeleton, entry.Clip, alpha * mix);
+                alpha *= mix;
+            }
+            entry.Clip.Apply(skeleton, entry.TrackTime, entry.Loop, alpha);
+        }
+        skeleton.UpdateWorldTransform();
+    }
+
+    private void Start(int track, TrackEntry entry)
+    {
+        if (track >= tracks.Length) Array.Resize(ref tracks, track + 1);
+        var previous = tracks[track];
+        if (previous != null)
+        {
+            entry.MixDuration = mixes.TryGetValue((previous.Clip.Name, entry.Clip.Name), out var mix) ? mix : DefaultMix;
+            entry.MixingFrom = previous;
+            previous.Next = null;
+            previous.MixingFrom = null;
+        }
+        tracks[track] = entry;
+    }
+
+    private AnimationClip? Find(string name)
+    {
+        var clip = Data.FindAnimation(name);
+        if (clip == null) Log?.Warn($"{Data.Name}: no animation named \"{name}\"");
+        return clip;
+    }
+}

@@ -1,0 +1,287 @@
+using System.Numerics;
+using Vortiq.Engine.Rendering;
+
+namespace Vortiq.Engine.Animation;
+
+/// <summary>
+/// A small state machine of visual states driven by float, bool and trigger parameters. Each frame at most one
+/// transition is taken: those from any state first, then those of the current state, in their listed order. A trigger
+/// stays set until a transition that tests it is taken. Entering a state plays its skeleton animation on the figure of
+/// this object (or a child) or starts its motion of this object.
+/// </summary>
+public sealed class Animator : Component
+{
+    private readonly Dictionary<string, int> parameterIndex = new();
+    private readonly HashSet<string> reportedUnknown = new();
+    private readonly List<Renderer> renderers = new();
+    private AnimatorController? controller;
+    private AnimatorParameterKind[] kinds = [];
+    private float[] values = [];
+    private Compiled[] transitions = [];
+    private int current = -1;
+    private SkeletonRenderer? figure;
+    private bool figureLookedUp;
+    private bool hasRest;
+    private Vector3 restScale;
+    private Vector3 restPosition;
+    private float restRotation;
+    private Color[] restTints = [];
+
+    public AnimatorController? Controller
+    {
+        get => controller;
+        set
+        {
+            controller = value;
+            Compile();
+        }
+    }
+
+    /// <summary>Run on real time, so the figure keeps moving while the game is paused.</summary>
+    public bool UnscaledTime { get; set; }
+
+    /// <summary>Playback speed of the states; 0 holds the current one.</summary>
+    public float Speed { get; set; } = 1;
+
+    public string? CurrentState => controller != null && current >= 0 ? controller.States[current].Name : null;
+
+    /// <summary>Seconds the current state has played, after its speed.</summary>
+    public float StateTime { get; private set; }
+
+    /// <summary>How many times the current state has played through.</summary>
+    public float NormalizedTime
+    {
+        get
+        {
+            var duration = CurrentDuration();
+            return duration > 0 ? StateTime / duration : float.PositiveInfinity;
+        }
+    }
+
+    public void SetFloat(string name, float value) => Write(name, AnimatorParameterKind.Float, value);
+
+    public void SetBool(string name, bool value) => Write(name, AnimatorParameterKind.Bool, value ? 1 : 0);
+
+    public void SetTrigger(string name) => Write(name, AnimatorParameterKind.Trigger, 1);
+
+    public void ResetTrigger(string name) => Write(name, AnimatorParameterKind.Trigger, 0);
+
+    public float GetFloat(string name) => Read(name, AnimatorParameterKind.Float);
+
+    public bool GetBool(string name) => Read(name, AnimatorParameterKind.Bool) != 0;
+
+    public bool IsTriggerSet(string name) => Read(name, AnimatorParameterKind.Trigger) != 0;
+
+    /// <summary>Jumps to a state at once, as if a transition had been taken.</summary>
+    public void Play(string state, float mix = 0)
+    {
+        var index = controller?.IndexOf(state) ?? -1;
+        if (index < 0)
+        {
+            Engine.Log.Warn($"{Name}: animator has no state named \"{state}\"");
+            return;
+        }
+        Enter(index, mix);
+    }
+
+    protected internal override void Start()
+    {
+        if (controller != null && current < 0) Enter(controller.IndexOf(controller.DefaultState), 0);
+    }
+
+    protected internal override void Update()
+    {
+        if (controller == null) return;
+        if (current < 0) Enter(controller.IndexOf(controller.DefaultState), 0);
+        var state = controller.States[current];
+        StateTime += (UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime) * Speed * state.Speed;
+        TakeTransition();
+        ApplyMotion();
+    }
+
+    private void TakeTransition()
+    {
+        // From-any transitions come first in the compiled list, so they win over the current state's own.
+        foreach (ref readonly var t in transitions.AsSpan())
+        {
+            if (t.From >= 0 ? t.From != current : t.To == current && !t.ToSelf) continue;
+            if (t.ExitTime is { } exit && NormalizedTime < exit) continue;
+            if (!Holds(t.Conditions)) continue;
+            foreach (var c in t.Conditions)
+            {
+                if (kinds[c.Parameter] == AnimatorParameterKind.Trigger) values[c.Parameter] = 0;
+            }
+            Enter(t.To, t.Mix);
+            return;
+        }
+    }
+
+    private bool Holds(Condition[] conditions)
+    {
+        foreach (var c in conditions)
+        {
+            var v = values[c.Parameter];
+            var holds = c.Mode switch
+            {
+                ConditionMode.If => v != 0,
+                ConditionMode.IfNot => v == 0,
+                ConditionMode.Greater => v > c.Threshold,
+                _ => v < c.Threshold,
+            };
+            if (!holds) return false;
+        }
+        return true;
+    }
+
+    private void Enter(int index, float mix)
+    {
+        current = index;
+        StateTime = 0;
+        var state = controller!.States[index];
+        if (state.Animation != null && Figure() is { State: { } animation })
+        {
+            var entry = animation.SetAnimation(state.Track, state.Animation, state.Loop, mix);
+            if (entry != null) entry.TimeScale = state.Speed;
+        }
+        if (state.Motion != null)
+        {
+            CaptureRest();
+            ApplyMotion();
+        }
+        else
+        {
+            RestoreRest();
+        }
+    }
+
+    private void ApplyMotion()
+    {
+        var motion = controller!.States[current].Motion;
+        if (motion == null) return;
+        var state = controller.States[current];
+        var t = state.Loop && motion.Duration > 0 ? StateTime % motion.Duration : MathF.Min(StateTime, motion.Duration);
+        if (motion.Scale != null)
+        {
+            var s = motion.Scale.Sample2(t);
+            Transform.LocalScale = restScale * new Vector3(s.X, s.Y, 1);
+        }
+        if (motion.Position != null)
+        {
+            var p = motion.Position.Sample2(t);
+            Transform.LocalPosition = restPosition + new Vector3(p.X, p.Y, 0);
+        }
+        if (motion.Rotation != null) Transform.LocalRotation = restRotation + motion.Rotation.Sample(t);
+        if (motion.Alpha != null)
+        {
+            var a = Math.Clamp(motion.Alpha.Sample(t), 0, 1);
+            for (var i = 0; i < renderers.Count; i++)
+            {
+                renderers[i].Tint = restTints[i].WithAlpha(restTints[i].A / 255f * a);
+            }
+        }
+    }
+
+    // The resting pose is taken when a motion starts from rest, so objects moved or respawned meanwhile keep their place.
+    private void CaptureRest()
+    {
+        if (hasRest) return;
+        hasRest = true;
+        restScale = Transform.LocalScale;
+        restPosition = Transform.LocalPosition;
+        restRotation = Transform.LocalRotation;
+        renderers.Clear();
+        GameObject.GetComponents(renderers);
+        restTints = new Color[renderers.Count];
+        for (var i = 0; i < renderers.Count; i++) restTints[i] = renderers[i].Tint;
+    }
+
+    private void RestoreRest()
+    {
+        if (!hasRest) return;
+        hasRest = false;
+        Transform.LocalScale = restScale;
+        Transform.LocalPosition = restPosition;
+        Transform.LocalRotation = restRotation;
+        for (var i = 0; i < renderers.Count; i++) renderers[i].Tint = restTints[i];
+    }
+
+    private float CurrentDuration()
+    {
+        if (controller == null || current < 0) return 0;
+        var state = controller.States[current];
+        if (state.Motion != null) return state.Motion.Duration;
+        if (state.Animation != null && Figure()?.Skeleton?.Data.FindAnimation(state.Animation) is { } clip) return clip.Duration;
+        return 0;
+    }
+
+    private SkeletonRenderer? Figure()
+    {
+        if (!figureLookedUp || figure == null)
+        {
+            figure = GetComponentInChildren<SkeletonRenderer>(includeInactive: true);
+            figureLookedUp = true;
+        }
+        return figure;
+    }
+
+    private void Write(string name, AnimatorParameterKind kind, float value)
+    {
+        if (Lookup(name, kind) is var i and >= 0) values[i] = value;
+    }
+
+    private float Read(string name, AnimatorParameterKind kind) => Lookup(name, kind) is var i and >= 0 ? values[i] : 0;
+
+    private int Lookup(string name, AnimatorParameterKind kind)
+    {
+        var known = parameterIndex.TryGetValue(name, out var i);
+        if (known && kinds[i] == kind) return i;
+        // Reported once per name: the hero writes its parameters every frame.
+        if (reportedUnknown.Add(name))
+        {
+            var what = known ? $"is a {kinds[i].ToString().ToLowerInvariant()}, not a {kind.ToString().ToLowerInvariant()}" : "does not exist";
+            Engine.Log.Warn($"{Name}: animator parameter \"{name}\" {what}");
+        }
+        return -1;
+    }
+
+    private void Compile()
+    {
+        parameterIndex.Clear();
+        reportedUnknown.Clear();
+        current = -1;
+        if (controller == null)
+        {
+            kinds = [];
+            values = [];
+            transitions = [];
+            return;
+        }
+        kinds = new AnimatorParameterKind[controller.Parameters.Count];
+        values = new float[kinds.Length];
+        foreach (var (name, kind) in controller.Parameters)
+        {
+            kinds[parameterIndex.Count] = kind;
+            parameterIndex[name] = parameterIndex.Count;
+        }
+        var list = new List<Compiled>();
+        foreach (var fromAny in (ReadOnlySpan<bool>)[true, false])
+        {
+            foreach (var t in controller.Transitions)
+            {
+                if ((t.From == null) != fromAny) continue;
+                var conditions = new Condition[t.Conditions.Count];
+                for (var i = 0; i < conditions.Length; i++)
+                {
+                    var c = t.Conditions[i];
+                    conditions[i] = new Condition(parameterIndex[c.Parameter], c.Mode, c.Threshold);
+                }
+                list.Add(new Compiled(t.From == null ? -1 : controller.IndexOf(t.From), controller.IndexOf(t.To), conditions, t.ExitTime, t.Mix, t.ToSelf));
+            }
+        }
+        transitions = [.. list];
+    }
+
+    private readonly record struct Condition(int Parameter, ConditionMode Mode, float Threshold);
+
+    private readonly record struct Compiled(int From, int To, Condition[] Conditions, float? ExitTime, float Mix, bool ToSelf);
+}
