@@ -35,6 +35,7 @@ public sealed class Preferences
     private bool loaded;
     private bool dirty;
     private bool diskRefused;
+    private bool saveFailing;
     private double realNow;
     private double saveDue;
 
@@ -61,16 +62,16 @@ public sealed class Preferences
     /// </summary>
     public static Preferences Open(string dataDirectory, Log log) => new(Path.Combine(dataDirectory, FileName), log);
 
-    public bool HasKey(string key) => Values.ContainsKey(key);
+    public bool HasKey(string key) => Find(key, out _);
 
     public int GetInt(string key, int defaultValue = 0) =>
-        Values.TryGetValue(key, out var v) && v.Kind == Kind.Int ? v.Int : defaultValue;
+        Find(key, out var v) && v.Kind == Kind.Int ? v.Int : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0) =>
-        Values.TryGetValue(key, out var v) && v.Kind == Kind.Float ? v.Float : defaultValue;
+        Find(key, out var v) && v.Kind == Kind.Float ? v.Float : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        Values.TryGetValue(key, out var v) && v.Kind == Kind.String ? v.Text! : defaultValue;
+        Find(key, out var v) && v.Kind == Kind.String ? v.Text! : defaultValue;
 
     public void SetInt(string key, int value) => Set(key, new Value(Kind.Int, value, 0, null));
 
@@ -97,13 +98,23 @@ public sealed class Preferences
         try
         {
             WriteAtomically(path, Serialize());
+            if (saveFailing)
+            {
+                saveFailing = false;
+                log.Info($"{FileName}: saved again");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Kept in memory and marked unsaved: the next change, scene change or exit tries again.
+            // Kept in memory and marked unsaved: the next change, scene change or exit tries again, and only the
+            // first failure is logged, since the score is written many times a second.
             dirty = true;
             saveDue = double.PositiveInfinity;
-            log.Error($"{FileName}: cannot save ({e.Message}); changes are kept until the next try");
+            if (!saveFailing)
+            {
+                saveFailing = true;
+                log.Error($"{FileName}: cannot save ({e.Message}); changes are kept and saving is tried again after each change");
+            }
         }
     }
 
@@ -127,6 +138,12 @@ public sealed class Preferences
             }
             return values;
         }
+    }
+
+    private bool Find(string key, out Value value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return Values.TryGetValue(WellFormed(key), out value);
     }
 
     private void Set(string key, Value value)

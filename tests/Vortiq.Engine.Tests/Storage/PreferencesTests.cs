@@ -134,10 +134,14 @@ public sealed class PreferencesTests : IDisposable
     {
         var prefs = Preferences.Open(folder, log);
         prefs.SetString("name", "a\uD800b");
+        prefs.SetInt("key\uDC00", 5);
         prefs.Save();
 
         Assert.Equal("a\uFFFDb", prefs.GetString("name"));
-        Assert.Equal("a\uFFFDb", Preferences.Open(folder, log).GetString("name"));
+        var reopened = Preferences.Open(folder, log);
+        Assert.Equal("a\uFFFDb", reopened.GetString("name"));
+        Assert.Equal(5, reopened.GetInt("key\uDC00"));
+        Assert.Equal(5, reopened.GetInt("key\uFFFD"));
     }
 
     [Theory]
@@ -191,6 +195,29 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(6, Preferences.Open(folder, log).GetInt("BN"));
         Assert.False(File.Exists(FilePath + ".tmp"));
         Assert.Empty(lines.Lines);
+    }
+
+    [Fact]
+    public void A_save_that_cannot_reach_the_disk_keeps_the_values_and_says_so_once()
+    {
+        var blocked = Path.Combine(folder, "blocked");
+        var prefs = Preferences.Open(blocked, log);
+        File.WriteAllText(blocked, "a file where the data folder should be");
+
+        for (var score = 1; score <= 3; score++)
+        {
+            prefs.SetInt("CurrentLevelScore", score);
+            prefs.Save();
+        }
+        Assert.Equal(3, prefs.GetInt("CurrentLevelScore"));
+        var (level, line) = Assert.Single(lines.Lines);
+        Assert.Equal(LogLevel.Error, level);
+        Assert.StartsWith("prefs.json: cannot save (", line);
+
+        File.Delete(blocked);
+        prefs.Save();
+        Assert.Equal(3, Preferences.Open(blocked, log).GetInt("CurrentLevelScore"));
+        Assert.Equal("prefs.json: saved again", lines.Lines[^1].Line);
     }
 
     [Fact]
