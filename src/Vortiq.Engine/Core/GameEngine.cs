@@ -5,6 +5,7 @@ using Vortiq.Engine.Physics;
 using Vortiq.Engine.Pools;
 using Vortiq.Engine.Rendering;
 using Vortiq.Engine.Storage;
+using Vortiq.Engine.UI;
 
 namespace Vortiq.Engine;
 
@@ -45,6 +46,7 @@ public sealed class GameEngine
         Pools = new PoolDirectory(this);
         Prefs = Options.DataDirectory == null ? Preferences.InMemory(Log) : Preferences.Open(Options.DataDirectory, Log);
         Audio = new AudioMixer(Options.Audio ?? new NullAudioDevice());
+        UI = new EventSystem(this);
     }
 
     /// <summary>The engine running on this thread; the one last created or made current.</summary>
@@ -60,6 +62,9 @@ public sealed class GameEngine
     public PoolDirectory Pools { get; }
     public Preferences Prefs { get; }
     public AudioMixer Audio { get; }
+
+    /// <summary>The interface's focus and pointer.</summary>
+    public EventSystem UI { get; }
 
     /// <summary>Components that threw while <see cref="EngineOptions.ThrowOnComponentError"/> is off.</summary>
     public int ErrorCount { get; private set; }
@@ -103,6 +108,7 @@ public sealed class GameEngine
         Physics.Interpolate(accumulator / GameTime.FixedStep);
 
         Lifecycle.RunPendingStarts();
+        UI.Process();
         Lifecycle.Update();
         Routines.RunFrame();
         Lifecycle.LateUpdate();

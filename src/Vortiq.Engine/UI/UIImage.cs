@@ -1,0 +1,132 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Vortiq.Engine.Rendering;
+
+namespace Vortiq.Engine.UI;
+
+/// <summary>
+/// A filled rectangle or a picture: panels, button faces, icons, bars. Rounded corners, a vertical gradient, a gloss
+/// on the upper half, an outline and a soft drop shadow give the arcade look; a fully transparent image draws
+/// nothing and can still take pointer presses (a touch area).
+/// </summary>
+public sealed class UIImage : UIElement
+{
+    private SkinKey skinKey;
+    private Picture? skin;
+
+    public UIImage() => RaycastTarget = true;
+
+    /// <summary>The fill, or the top of the gradient; multiplies a picture.</summary>
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>The bottom of a vertical gradient; null fills flat.</summary>
+    public Color? BottomColor { get; set; }
+
+    public float CornerRadius { get; set; }
+    public Color OutlineColor { get; set; } = Color.Transparent;
+    public float OutlineWidth { get; set; }
+
+    /// <summary>A light sheen over the upper half, as on a glossy arcade button.</summary>
+    public bool Gloss { get; set; }
+
+    public Color ShadowColor { get; set; } = Color.Transparent;
+
+    /// <summary>Where the shadow falls, in pixels (Y down).</summary>
+    public Vector2 ShadowOffset { get; set; } = new(0, 8);
+
+    public float ShadowBlur { get; set; } = 14;
+
+    /// <summary>Drawn over the rectangle instead of the fill, multiplied by <see cref="Color"/>.</summary>
+    public Picture? Picture { get; set; }
+
+    /// <summary>Keeps the picture's proportions, centred in the rectangle.</summary>
+    public bool PreserveAspect { get; set; }
+
+    protected internal override void Draw(ICanvas canvas)
+    {
+        var rect = RectTransform.ScreenRect;
+        if (Picture != null)
+        {
+            canvas.DrawPicture(Picture, PreserveAspect ? Fit(rect, Picture) : rect, Color * Tint);
+            return;
+        }
+        if (BottomColor != null || Gloss || ShadowColor.A > 0)
+        {
+            DrawSkin(canvas, rect);
+            return;
+        }
+        var fill = Color * Tint;
+        if (fill.A > 0)
+        {
+            if (CornerRadius > 0) canvas.FillRoundedRect(rect, CornerRadius * RectTransform.Scale, fill);
+            else canvas.FillRect(rect, fill);
+        }
+        if (OutlineWidth > 0 && OutlineColor.A > 0)
+        {
+            canvas.StrokeRoundedRect(rect, CornerRadius * RectTransform.Scale, OutlineWidth * RectTransform.Scale, OutlineColor * Tint);
+        }
+    }
+
+    /// <summary>
+    /// Gradients, gloss and shadows are painted once into a picture at the element's resting size and stretched to
+    /// its current size, so a button swelling on focus costs nothing.
+    /// </summary>
+    private void DrawSkin(ICanvas canvas, Rect rect)
+    {
+        var rest = RectTransform.RestRect;
+        var key = new SkinKey((int)MathF.Round(rest.Width), (int)MathF.Round(rest.Height), CornerRadius, Color,
+            BottomColor ?? Color, Gloss, OutlineColor, OutlineWidth, ShadowColor, ShadowOffset, ShadowBlur);
+        if (key.Width <= 0 || key.Height <= 0) return;
+        if (skin == null || key != skinKey)
+        {
+            skinKey = key;
+            skin = Skins.GetOrAdd(key, static k => Paint(k));
+        }
+        var padding = key.Padding;
+        var k = rect.Width / key.Width;
+        var drawn = new Rect(rect.X - padding * k, rect.Y - padding * (rect.Height / key.Height),
+            skin.Width * k, skin.Height * (rect.Height / key.Height));
+        canvas.DrawPicture(skin, drawn, Tint);
+    }
+
+    private static readonly ConcurrentDictionary<SkinKey, Picture> Skins = new();
+
+    private static Picture Paint(SkinKey k)
+    {
+        var pad = k.Padding;
+        return Painter.Paint($"ui-skin-{k.Width}x{k.Height}", k.Width + 2 * pad, k.Height + 2 * pad, p =>
+        {
+            var body = new Rect(pad, pad, k.Width, k.Height);
+            if (k.Shadow.A > 0)
+            {
+                p.SoftShadow(body with { X = body.X + k.ShadowOffset.X, Y = body.Y + k.ShadowOffset.Y }, k.Radius, k.ShadowBlur, k.Shadow);
+            }
+            p.FillRoundedRect(body, k.Radius, k.Top, k.Bottom);
+            if (k.Gloss)
+            {
+                var inset = MathF.Min(6, k.Height * 0.08f);
+                var sheen = new Rect(body.X + inset, body.Y + inset, body.Width - 2 * inset, body.Height * 0.48f);
+                p.FillRoundedRect(sheen, MathF.Max(0, k.Radius - inset), Color.White.WithAlpha(0.38f), Color.White.WithAlpha(0.04f));
+            }
+            if (k.OutlineWidth > 0 && k.Outline.A > 0)
+            {
+                var half = k.OutlineWidth / 2;
+                var edge = new Rect(body.X + half, body.Y + half, body.Width - k.OutlineWidth, body.Height - k.OutlineWidth);
+                p.StrokeRoundedRect(edge, MathF.Max(0, k.Radius - half), k.OutlineWidth, k.Outline);
+            }
+        });
+    }
+
+    private static Rect Fit(Rect rect, Picture picture)
+    {
+        var k = MathF.Min(rect.Width / picture.Width, rect.Height / picture.Height);
+        return Rect.FromCenter(rect.Center, new Vector2(picture.Width * k, picture.Height * k));
+    }
+
+    private readonly record struct SkinKey(int Width, int Height, float Radius, Color Top, Color Bottom, bool Gloss,
+        Color Outline, float OutlineWidth, Color Shadow, Vector2 ShadowOffset, float ShadowBlur)
+    {
+        /// <summary>Room around the body for the shadow to spread.</summary>
+        public int Padding => Shadow.A > 0 ? (int)MathF.Ceiling(ShadowBlur + MathF.Max(MathF.Abs(ShadowOffset.X), MathF.Abs(ShadowOffset.Y))) : 0;
+    }
+}
