@@ -84,6 +84,9 @@ public sealed class InputMap
     /// <summary>Any key, pad button, pointer or action press began this frame.</summary>
     public bool AnyKeyDown { get; private set; }
 
+    /// <summary>The pad's left stick, each axis −1 to 1, Y up.</summary>
+    public Vector2 PadStick => devices.PadStick;
+
     /// <summary>Pointer (mouse or touch) in virtual screen pixels.</summary>
     public Vector2 Pointer => devices.Pointer;
     public bool PointerHeld => devices.PointerDown;

@@ -227,11 +227,14 @@ public sealed class EventSystem
     private MoveDirection HeldDirection()
     {
         var input = engine.Input;
-        if (input.GetKey(Key.Up) || input.GetPadButtonDown(PadButton.DPadUp)) return MoveDirection.Up;
-        if (input.GetKey(Key.Down) || input.GetPadButtonDown(PadButton.DPadDown)) return MoveDirection.Down;
-        if (input.GetKey(Key.Left) || input.GetPadButtonDown(PadButton.DPadLeft)) return MoveDirection.Left;
-        if (input.GetKey(Key.Right) || input.GetPadButtonDown(PadButton.DPadRight)) return MoveDirection.Right;
-        return MoveDirection.None;
+        if (input.GetKey(Key.Up) || input.GetPadButton(PadButton.DPadUp)) return MoveDirection.Up;
+        if (input.GetKey(Key.Down) || input.GetPadButton(PadButton.DPadDown)) return MoveDirection.Down;
+        if (input.GetKey(Key.Left) || input.GetPadButton(PadButton.DPadLeft)) return MoveDirection.Left;
+        if (input.GetKey(Key.Right) || input.GetPadButton(PadButton.DPadRight)) return MoveDirection.Right;
+        var stick = input.PadStick;
+        if (MathF.Max(MathF.Abs(stick.X), MathF.Abs(stick.Y)) < InputMap.StickThreshold) return MoveDirection.None;
+        if (MathF.Abs(stick.X) >= MathF.Abs(stick.Y)) return stick.X > 0 ? MoveDirection.Right : MoveDirection.Left;
+        return stick.Y > 0 ? MoveDirection.Up : MoveDirection.Down;
     }
 
     private bool IsUsable(Selectable s) => s.IsActiveAndEnabled && s.Interactable;
