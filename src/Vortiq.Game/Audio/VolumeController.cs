@@ -1,4 +1,5 @@
 using Vortiq.Engine;
+using Vortiq.Engine.UI;
 using Vortiq.Game.Core;
 
 namespace Vortiq.Game.Audio;
@@ -7,6 +8,9 @@ namespace Vortiq.Game.Audio;
 public sealed class VolumeController : Component
 {
     public void onVolumeChanged(float newVolume) => Engine.Audio.MasterVolume = newVolume;
+
+    /// <summary>Shows the stored sound state on a toggle as its panel opens.</summary>
+    public void checkToggle(Toggle toggle) => toggle.IsOn = Helper.isSoundOn();
 
     public void soundOn()
     {
