@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Vortiq.Engine;
 using Vortiq.Engine.Storage;
+using Vortiq.Engine.UI;
 using Vortiq.Game.Audio;
 using Vortiq.Game.Connected;
 using Vortiq.Game.Score;
@@ -330,13 +331,50 @@ public static class Helper
         }
     }
 
-    /// <summary>Gives the controller focus to the button on <paramref name="go"/>. Waits for the engine's focus system.</summary>
-    public static void selectCurrentControl(GameObject go) => _ = go;
+    /// <summary>Gives the controller focus to the button on <paramref name="go"/>, if it carries one.</summary>
+    public static void selectCurrentControl(GameObject go)
+    {
+        var ui = go.Engine.UI;
+        ui.SetSelected(null);
+        var button = go.GetComponent<Button>();
+        if (button != null)
+        {
+            ui.SetSelected(button.GameObject);
+        }
+    }
 
     /// <summary>
-    /// Gives the controller focus to a panel and its button tagged "default". Waits for the engine's focus system.
+    /// Gives the controller focus to a panel, then to the first button at or under its first active object tagged
+    /// "default"; without one the panel keeps the focus, and the first direction pressed picks a button on it.
     /// </summary>
-    public static void selectCurrentControlAndButton(GameObject go) => _ = go;
+    public static void selectCurrentControlAndButton(GameObject go)
+    {
+        var ui = go.Engine.UI;
+        ui.SetSelected(null);
+        ui.SetSelected(go);
+        ui.FirstSelected = go;
+        var button = FindTagged(go, "default")?.GetComponentInChildren<Button>();
+        if (button != null)
+        {
+            ui.SetSelected(button.GameObject);
+        }
+    }
+
+    private static GameObject? FindTagged(GameObject go, string tag)
+    {
+        if (go.CompareTag(tag))
+        {
+            return go;
+        }
+        foreach (var child in go.Transform.Children)
+        {
+            if (child.GameObject.ActiveInHierarchy && FindTagged(child.GameObject, tag) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
 
     private static void SetFlag(string key, bool isOn) => Prefs.SetInt(key, isOn ? 1 : 0);
 }
