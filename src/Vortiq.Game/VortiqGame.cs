@@ -47,6 +47,8 @@ public static class VortiqGame
         var run = new GameRun(engine, report, settings);
         run.MakeCurrent();
         var contentRoot = settings.ContentRoot ?? LevelLoader.DefaultContentRoot;
+        // The texts ship with the game, wherever the levels of this run come from.
+        engine.Localization.Load(Path.Combine(LevelLoader.DefaultContentRoot, "lang"));
 
         Templates? templates = null;
         string? templateError = null;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vortiq.Engine.Audio;
 using Vortiq.Engine.Input;
+using Vortiq.Engine.Localization;
 using Vortiq.Engine.Physics;
 using Vortiq.Engine.Pools;
 using Vortiq.Engine.Rendering;
@@ -47,6 +48,7 @@ public sealed class GameEngine
         Prefs = Options.DataDirectory == null ? Preferences.InMemory(Log) : Preferences.Open(Options.DataDirectory, Log);
         Audio = new AudioMixer(Options.Audio ?? new NullAudioDevice());
         UI = new EventSystem(this);
+        Localization = new Localizer(Log, Prefs);
     }
 
     /// <summary>The engine running on this thread; the one last created or made current.</summary>
@@ -65,6 +67,9 @@ public sealed class GameEngine
 
     /// <summary>The interface's focus and pointer.</summary>
     public EventSystem UI { get; }
+
+    /// <summary>Texts in the player's language; empty until the game loads its language files.</summary>
+    public Localizer Localization { get; }
 
     /// <summary>Components that threw while <see cref="EngineOptions.ThrowOnComponentError"/> is off.</summary>
     public int ErrorCount { get; private set; }

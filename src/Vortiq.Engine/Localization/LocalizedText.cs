@@ -1,0 +1,39 @@
+using Vortiq.Engine.UI;
+
+namespace Vortiq.Engine.Localization;
+
+/// <summary>Shows the text of <see cref="Key"/> in the player's language on its object's <see cref="UIText"/>, and follows language changes.</summary>
+public sealed class LocalizedText : Component
+{
+    private string key = "";
+
+    public string Key
+    {
+        get => key;
+        set
+        {
+            key = value;
+            if (IsActiveAndEnabled) Refresh();
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        Engine.Localization.LanguageChanged += Refresh;
+        Refresh();
+    }
+
+    // Again at Start: the text may have been added to the object after this component.
+    protected internal override void Start() => Refresh();
+
+    protected internal override void OnDisable() => Engine.Localization.LanguageChanged -= Refresh;
+
+    private void Refresh()
+    {
+        var text = GetComponent<UIText>();
+        if (text != null && key.Length > 0)
+        {
+            text.Text = Engine.Localization.Get(key);
+        }
+    }
+}
