@@ -1,0 +1,97 @@
+using System.Numerics;
+using Vortiq.Engine.Rendering;
+
+namespace Vortiq.Engine.Effects;
+
+/// <summary>Ready-made looks for the effects the game plays most; each sets up a system and leaves it stopped.</summary>
+public static class ParticlePresets
+{
+    /// <summary>A bubble bursting: droplets of its colour flung all around, falling and shrinking, with a white flash.</summary>
+    public static ParticleSystem BubbleExplosion(ParticleSystem ps, Color color)
+    {
+        ps.Capacity = 48;
+        ps.Loop = false;
+        ps.Duration = 0.6f;
+        ps.Bursts = [new ParticleBurst(0, 26)];
+        ps.StartLifetime = new FloatRange(0.35f, 0.7f);
+        ps.StartSpeed = new FloatRange(2.5f, 6f);
+        ps.StartSize = new FloatRange(0.06f, 0.16f);
+        ps.StartColor = color;
+        ps.StartColor2 = Color.Lerp(color, Color.White, 0.55f);
+        ps.Spread = 360;
+        ps.ShapeRadius = 0.5f;
+        ps.Gravity = new Vector2(0, -9);
+        ps.Drag = 1.5f;
+        ps.ColorOverLifetime = new ColorRamp((0, Color.White), (0.6f, Color.White), (1, Color.White.WithAlpha(0)));
+        ps.SizeOverLifetime = new OverLifetime(1, 0.3f);
+        ps.Look = ParticleLook.Circle;
+        return ps;
+    }
+
+    /// <summary>A short additive flash and a few sparks thrown up out of a gun.</summary>
+    public static ParticleSystem MuzzleFlash(ParticleSystem ps, Color color)
+    {
+        ps.Capacity = 16;
+        ps.Loop = false;
+        ps.Duration = 0.15f;
+        ps.Bursts = [new ParticleBurst(0, 10)];
+        ps.StartLifetime = new FloatRange(0.06f, 0.16f);
+        ps.StartSpeed = new FloatRange(2f, 6f);
+        ps.StartSize = new FloatRange(0.04f, 0.09f);
+        ps.StartColor = color;
+        ps.StartColor2 = Color.White;
+        ps.Direction = 90;
+        ps.Spread = 50;
+        ps.ColorOverLifetime = ColorRamp.FadeOut(Color.White);
+        ps.SizeOverLifetime = new OverLifetime(1.4f, 0.4f);
+        ps.Look = ParticleLook.Spark;
+        ps.SparkLength = 0.04f;
+        ps.Additive = true;
+        return ps;
+    }
+
+    /// <summary>Soft puffs that linger where they were kicked up (footsteps, landing, bricks breaking).</summary>
+    public static ParticleSystem Dust(ParticleSystem ps, Color color)
+    {
+        ps.Capacity = 32;
+        ps.Loop = false;
+        ps.Duration = 0.4f;
+        ps.Bursts = [new ParticleBurst(0, 12)];
+        ps.StartLifetime = new FloatRange(0.4f, 0.8f);
+        ps.StartSpeed = new FloatRange(0.4f, 1.4f);
+        ps.StartSize = new FloatRange(0.12f, 0.26f);
+        ps.StartColor = color;
+        ps.Direction = 90;
+        ps.Spread = 160;
+        ps.ShapeRadius = 0.2f;
+        ps.Gravity = new Vector2(0, 0.6f);
+        ps.Drag = 2;
+        ps.ColorOverLifetime = new ColorRamp((0, Color.White.WithAlpha(0.8f)), (1, Color.White.WithAlpha(0)));
+        ps.SizeOverLifetime = new OverLifetime(0.6f, 1.6f);
+        ps.Look = ParticleLook.SoftCircle;
+        ps.WorldSpace = true;
+        return ps;
+    }
+
+    /// <summary>Twinkling glints drifting up, kept going while it plays (pickups, shields, scores).</summary>
+    public static ParticleSystem Sparkle(ParticleSystem ps, Color color)
+    {
+        ps.Capacity = 40;
+        ps.Loop = true;
+        ps.Duration = 1;
+        ps.Rate = 24;
+        ps.StartLifetime = new FloatRange(0.4f, 0.9f);
+        ps.StartSpeed = new FloatRange(0.2f, 0.9f);
+        ps.StartSize = new FloatRange(0.05f, 0.12f);
+        ps.StartColor = color;
+        ps.StartColor2 = Color.White;
+        ps.Direction = 90;
+        ps.Spread = 120;
+        ps.ShapeRadius = 0.6f;
+        ps.ColorOverLifetime = new ColorRamp((0, Color.White.WithAlpha(0)), (0.25f, Color.White), (1, Color.White.WithAlpha(0)));
+        ps.SizeOverLifetime = new OverLifetime(0.5f, 1.2f);
+        ps.Look = ParticleLook.SoftCircle;
+        ps.Additive = true;
+        return ps;
+    }
+}

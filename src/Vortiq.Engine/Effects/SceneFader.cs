@@ -1,0 +1,96 @@
+using Vortiq.Engine.Rendering;
+
+namespace Vortiq.Engine.Effects;
+
+/// <summary>
+/// Changes scene behind a full-screen colour: the cover rises at its rate per second of real time (so it works while
+/// the game is paused), the scene loads once the cover is opaque, and the cover falls again after the load. The fader
+/// lives across the load and removes itself at the end. A fade asked for while one runs is ignored.
+/// </summary>
+public sealed class SceneFader : Renderer
+{
+    private enum Phase
+    {
+        Covering,
+        Loading,
+        Uncovering,
+    }
+
+    private Phase phase;
+    private int target;
+    private Scene? leaving;
+
+    public Color Color { get; private set; }
+
+    /// <summary>Opacity change per second.</summary>
+    public float Rate { get; private set; }
+
+    /// <summary>0 clear to 1 opaque.</summary>
+    public float Opacity { get; private set; }
+
+    public override bool ScreenSpace => true;
+
+    public static SceneFader? FadeTo(GameEngine engine, string scene, Color color, float rate)
+    {
+        var index = engine.Scenes.IndexOf(scene);
+        if (index < 0)
+        {
+            engine.Log.Warn($"scene fader: no scene named \"{scene}\" in the build list; staying here");
+            return null;
+        }
+        return FadeTo(engine, index, color, rate);
+    }
+
+    public static SceneFader? FadeTo(GameEngine engine, int buildIndex, Color color, float rate)
+    {
+        if (!engine.Scenes.CanLoad(buildIndex))
+        {
+            engine.Log.Warn($"scene fader: no scene with build index {buildIndex}; staying here");
+            return null;
+        }
+        if (engine.FindObjectOfType<SceneFader>() is { } running)
+        {
+            return running;
+        }
+        var go = new GameObject(engine, "SceneFader");
+        go.DontDestroyOnLoad();
+        var fader = go.AddComponent<SceneFader>();
+        fader.target = buildIndex;
+        fader.Color = color;
+        // A rate of 0 would never finish; such a request gets the quickest visible fade instead.
+        fader.Rate = rate > 0 ? rate : 60;
+        fader.SortingLayer = int.MaxValue;
+        fader.SortingOrder = int.MaxValue;
+        fader.leaving = engine.Scenes.ActiveScene;
+        return fader;
+    }
+
+    protected internal override void Update()
+    {
+        var step = Rate * Time.UnscaledDeltaTime;
+        switch (phase)
+        {
+            case Phase.Covering:
+                Opacity = MathF.Min(1, Opacity + step);
+                if (Opacity >= 1)
+                {
+                    phase = Phase.Loading;
+                    Engine.Scenes.LoadScene(target);
+                }
+                break;
+            case Phase.Loading:
+                if (Engine.Scenes.ActiveScene != leaving) phase = Phase.Uncovering;
+                break;
+            case Phase.Uncovering:
+                Opacity = MathF.Max(0, Opacity - step);
+                if (Opacity <= 0) GameObject.Destroy();
+                break;
+        }
+    }
+
+    protected internal override void Draw(ICanvas canvas)
+    {
+        if (Opacity <= 0) return;
+        canvas.FillRect(new Rect(0, 0, Screen.Width, Screen.Height), (Color * Tint).WithAlpha(Color.A / 255f * Opacity));
+    }
+}
