@@ -9,6 +9,8 @@ public sealed class AudioMixer
     /// <summary>Voices beyond this many overlapping one-shots replace the oldest.</summary>
     public const int MaxOneShots = 32;
 
+    private const float Knee = 0.8f;
+
     private readonly List<AudioSource> sources = new(64);
     private readonly OneShot[] oneShots = new OneShot[MaxOneShots];
     private float masterVolume = 1;
@@ -125,9 +127,16 @@ public sealed class AudioMixer
                 oneShots[i] = default;
             }
         }
+        // Loud moments (a voice over an explosion over the music) bend softly towards full scale instead of
+        // being cut flat, which would crackle.
         for (var i = 0; i < output.Length; i++)
         {
-            output[i] = Math.Clamp(output[i], -1f, 1f);
+            var x = output[i];
+            var size = MathF.Abs(x);
+            if (size > Knee)
+            {
+                output[i] = MathF.CopySign(Knee + (1f - Knee) * MathF.Tanh((size - Knee) / (1f - Knee)), x);
+            }
         }
     }
 

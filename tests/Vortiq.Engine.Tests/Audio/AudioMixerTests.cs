@@ -83,25 +83,32 @@ public class AudioMixerTests
     [Fact]
     public void A_volume_change_glides_across_one_buffer_instead_of_jumping()
     {
-        var source = Source(Constant(Frames * 4, 1f));
+        var source = Source(Constant(Frames * 4, 0.5f));
         source.Play();
         Mix();
         source.Volume = 0;
 
         var faded = Mix();
 
-        Assert.Equal(1f, faded[0], 5);
-        Assert.True(faded[Frames / 2] is > 0.4f and < 0.6f);
+        Assert.Equal(0.5f, faded[0], 5);
+        Assert.InRange(faded[Frames / 2], 0.2f, 0.3f);
         Assert.Equal(0f, Mix()[0], 5);
     }
 
     [Fact]
-    public void Loud_sources_together_stay_within_full_scale()
+    public void Loud_sources_together_bend_under_full_scale_and_keep_their_order()
     {
-        Source(Constant(Frames, 0.9f)).Play();
-        Source(Constant(Frames, 0.9f)).Play();
+        Source(Constant(Frames * 4, 0.5f)).Play();
+        Source(Constant(Frames * 4, 0.4f)).Play();
+        var loud = Mix()[0];
 
-        Assert.All(Mix(), s => Assert.InRange(s, -1f, 1f));
+        Source(Constant(Frames * 4, 0.3f)).Play();
+        Source(Constant(Frames * 4, 0.3f)).Play();
+        var louder = Mix()[0];
+
+        Assert.InRange(loud, 0.8f, 0.9f);
+        Assert.InRange(louder, loud, 1f);
+        Assert.True(louder < 1f);
     }
 
     [Fact]

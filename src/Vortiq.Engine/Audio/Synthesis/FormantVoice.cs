@@ -29,16 +29,16 @@ public static class FormantVoice
         ["ER"] = Phone.Vowel(490, 1350, 1690, 180),
         // Glides, liquids and nasals are voiced, a little quieter than vowels.
         ["R"] = Phone.Vowel(330, 1060, 1450, 70, voicing: 0.75f),
-        ["L"] = Phone.Vowel(360, 1100, 2700, 70, voicing: 0.7f),
+        ["L"] = Phone.Vowel(360, 1150, 2900, 70, voicing: 0.5f),
         ["W"] = Phone.Vowel(290, 650, 2150, 70, voicing: 0.7f),
         ["Y"] = Phone.Vowel(260, 2070, 3020, 60, voicing: 0.7f),
         ["N"] = Phone.Vowel(280, 1700, 2600, 70, voicing: 0.45f, wide: true),
         ["M"] = Phone.Vowel(280, 1100, 2300, 70, voicing: 0.45f, wide: true),
         // Noises; their formants follow the next voiced sound.
         ["HH"] = Phone.Noise(70, breath: 0.7f),
-        ["S"] = Phone.Noise(130, frication: 0.55f, hissAt: 6200, focus: 0.55f),
-        ["Z"] = Phone.Noise(120, frication: 0.4f, hissAt: 6000, focus: 0.55f, voicing: 0.35f),
-        ["SH"] = Phone.Noise(130, frication: 0.5f, hissAt: 3000, focus: 0.5f),
+        ["S"] = Phone.Noise(130, frication: 0.33f, hissAt: 6200, focus: 0.55f),
+        ["Z"] = Phone.Noise(120, frication: 0.24f, hissAt: 6000, focus: 0.55f, voicing: 0.35f),
+        ["SH"] = Phone.Noise(130, frication: 0.3f, hissAt: 3000, focus: 0.5f),
         ["F"] = Phone.Noise(100, frication: 0.22f, hissAt: 5000, focus: 0.1f),
         ["TH"] = Phone.Noise(90, frication: 0.16f, hissAt: 6500, focus: 0.1f),
         ["V"] = Phone.Noise(70, frication: 0.12f, hissAt: 4500, focus: 0.1f, voicing: 0.4f),
@@ -184,7 +184,9 @@ public static class FormantVoice
             if (Stops.TryGetValue(name, out var stop))
             {
                 var stretch = ms.HasValue ? ms.Value / (stop.Closure + 15 + stop.Breath) : 1f;
-                segments.Add(new Segment(Phone.Closure(stop.Voiced), stop.Closure * stretch));
+                // Nothing is heard of a closure before the first sound, so a line starting with a stop starts at once.
+                var closure = segments.Count == 0 ? 8 : stop.Closure * stretch;
+                segments.Add(new Segment(Phone.Closure(stop.Voiced), closure));
                 segments.Add(new Segment(Phone.Noise(0, frication: stop.Burst, hissAt: stop.BurstAt, focus: 0.3f, voicing: stop.Voiced ? 0.3f : 0), 15 * stretch));
                 if (stop.Breath > 0)
                 {
