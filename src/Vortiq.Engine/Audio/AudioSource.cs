@@ -58,7 +58,7 @@ public sealed class AudioSource : Component
     /// <summary>Starts the clip from the beginning, also when it is already playing.</summary>
     public void Play()
     {
-        if (clip == null || !CanPlay())
+        if (clip == null || clip.Length == 0 || !CanPlay())
         {
             return;
         }
