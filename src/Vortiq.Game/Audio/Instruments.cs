@@ -140,7 +140,7 @@ internal static class Instruments
         var noise = new Noise(seed);
         var filter = new StateVariableFilter();
         // A held step opens the hat.
-        var decay = seconds > 0.2f ? 0.09f : 0.025f;
+        var decay = seconds > 0.4f ? 0.09f : 0.025f;
         for (var i = 0; i < output.Length; i++)
         {
             var t = i / SampleRate;
