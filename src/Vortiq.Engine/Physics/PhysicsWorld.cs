@@ -458,13 +458,15 @@ public sealed partial class PhysicsWorld
             {
                 body.ApplyForce(gravity * (scale * body.Mass));
             }
-            var freeze = rb.Constraints & RigidbodyConstraints2D.FreezePosition;
+            var freeze = rb.Constraints;
             if (freeze != 0)
             {
                 var v = body.LinearVelocity;
                 if ((freeze & RigidbodyConstraints2D.FreezePositionX) != 0) v.X = 0;
                 if ((freeze & RigidbodyConstraints2D.FreezePositionY) != 0) v.Y = 0;
                 body.LinearVelocity = v;
+                // Aether's fixed rotation only stops contacts from turning the body; a spin set by code would go on.
+                if ((freeze & RigidbodyConstraints2D.FreezeRotation) != 0) body.AngularVelocity = 0;
             }
         }
     }

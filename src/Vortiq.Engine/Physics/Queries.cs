@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld
     private int queryMask;
     private Collider2D? queryFound;
     private List<Collider2D>? queryResults;
+    private int queryFirstResult;
     private RaycastHit2D rayHit;
     private AVector2 rayOrigin;
 
@@ -48,7 +49,7 @@ public sealed partial class PhysicsWorld
         queryRadius = radius;
         queryMask = layerMask;
         queryResults = results;
-        var before = results.Count;
+        var before = queryFirstResult = results.Count;
         var box = new AABB(new AVector2(center.X - radius, center.Y - radius), new AVector2(center.X + radius, center.Y + radius));
         try
         {
@@ -91,7 +92,8 @@ public sealed partial class PhysicsWorld
     private bool QueryCircleFixture(Fixture fixture)
     {
         var collider = (Collider2D)fixture.Tag;
-        if (OnMask(fixture) && !queryResults!.Contains(collider) && Touches(fixture, queryCenter, queryRadius))
+        // A collider split into pieces is still one result.
+        if (OnMask(fixture) && queryResults!.IndexOf(collider, queryFirstResult) < 0 && Touches(fixture, queryCenter, queryRadius))
         {
             queryResults.Add(collider);
         }
