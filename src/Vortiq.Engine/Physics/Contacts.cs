@@ -243,7 +243,8 @@ internal sealed class ContactTracker
         for (var i = 0; i < count && i < components.Count; i++)
         {
             var c = components[i];
-            if (c.IsDestroyed || !c.Awoken)
+            // The engine's own physics components never handle contacts; most of an object's components are these.
+            if (c is Collider2D or Rigidbody2D || c.IsDestroyed || !c.Awoken)
             {
                 continue;
             }

@@ -4,6 +4,7 @@ using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
 
 namespace Vortiq.Engine.Physics;
 
@@ -28,7 +29,16 @@ public sealed partial class PhysicsWorld
     /// <summary>Per layer, the layers it collides with.</summary>
     private readonly int[] collidesWith = new int[32];
     private readonly QueryReportFixtureDelegate wakeFixture;
+    private Transform? framedParent;
+    private ParentFrame parentFrame;
     private int nextColliderId;
+
+    static PhysicsWorld()
+    {
+        // Aether's sweep for fast bodies allocates on every step; the stage's bodies are slow enough next to the
+        // thickness of what they hit not to need it, and a frame of play must not feed the garbage collector.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+    }
 
     internal PhysicsWorld(GameEngine engine)
     {
@@ -530,14 +540,52 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static void Write(Rigidbody2D rb, AVector2 position, float rotation)
+    private void Write(Rigidbody2D rb, AVector2 position, float rotation)
     {
         var t = rb.Transform;
-        t.Position = new System.Numerics.Vector3(position.X, position.Y, rb.SyncedZ);
-        t.Rotation = rotation * RadToDeg;
+        var degrees = rotation * RadToDeg;
+        var parent = t.Parent;
+        if (parent == null)
+        {
+            t.LocalPosition = new Vector3(position.X, position.Y, rb.SyncedZ);
+            t.LocalRotation = degrees;
+        }
+        else
+        {
+            var frame = FrameOf(parent);
+            t.LocalPosition = frame.ToLocal(new Vector3(position.X, position.Y, rb.SyncedZ));
+            t.LocalRotation = degrees - frame.Rotation;
+        }
         rb.SyncedPosition = position;
         rb.SyncedRotation = rotation;
         rb.SyncedStamp = t.HierarchyVersion;
+    }
+
+    /// <summary>
+    /// World-to-local mapping of a parent, kept while the parent stays put: bodies that share a parent (all the
+    /// bubbles of a level) then write their poses without walking the hierarchy each.
+    /// </summary>
+    private ParentFrame FrameOf(Transform parent)
+    {
+        var version = parent.HierarchyVersion;
+        if (parent != framedParent || version != parentFrame.Version)
+        {
+            var o = parent.InverseTransformPoint(Vector3.Zero);
+            parentFrame = new ParentFrame(
+                version,
+                o,
+                parent.InverseTransformPoint(Vector3.UnitX) - o,
+                parent.InverseTransformPoint(Vector3.UnitY) - o,
+                parent.InverseTransformPoint(Vector3.UnitZ) - o,
+                parent.Rotation);
+            framedParent = parent;
+        }
+        return parentFrame;
+    }
+
+    private readonly record struct ParentFrame(long Version, Vector3 Origin, Vector3 X, Vector3 Y, Vector3 Z, float Rotation)
+    {
+        public Vector3 ToLocal(Vector3 world) => Origin + X * world.X + Y * world.Y + Z * world.Z;
     }
 
     // ---- helpers ----
@@ -568,9 +616,9 @@ public sealed partial class PhysicsWorld
         var host = collider.Host!;
         var hostPosition = ToNumerics(host.Position);
         var (sin, cos) = MathF.SinCos(-host.Rotation);
-        var origin = t.TransformPoint(System.Numerics.Vector3.Zero);
-        var x = t.TransformPoint(System.Numerics.Vector3.UnitX);
-        var y = t.TransformPoint(System.Numerics.Vector3.UnitY);
+        var origin = t.TransformPoint(Vector3.Zero);
+        var x = t.TransformPoint(Vector3.UnitX);
+        var y = t.TransformPoint(Vector3.UnitY);
         return new ShapeMap(
             Rotate(new Vector2(origin.X, origin.Y) - hostPosition, sin, cos),
             Rotate(new Vector2(x.X - origin.X, x.Y - origin.Y), sin, cos),

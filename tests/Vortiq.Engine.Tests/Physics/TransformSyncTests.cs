@@ -12,6 +12,7 @@ public class TransformSyncTests
         var balls = new GameObject(stage.Engine, "Balls");
         balls.Transform.Position = new Vector3(3, 1, 0);
         balls.Transform.Rotation = 90;
+        balls.Transform.LocalScale = new Vector3(2, 0.5f, 1);
         var ball = stage.Ball("Ball", new Vector2(4, -5), parent: balls.Transform);
         ball.AngularVelocity = 90;
 
