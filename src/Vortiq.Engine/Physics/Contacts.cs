@@ -140,7 +140,7 @@ internal sealed class ContactTracker
             pair.B = key.Item2;
             pair.BodyA = pair.A.Owner;
             pair.BodyB = pair.B.Owner;
-            pair.IsTrigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
+            pair.IsTrigger = a.IsTrigger || b.IsTrigger;
             pair.BeganAtStep = step;
             pair.Index = active.Count;
             active.Add(pair);

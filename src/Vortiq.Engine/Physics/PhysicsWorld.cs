@@ -47,6 +47,7 @@ public sealed partial class PhysicsWorld
         contacts = new ContactTracker(engine);
         world.ContactManager.BeginContact = contacts.Begin;
         world.ContactManager.EndContact = contacts.End;
+        world.ContactManager.PreSolve = PassThroughTriggers;
         Array.Fill(collidesWith, AllLayers);
         queryPoint = QueryPointFixture;
         queryCircle = QueryCircleFixture;
@@ -312,6 +313,15 @@ public sealed partial class PhysicsWorld
         if (host.BodyType == BodyType.Static)
         {
             WakeOverlapping(collider);
+        }
+    }
+
+    // Triggers are solid fixtures whose contacts never push: Aether's own sensors allocate on every step they overlap.
+    private static void PassThroughTriggers(Contact contact, ref Manifold oldManifold)
+    {
+        if (((Collider2D)contact.FixtureA.Tag).IsTrigger || ((Collider2D)contact.FixtureB.Tag).IsTrigger)
+        {
+            contact.Enabled = false;
         }
     }
 
@@ -600,7 +610,6 @@ public sealed partial class PhysicsWorld
         {
             var fixture = host.CreateFixture(collider.CreatePiece(i, map));
             fixture.Tag = collider;
-            fixture.IsSensor = collider.IsTrigger;
             fixture.Friction = collider.Friction;
             fixture.Restitution = collider.Bounciness;
             fixture.CollisionCategories = (Category)(1 << layer);
