@@ -1,7 +1,13 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Vortiq.Engine;
+using Vortiq.Engine.Animation;
+using Vortiq.Engine.Effects;
+using Vortiq.Engine.Rendering;
+using Vortiq.Engine.UI;
+using Vortiq.Game.Audio;
 using Vortiq.Game.Core;
 using Vortiq.Game.LevelUI;
 
@@ -17,7 +23,24 @@ public sealed class ScoreHandler : Component
     public const int BrickPoints = 1000;
     public const int PowerUpPoints = 1000;
 
+    /// <summary>Alpha of an explosion tinted in a bubble's colour: the colour's own alpha is not used.</summary>
+    private const byte EffectAlpha = 230;
+
     private static readonly PerEngine<ScoreHandler?> instance = new();
+
+    /// <summary>The HUD score box: its first text shows the level score, its first particle effect plays on every score.</summary>
+    public GameObject? ScoreGameObject;
+
+    /// <summary>The HUD lives box: the count, an animator that blinks it, and the life effect inside its first child.</summary>
+    public GameObject? lifesGameObject;
+
+    public UIText? scoreText;
+    public ParticleSystem? _scoreEffectParticles;
+    public ParticleSystem? _lifeEffectParticles;
+    public UIText? _lifeText;
+
+    /// <summary>The brick dust effect.</summary>
+    public GameObject? DustPrefab;
 
     /// <summary>The level's panels object; the object tagged "GameController" when the scene gives none.</summary>
     public GameObject? canvasUI;
@@ -108,8 +131,14 @@ public sealed class ScoreHandler : Component
         var total = Helper.GetCurrentLevelScore() + score;
         Helper.SetCurrentLevelScore(total);
         ScoreSF.Clear().Append(total);
+        if (scoreText != null)
+        {
+            scoreText.Text = ScoreSF.ToString();
+        }
+        showEffect(_scoreEffectParticles);
     }
 
+    /// <summary>Scores and shows the matching pop-up where the points were earned.</summary>
     public void scoreTextUpdate(int score, Vector2 pos)
     {
         scoreTextUpdate(score);
@@ -117,6 +146,17 @@ public sealed class ScoreHandler : Component
         {
             _printScoreTextGO.Transform.Position2D = pos;
         }
+        var popUp = _canvasController?._scorePrint;
+        var pictures = _canvasController?._scores;
+        if (popUp == null || pictures == null || PopUpIndex(score) >= pictures.Length)
+        {
+            return;
+        }
+        if (popUp.GetComponent<UIImage>() is { } image)
+        {
+            image.Picture = pictures[PopUpIndex(score)];
+        }
+        popUp.GetComponent<Animator>()?.SetTrigger("Appear");
     }
 
     /// <summary>Index of the pop-up picture for a score: 1000, 800, 600, 400, anything else.</summary>
@@ -131,9 +171,68 @@ public sealed class ScoreHandler : Component
 
     public void resetCurrentLevelScore() => Helper.SetCurrentLevelScore(0);
 
+    /// <summary>Plays an effect from its start, also when it is still playing.</summary>
+    public void showEffect(ParticleSystem? ps)
+    {
+        if (ps == null)
+        {
+            return;
+        }
+        if (ps.IsPlaying)
+        {
+            ps.Stop();
+        }
+        ps.Play();
+    }
+
+    public void showEffect(ParticleSystem? ps, Vector2 pos)
+    {
+        if (ps != null)
+        {
+            ps.Transform.Position = new Vector3(pos, 0);
+            showEffect(ps);
+        }
+    }
+
+    public void showEffect(ParticleSystem? ps, Vector2 pos, bool disable) => showEffect(ps, pos);
+
+    public void showEffect(ParticleSystem? ps, Vector2 pos, bool disable, float Size)
+    {
+        if (ps != null)
+        {
+            ps.Transform.LocalScale = new Vector3(Size);
+            showEffect(ps, pos);
+        }
+    }
+
+    /// <summary>A bubble's explosion: scaled to the bubble and in its colour.</summary>
+    public void showEffect(ParticleSystem? ps, Vector2 pos, bool disable, float Size, Color color)
+    {
+        if (ps != null)
+        {
+            ps.StartColor = color with { A = EffectAlpha };
+            showEffect(ps, pos, disable, Size);
+        }
+    }
+
+    public void ShowBrickEffect(Vector2 pos)
+    {
+        if (DustPrefab == null)
+        {
+            return;
+        }
+        DustPrefab.Transform.Position = new Vector3(pos, 0);
+        DustPrefab.Transform.Rotation = 0;
+        DustPrefab.GetComponentInChildren<ParticleSystem>(true)?.Play();
+    }
+
     /// <summary>Ten more seconds on the level timer.</summary>
     public void AddExtraTimePup()
     {
+        if (TimerGameObject is { Transform.ChildCount: > 0 })
+        {
+            showEffect(TimerGameObject.Transform.GetChild(0).GameObject.GetComponentInChildren<ParticleSystem>(true));
+        }
         if (TimerGameObject?.GetComponent<LevelTimer>() is { } timer)
         {
             timer.m_LevelTimer += 10;
@@ -149,7 +248,27 @@ public sealed class ScoreHandler : Component
         addTime = true;
     }
 
-    public void updatePlayerLives() => _ = Helper.GetAllPlayers();
+    /// <summary>Shows the lives; the last one blinks.</summary>
+    public void updatePlayerLives()
+    {
+        var lives = Helper.GetAllPlayers();
+        if (_lifeText != null)
+        {
+            _lifeText.Text = lives.ToString(CultureInfo.InvariantCulture);
+        }
+        if (lifesGameObject?.GetComponentInChildren<Animator>(true) is not { } blink)
+        {
+            return;
+        }
+        if (lives == 1)
+        {
+            blink.SetBool("Flick", true);
+        }
+        else if (blink.GetBool("Flick"))
+        {
+            blink.SetBool("Flick", false);
+        }
+    }
 
     /// <summary>
     /// One more life. A life earned by score raises the next threshold: doubled twice unless the store holds
@@ -158,6 +277,7 @@ public sealed class ScoreHandler : Component
     public void liveUpPLayer(bool isScoreLiveUp)
     {
         Helper.SetTotalPlayer(Helper.GetAllPlayers() + 1, false);
+        showEffect(_lifeEffectParticles);
         updatePlayerLives();
         if (!isScoreLiveUp)
         {
@@ -236,6 +356,31 @@ public sealed class ScoreHandler : Component
         }
     }
 
+    /// <summary>
+    /// Counts a level-end figure up from <paramref name="from"/> to <paramref name="to"/> in real time, since the
+    /// game stands still under the level-end panel, and ends on the exact figure.
+    /// </summary>
+    public IEnumerator ScoreItemUpdater(float from, float to, float duration, UIText scoreText, float delay, bool prefix, bool isPercent, ParticleSystem? Ps)
+    {
+        yield return new WaitForSecondsRealtime(delay);
+        Ps?.Play();
+        if (!isPercent)
+        {
+            MusicController.Instance?.CoinsCount();
+        }
+        for (var t = 0f; t <= duration && duration > 0; t += Time.UnscaledDeltaTime)
+        {
+            scoreText.Text = ScoreItemText((int)MathF.Round(from + (to - from) * (t / duration)), prefix, isPercent);
+            yield return null;
+        }
+        scoreText.Text = ScoreItemText((int)MathF.Round(to), prefix, isPercent);
+        if (!isPercent)
+        {
+            MusicController.Instance?.CoinsCountStop();
+        }
+        yield return null;
+    }
+
     /// <summary>A count-up's text: "x 12" with the prefix, "87 %" or "N/A" for a percentage, else the number.</summary>
     public static string ScoreItemText(int v, bool prefix, bool isPercent)
     {
@@ -258,12 +403,19 @@ public sealed class ScoreHandler : Component
     protected override void Awake()
     {
         instance.Value = this;
+        scoreText = ScoreGameObject?.GetComponentInChildren<UIText>(true);
         _levelDesignT ??= Engine.FindWithTag("LevelDesign")?.Transform;
         canvasUI ??= Engine.FindWithTag("GameController");
         Bricks = _levelDesignT?.Find("Bricks")?.GameObject;
         PowerUps = _levelDesignT?.Find("PowerUps")?.GameObject;
         _canvasController = GetComponent<PausePanelController>()?._canvasController;
+        _scoreEffectParticles = ScoreGameObject?.GetComponentInChildren<ParticleSystem>(true);
         _printScoreTextGO = _levelDesignT?.Find("ScorePrint")?.GameObject;
+        if (lifesGameObject is { Transform.ChildCount: > 0 })
+        {
+            _lifeEffectParticles = lifesGameObject.Transform.GetChild(0).GameObject.GetComponentInChildren<ParticleSystem>(true);
+        }
+        _lifeText = lifesGameObject?.GetComponentInChildren<UIText>(true);
         _levelDesign ??= _levelDesignT?.Find("Balls")?.GameObject;
         TimerGameObject = _canvasController?.Timer;
     }
