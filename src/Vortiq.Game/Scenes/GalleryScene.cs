@@ -1,7 +1,10 @@
 using System.Numerics;
 using Vortiq.Engine;
 using Vortiq.Engine.Input;
+using Vortiq.Engine.Animation;
 using Vortiq.Engine.Rendering;
+using Vortiq.Engine.UI;
+using Vortiq.Game.Audio;
 using Vortiq.Game.Bubbles;
 using Vortiq.Game.Player;
 
@@ -9,7 +12,8 @@ namespace Vortiq.Game.Scenes;
 
 /// <summary>
 /// A showroom of the game's art, figures, effects, widgets and sounds, page by page, for artists and for checking a
-/// build at a glance. Left and right (or the pad's shoulders) turn the pages; left alone it tours them.
+/// build at a glance. Tab (or the pad's shoulder buttons) turns the pages, so the arrows stay free for moving the
+/// focus; left alone it tours them.
 /// </summary>
 public static class GalleryScene
 {
@@ -33,6 +37,76 @@ public static class GalleryScene
         var pager = new GameObject("Pager").AddComponent<GalleryPager>();
         pager.AddPage("Pictures", BuildPicturesPage);
         pager.AddPage("Bubbles and stage", BuildBubblesPage);
+        pager.AddPage("Heroes", BuildHeroesPage);
+        pager.AddPage("Interface", BuildInterfacePage);
+        pager.AddPage("Sounds", BuildSoundsPage);
+    }
+
+    /// <summary>Both heroes in every outfit, each running through every animation in turn.</summary>
+    private static void BuildHeroesPage(GameObject page)
+    {
+        string[] outfits = ["", "Uzi", "PlasmaGun", "FlameThrower"];
+        string[] heroes = [HeroFigure.Boy, HeroFigure.Girl];
+        var grid = new CardGrid(columns: 4, rows: 2);
+        for (var h = 0; h < heroes.Length; h++)
+        for (var o = 0; o < outfits.Length; o++)
+        {
+            var skin = heroes[h] + outfits[o];
+            var card = grid.Card(page, h * outfits.Length + o, skin);
+            var figure = new GameObject(skin, card.Transform);
+            figure.Transform.LocalPosition = new Vector3(0, card.FloorOffset + 0.1f, 0);
+            figure.Transform.LocalScale = new Vector3(1.9f, 1.9f, 1);
+            var show = figure.AddComponent<GalleryHero>();
+            show.Skin = skin;
+            show.Card = card;
+            show.Phase = o + h * 0.5f;
+        }
+    }
+
+    /// <summary>The interface pieces the menus and panels are made of, with the focus walking between them.</summary>
+    private static void BuildInterfacePage(GameObject page)
+    {
+        var grid = new CardGrid(columns: 1, rows: 1);
+        grid.Card(page, 0, "Arrows, d-pad or mouse move the focus; Enter or A presses");
+        var tour = page.AddComponent<GalleryFocusTour>();
+
+        const float left = 420, right = 1120, top = 430;
+        tour.Add(GalleryWidgets.Button(page, "Play", new Vector2(left, top), GalleryWidgets.Play));
+        tour.Add(GalleryWidgets.Button(page, "Settings", new Vector2(left, top + 150), GalleryWidgets.Neutral));
+        tour.Add(GalleryWidgets.Button(page, "Quit", new Vector2(left, top + 300), GalleryWidgets.Danger));
+        tour.Add(GalleryWidgets.Toggle(page, "Sound", new Vector2(right, top), on: true));
+        tour.Add(GalleryWidgets.Toggle(page, "Vibration", new Vector2(right, top + 150), on: false));
+        tour.Add(GalleryWidgets.Slider(page, "Music volume", new Vector2(right, top + 300), 0.7f));
+        GalleryWidgets.Banner(page, "GO!", new Vector2(1600, top + 150));
+    }
+
+    /// <summary>A button for every sound the game makes, and two for its music.</summary>
+    private static void BuildSoundsPage(GameObject page)
+    {
+        if (MusicController.Instance == null)
+        {
+            GameEngine.Current.Instantiate(SoundBank.MusicControllerPrefab, Vector3.Zero);
+        }
+        var grid = new CardGrid(columns: 1, rows: 1);
+        grid.Card(page, 0, "Every sound of the game: click one, or move to it and press Enter");
+        var tour = page.AddComponent<GalleryFocusTour>();
+        tour.Automatic = false;
+        const int columns = 7;
+        var size = new Vector2(230, 62);
+        var origin = new Vector2(960 - (columns - 1) * (size.X + 14) / 2, 335);
+        var sounds = GallerySounds.All;
+        for (var i = 0; i < sounds.Length; i++)
+        {
+            var centre = origin + new Vector2(i % columns * (size.X + 14), i / columns * (size.Y + 18));
+            var (label, kind, play) = sounds[i];
+            var face = kind switch { SoundKind.Music => GalleryWidgets.Play, SoundKind.Voice => GalleryWidgets.Voice, _ => GalleryWidgets.Neutral };
+            var button = GalleryWidgets.Button(page, label, centre, face, size, fontSize: 24);
+            button.OnClick += () =>
+            {
+                if (MusicController.Instance is { } music) play(music);
+            };
+            tour.Add(button);
+        }
     }
 
     private static void BuildBubblesPage(GameObject page)
@@ -244,8 +318,12 @@ internal sealed class GalleryCard : Renderer
             canvas.DrawPicture(face, Rect.FromCenter(Vector2.Zero, Size + new Vector2(2 * Margin)), Tint);
         }
         var captionAt = new Vector2(0, -Size.Y / 2 + 0.32f);
-        canvas.DrawText(Label, captionAt + new Vector2(0.03f, -0.04f), CaptionSize, GalleryPalette.LabelShadow, TextAlign.Center);
-        canvas.DrawText(Label, captionAt, CaptionSize, GalleryPalette.Label, TextAlign.Center);
+        // Long captions shrink to stay inside the card rather than run over its edge.
+        var room = Size.X - 0.6f;
+        var width = canvas.MeasureText(Label, CaptionSize).X;
+        var size = width > room ? CaptionSize * room / width : CaptionSize;
+        canvas.DrawText(Label, captionAt + new Vector2(0.03f, -0.04f), size, GalleryPalette.LabelShadow, TextAlign.Center);
+        canvas.DrawText(Label, captionAt, size, GalleryPalette.Label, TextAlign.Center);
     }
 
     private static Picture FaceFor(Vector2 size)
@@ -356,11 +434,91 @@ internal sealed class GalleryFade : Component
     }
 }
 
+/// <summary>A hero figure on a card, stepping through its animations; the card's caption says which.</summary>
+internal sealed class GalleryHero : Component
+{
+    private const float SecondsPerAnimation = 2.4f;
+
+    private SkeletonRenderer? figure;
+    private string[] animations = [];
+    private int shown = -1;
+
+    public string Skin { get; set; } = HeroFigure.Boy;
+    public GalleryCard? Card { get; set; }
+    public float Phase { get; set; }
+
+    protected override void Awake()
+    {
+        figure = GameObject.AddComponent<SkeletonRenderer>();
+        figure.Initialize(HeroFigure.Data, Skin);
+        figure.SortingLayer = GalleryLayers.Content;
+        animations = HeroFigure.Data.Animations.Keys.ToArray();
+    }
+
+    protected override void Update()
+    {
+        if (figure?.State == null || animations.Length == 0) return;
+        var index = (int)(((float)Time.RealNow / SecondsPerAnimation + Phase) % animations.Length);
+        if (index == shown) return;
+        shown = index;
+        figure.State.SetAnimation(0, animations[index], loop: true);
+        if (Card != null) Card.Label = $"{Skin}  \u00b7  {animations[index]}";
+    }
+}
+
+/// <summary>Moves the focus from widget to widget on its own, until someone moves it by hand.</summary>
+internal sealed class GalleryFocusTour : Component
+{
+    private const double StepSeconds = 1.1;
+    private const double HandsOffSeconds = 6;
+
+    private readonly List<Selectable> stops = new();
+    private int next;
+    private double lastStep;
+    private double handsOnUntil;
+    private GameObject? selectedByTour;
+
+    /// <summary>False leaves the focus to the player from the start.</summary>
+    public bool Automatic { get; set; } = true;
+
+    public void Add(Selectable stop) => stops.Add(stop);
+
+    protected override void OnEnable()
+    {
+        next = 0;
+        if (stops.Count > 0) Step();
+    }
+
+    protected override void Update()
+    {
+        var now = Time.RealNow;
+        if (Engine.UI.CurrentSelected != selectedByTour)
+        {
+            handsOnUntil = now + HandsOffSeconds;
+            selectedByTour = Engine.UI.CurrentSelected;
+        }
+        if (!Automatic || now < handsOnUntil || now - lastStep < StepSeconds || stops.Count == 0) return;
+        Step();
+    }
+
+    private void Step()
+    {
+        var stop = stops[next % stops.Count];
+        next++;
+        stop.Select();
+        selectedByTour = stop.GameObject;
+        lastStep = Time.RealNow;
+    }
+}
+
 /// <summary>Shows one page at a time under a header with the page's name and a row of page dots.</summary>
 internal sealed class GalleryPager : Renderer
 {
     /// <summary>Left alone, the gallery turns a page this often.</summary>
     private const double TourSeconds = 8;
+
+    /// <summary>After a page is turned by hand, the tour waits this long before it carries on.</summary>
+    private const double HandsOffSeconds = 30;
 
     private readonly List<(string Title, GameObject Root)> pages = new();
     private int current;
@@ -383,11 +541,19 @@ internal sealed class GalleryPager : Renderer
     {
         var input = Engine.Input;
         var step = 0;
-        if (input.GetKeyDown(Key.Right) || input.GetPadButtonDown(PadButton.RightShoulder) || input.GetPadButtonDown(PadButton.DPadRight)) step = 1;
-        if (input.GetKeyDown(Key.Left) || input.GetPadButtonDown(PadButton.LeftShoulder) || input.GetPadButtonDown(PadButton.DPadLeft)) step = -1;
+        var back = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        if ((input.GetKeyDown(Key.Tab) && !back) || input.GetPadButtonDown(PadButton.RightShoulder)) step = 1;
+        if ((input.GetKeyDown(Key.Tab) && back) || input.GetPadButtonDown(PadButton.LeftShoulder)) step = -1;
         if (input.GetKeyDown(Key.Escape)) Engine.Quit();
-        if (step == 0 && Time.RealNow - shownSince >= TourSeconds) step = 1;
-        if (step != 0) Show((current + step + pages.Count) % pages.Count);
+        if (step != 0)
+        {
+            Show((current + step + pages.Count) % pages.Count);
+            shownSince = Time.RealNow + HandsOffSeconds - TourSeconds;
+        }
+        else if (Time.RealNow - shownSince >= TourSeconds)
+        {
+            Show((current + 1) % pages.Count);
+        }
     }
 
     public void Show(int index)
@@ -407,7 +573,7 @@ internal sealed class GalleryPager : Renderer
         if (pages.Count == 0) return;
         canvas.DrawText(pages[current].Title, new Vector2(13.2f, top - 1.5f), 0.8f, GalleryPalette.Label, TextAlign.Right);
         DrawDots(canvas, new Vector2(0, top - 2.75f));
-        canvas.DrawText("\u2190 \u2192  turn pages", new Vector2(13.2f, top - 2.95f), 0.36f, GalleryPalette.Subtle, TextAlign.Right);
+        canvas.DrawText("Tab  next page    Shift+Tab  back", new Vector2(13.2f, top - 2.95f), 0.36f, GalleryPalette.Subtle, TextAlign.Right);
     }
 
     private void DrawDots(ICanvas canvas, Vector2 centre)
@@ -515,4 +681,221 @@ internal static class GalleryArt
         p.FillPolygon([c + new Vector2(-120, 0), c + new Vector2(0, 14), c + new Vector2(120, 0), c + new Vector2(0, -14)], Color.FromHex(color, 200));
         p.SoftCircle(c, 34, 30, Color.White);
     });
+}
+
+/// <summary>The gallery's interface pieces, dressed in the arcade look: glossy faces, soft shadows, a gold focus ring.</summary>
+internal static class GalleryWidgets
+{
+    public readonly record struct Face(Color Top, Color Bottom, Color Edge);
+
+    public static readonly Face Play = new(Color.FromHex(0x5BE37D), Color.FromHex(0x1E9E4A), Color.FromHex(0x0E5A2A));
+    public static readonly Face Neutral = new(Color.FromHex(0x6C7BFF), Color.FromHex(0x3A3FC4), Color.FromHex(0x1F2170));
+    public static readonly Face Voice = new(Color.FromHex(0xE07BFF), Color.FromHex(0x9A2FC8), Color.FromHex(0x4E1270));
+    public static readonly Face Danger = new(Color.FromHex(0xFF6F7D), Color.FromHex(0xC92D45), Color.FromHex(0x6E1322));
+
+    private static readonly Color Focus = Color.FromHex(0xFFD84A);
+    private static readonly Color TextShadow = Color.FromHex(0x000000, 110);
+    private static readonly Color Track = Color.FromHex(0x14123A);
+    private static readonly Color TrackEdge = Color.FromHex(0x7F7BFF, 120);
+    private static readonly Color Lit = Color.FromHex(0x5BE37D);
+
+    public static Button Button(GameObject page, string label, Vector2 centre, Face face, Vector2? size = null, float fontSize = 40)
+    {
+        var extent = size ?? new Vector2(420, 104);
+        var go = Element(page.Transform, label, centre, extent);
+        var image = go.AddComponent<UIImage>();
+        image.Color = face.Top;
+        image.BottomColor = face.Bottom;
+        image.CornerRadius = MathF.Min(extent.Y / 2, 26);
+        image.OutlineColor = face.Edge;
+        image.OutlineWidth = 3;
+        image.Gloss = true;
+        image.ShadowColor = Color.Black.WithAlpha(0.45f);
+        var button = go.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.FocusFrame = FocusRing(go, image.CornerRadius);
+        Caption(go, label, fontSize);
+        return button;
+    }
+
+    public static Toggle Toggle(GameObject page, string label, Vector2 centre, bool on)
+    {
+        var row = Element(page.Transform, label, centre, new Vector2(420, 104));
+        var plate = row.AddComponent<UIImage>();
+        plate.Color = Color.FromHex(0x2B2866);
+        plate.BottomColor = Color.FromHex(0x1F1C4E);
+        plate.CornerRadius = 26;
+        plate.OutlineColor = TrackEdge;
+        plate.OutlineWidth = 2;
+        var text = Caption(row, label, 36);
+        text.Align = TextAlign.Left;
+        text.RectTransform.Stretch(28);
+
+        var track = Child(row.Transform, "Track");
+        track.AddComponent<RectTransform>().Place(new Vector2(1, 0.5f), new Vector2(-92, 0), new Vector2(116, 56));
+        var trackImage = track.AddComponent<UIImage>();
+        trackImage.Color = Track;
+        trackImage.CornerRadius = 28;
+        trackImage.OutlineColor = TrackEdge;
+        trackImage.OutlineWidth = 2;
+        var litGo = Child(track.Transform, "Lit");
+        litGo.AddComponent<RectTransform>().Stretch(4);
+        var lit = litGo.AddComponent<UIImage>();
+        lit.Color = Lit;
+        lit.BottomColor = Color.FromHex(0x1E9E4A);
+        lit.CornerRadius = 24;
+        lit.Gloss = true;
+        var knobGo = Child(track.Transform, "Knob");
+        var knob = knobGo.AddComponent<RectTransform>().Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(48, 48), new Vector2(0, 0.5f));
+        var knobImage = knobGo.AddComponent<UIImage>();
+        knobImage.Color = Color.White;
+        knobImage.BottomColor = Color.FromHex(0xC9C6F5);
+        knobImage.CornerRadius = 24;
+        knobImage.ShadowColor = Color.Black.WithAlpha(0.4f);
+        knobImage.ShadowOffset = new Vector2(0, 3);
+        knobImage.ShadowBlur = 6;
+
+        var toggle = row.AddComponent<Toggle>();
+        toggle.TargetGraphic = plate;
+        toggle.Graphic = lit;
+        toggle.Knob = knob;
+        toggle.FocusFrame = FocusRing(row, 26);
+        toggle.IsOn = on;
+        return toggle;
+    }
+
+    public static Slider Slider(GameObject page, string label, Vector2 centre, float value)
+    {
+        var row = Element(page.Transform, label, centre, new Vector2(420, 104));
+        var plate = row.AddComponent<UIImage>();
+        plate.Color = Color.FromHex(0x2B2866);
+        plate.BottomColor = Color.FromHex(0x1F1C4E);
+        plate.CornerRadius = 26;
+        plate.OutlineColor = TrackEdge;
+        plate.OutlineWidth = 2;
+        var text = Caption(row, label, 30);
+        text.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(380, 36), new Vector2(0.5f, 0));
+
+        var track = Child(row.Transform, "Track");
+        track.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1), new Vector2(0, -26), new Vector2(340, 18));
+        var trackImage = track.AddComponent<UIImage>();
+        trackImage.Color = Track;
+        trackImage.CornerRadius = 9;
+        trackImage.OutlineColor = TrackEdge;
+        trackImage.OutlineWidth = 2;
+        var fillGo = Child(track.Transform, "Fill");
+        var fill = fillGo.AddComponent<RectTransform>();
+        fill.AnchorMin = Vector2.Zero;
+        fill.AnchorMax = new Vector2(value, 1);
+        fill.Size = Vector2.Zero;
+        fill.Pivot = new Vector2(0, 0.5f);
+        var fillImage = fillGo.AddComponent<UIImage>();
+        fillImage.Color = Color.FromHex(0xFFE07A);
+        fillImage.BottomColor = Color.FromHex(0xF0A020);
+        fillImage.CornerRadius = 9;
+        var handleGo = Child(track.Transform, "Handle");
+        var handle = handleGo.AddComponent<RectTransform>().Place(new Vector2(value, 0.5f), Vector2.Zero, new Vector2(40, 40));
+        var handleImage = handleGo.AddComponent<UIImage>();
+        handleImage.Color = Color.White;
+        handleImage.BottomColor = Color.FromHex(0xC9C6F5);
+        handleImage.CornerRadius = 20;
+        handleImage.ShadowColor = Color.Black.WithAlpha(0.4f);
+        handleImage.ShadowOffset = new Vector2(0, 3);
+        handleImage.ShadowBlur = 6;
+
+        var slider = row.AddComponent<Slider>();
+        slider.TargetGraphic = plate;
+        slider.FillRect = fill;
+        slider.HandleRect = handle;
+        slider.FocusFrame = FocusRing(row, 26);
+        slider.Value = value;
+        return slider;
+    }
+
+    /// <summary>The big outlined word the count-down and the panels shout with.</summary>
+    public static void Banner(GameObject page, string word, Vector2 centre)
+    {
+        var go = Element(page.Transform, word, centre, new Vector2(360, 200));
+        var text = go.AddComponent<UIText>();
+        text.Text = word;
+        text.FontSize = 140;
+        text.Color = Color.FromHex(0xFFD84A);
+        text.OutlineColor = Color.FromHex(0x7A2E00);
+        text.OutlineWidth = 6;
+        text.ShadowColor = Color.Black.WithAlpha(0.5f);
+        text.ShadowOffset = new Vector2(0, 8);
+    }
+
+    private static GameObject Element(Transform parent, string name, Vector2 centre, Vector2 size)
+    {
+        var go = new GameObject(name, parent);
+        go.AddComponent<RectTransform>().Place(Vector2.Zero, centre, size, new Vector2(0.5f, 0.5f));
+        return go;
+    }
+
+    private static GameObject Child(Transform parent, string name) => new(name, parent);
+
+    private static UIImage FocusRing(GameObject owner, float radius)
+    {
+        var go = Child(owner.Transform, "Focus");
+        go.AddComponent<RectTransform>().Stretch(-9);
+        var ring = go.AddComponent<UIImage>();
+        ring.Color = Color.Transparent;
+        ring.CornerRadius = radius + 9;
+        ring.OutlineColor = Focus;
+        ring.OutlineWidth = 5;
+        ring.RaycastTarget = false;
+        ring.Enabled = false;
+        return ring;
+    }
+
+    private static UIText Caption(GameObject owner, string label, float fontSize)
+    {
+        var go = Child(owner.Transform, "Label");
+        go.AddComponent<RectTransform>().Stretch();
+        var text = go.AddComponent<UIText>();
+        text.Text = label;
+        text.FontSize = fontSize;
+        text.Color = Color.White;
+        text.ShadowColor = TextShadow;
+        text.ShadowOffset = new Vector2(0, 3);
+        return text;
+    }
+}
+
+internal enum SoundKind
+{
+    Music,
+    Effect,
+    Voice,
+}
+
+/// <summary>Every sound effect and voice by the name the game plays it with: music first, then effects, then voices.</summary>
+internal static class GallerySounds
+{
+    private const SoundKind M = SoundKind.Music;
+    private const SoundKind E = SoundKind.Effect;
+    private const SoundKind V = SoundKind.Voice;
+
+    public static readonly (string Label, SoundKind Kind, Action<MusicController> Play)[] All =
+    [
+        ("Music", M, m => m.playRandomBackgroundMusic()), ("Music fade", M, m => m.StopMusicWithFade()),
+        ("You win", M, m => m.YouWin()), ("You lose", M, m => m.YouLose()), ("Victory", M, m => m.victory()),
+        ("Coins", M, m => m.CoinsCount()), ("Coins stop", M, m => m.CoinsCountStop()),
+        ("Button click", E, m => m.Buttonclick()), ("Hit", E, m => m.Hit()), ("Bubble pop", E, m => m.DestroyBallSound()),
+        ("Bubble x2", E, m => m.Bubblex2()), ("Fire", E, m => m.Fire()), ("Uzi", E, m => m.UziShoot()), ("Laser gun", E, m => m.LaserGun()),
+        ("Flame", E, m => m.Flame()), ("Flame stop", E, m => m.FlameStop()), ("Static pick", E, m => m.StaticShootPick()),
+        ("Static impact", E, m => m.StaticImpact()), ("Brick", E, m => m.Brick()), ("Bomb pick", E, m => m.BombPickSound()),
+        ("Dynamite", E, m => m.Dynamite()), ("Nuke", E, m => m.Nuke()), ("Death bomb", E, m => m.Death()),
+        ("Shield pick", E, m => m.ShieldPickSound()), ("Shield off", E, m => m.DisableShield()), ("Power-up off", E, m => m.DisablePOwerUp()),
+        ("Clock", E, m => m.ClockSound()), ("Freeze", E, m => m.freezePlay()), ("Life up", E, m => m.LiveUpSound()),
+        ("Count-down", E, m => m.CountDown()), ("Count-down 2", E, m => m.CountDown2()), ("Player dies", E, m => m.PlayerDieSound()),
+        ("Go", V, m => m.playGo()), ("Go (girl)", V, m => m.GoGirl()), ("Victory (girl)", V, m => m.VictoryGirl()),
+        ("Final round", V, m => m.FinalRound()), ("Final round (girl)", V, m => m.FinalRoundGirl()),
+        ("Continue?", V, m => m.ContinueVoice()), ("Continue? (girl)", V, m => m.ContinueGirl()),
+        ("High score", V, m => m.NewHighScore()), ("High score (girl)", V, m => m.NewHighScoreGirl()),
+        ("You lose voice", V, m => m.YouLoseVoice()), ("You lose (girl)", V, m => m.YouLoseVoiceGirl()),
+        ("Boy 3", V, m => m.Boy_3_Play()), ("Boy 2", V, m => m.Boy_2_Play()), ("Boy 1", V, m => m.Boy_1_Play()),
+        ("Girl 3", V, m => m.Girl_3_Play()), ("Girl 2", V, m => m.Girl_2_Play()), ("Girl 1", V, m => m.Girl_1_Play()),
+    ];
 }

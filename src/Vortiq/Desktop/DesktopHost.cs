@@ -19,7 +19,8 @@ internal static unsafe class DesktopHost
 
     public static int Run(Launch launch)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Raylib's own chatter stays out of the player's console; our log says what matters.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(WindowWidth, WindowHeight, "Vortiq");
         if (!Raylib.IsWindowReady())
@@ -46,9 +47,19 @@ internal static unsafe class DesktopHost
         Raylib.SetTextLineSpacing(0);
 
         var input = new RaylibInputSource();
-        using var game = Program.StartGame(launch, audio: null, input);
+        // Declared before the game so it is closed after the game's last frame and before the window.
+        using var audio = HasSoundCard() ? new RaylibAudioDevice() : null;
+        using var game = Program.StartGame(launch, audio, input);
         var engine = game.Engine;
         input.Log = engine.Log;
+        if (audio != null)
+        {
+            audio.Log = engine.Log;
+        }
+        else
+        {
+            engine.Log.Warn("audio: no sound card found; the game plays without sound");
+        }
         using var canvas = new RaylibCanvas(FontLocator.Find(options.FontFile), engine.Log);
         var target = Raylib.LoadRenderTexture(EngineScreen.Width, EngineScreen.Height);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
@@ -111,6 +122,24 @@ internal static unsafe class DesktopHost
         finally
         {
             Raylib.UnloadRenderTexture(target);
+        }
+    }
+
+    /// <summary>
+    /// False on a Linux machine whose kernel knows no sound card (a CI box, a container), where asking for one only
+    /// makes ALSA print a screenful of errors; elsewhere the sound device finds out for itself.
+    /// </summary>
+    private static bool HasSoundCard()
+    {
+        const string cards = "/proc/asound/cards";
+        if (!OperatingSystem.IsLinux()) return true;
+        try
+        {
+            return File.Exists(cards) && !File.ReadAllText(cards).Contains("no soundcards", StringComparison.Ordinal);
+        }
+        catch (IOException)
+        {
+            return true;
         }
     }
 
