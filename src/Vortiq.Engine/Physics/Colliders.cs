@@ -58,10 +58,9 @@ public abstract class Collider2D : Component
         set
         {
             material = value ?? PhysicsMaterial2D.Default;
-            foreach (var fixture in Fixtures)
+            if (Host != null)
             {
-                fixture.Friction = material.Friction;
-                fixture.Restitution = material.Bounciness;
+                Engine.Physics.ApplyMaterial(this);
             }
         }
     }

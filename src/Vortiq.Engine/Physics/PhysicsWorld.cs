@@ -127,7 +127,10 @@ public sealed partial class PhysicsWorld
         foreach (var rb in bodies)
         {
             var body = rb.Body!;
-            if (rb.Interpolation != RigidbodyInterpolation2D.Interpolate || body.BodyType == BodyType.Static)
+            // A transform moved by game code since the last write is a teleport for the next step to make, not a
+            // pose to paint over.
+            if (rb.Interpolation != RigidbodyInterpolation2D.Interpolate || body.BodyType == BodyType.Static
+                || rb.Transform.HierarchyVersion != rb.SyncedStamp)
             {
                 continue;
             }
@@ -353,6 +356,25 @@ public sealed partial class PhysicsWorld
             fixture.Body.Awake = true;
         }
         return true;
+    }
+
+    /// <summary>Gives the collider's fixtures its material; contacts already touching take it up at once.</summary>
+    internal void ApplyMaterial(Collider2D collider)
+    {
+        foreach (var fixture in collider.Fixtures)
+        {
+            fixture.Friction = collider.Friction;
+            fixture.Restitution = collider.Bounciness;
+        }
+        for (var edge = collider.Host?.ContactList; edge != null; edge = edge.Next)
+        {
+            var contact = edge.Contact;
+            if (contact.FixtureA.Tag == collider || contact.FixtureB.Tag == collider)
+            {
+                contact.ResetFriction();
+                contact.ResetRestitution();
+            }
+        }
     }
 
     internal void Refilter(Collider2D collider)

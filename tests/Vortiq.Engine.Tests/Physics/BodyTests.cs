@@ -169,4 +169,25 @@ public class BodyTests
 
         Assert.Equal(keepsSliding, crate.Velocity.X > 3.5f);
     }
+
+    [Fact]
+    public void A_new_material_takes_hold_of_a_contact_already_touching()
+    {
+        var stage = new Stage();
+        var floor = stage.Floor.GetComponent<BoxCollider2D>()!;
+        floor.SharedMaterial = new PhysicsMaterial2D(0);
+        var go = new GameObject(stage.Engine, "Crate");
+        go.Transform.Position = new Vector3(-4, Stage.FloorTop + 0.5f, 0);
+        var crate = go.AddComponent<Rigidbody2D>();
+        go.AddComponent<BoxCollider2D>().SharedMaterial = new PhysicsMaterial2D(1);
+        stage.Host.Step(5);
+        crate.Velocity = new Vector2(4, 0);
+        stage.Host.RunSeconds(0.2f);
+        Assert.True(crate.Velocity.X > 3.5f);
+
+        floor.SharedMaterial = new PhysicsMaterial2D(1);
+        stage.Host.RunSeconds(1);
+
+        Assert.True(crate.Velocity.X < 0.5f);
+    }
 }

@@ -127,5 +127,10 @@ public class TransformSyncTests
         // Drawn behind the body by less than one step's travel, and not always by the same amount.
         Assert.All(lags, lag => Assert.InRange(lag, -1e-4f, 5 * 0.02f + 1e-4f));
         Assert.True(lags.Distinct().Count() > 2);
+
+        // A teleport from code is not painted over by the blend, even in frames without a step.
+        smooth.Transform.Position = new Vector3(-5, 0, 0);
+        stage.Host.Step(2);
+        Assert.InRange(smooth.Position.X, -5, -5 + 2 * 5 * 0.02f + 1e-4f);
     }
 }
