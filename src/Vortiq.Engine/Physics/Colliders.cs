@@ -203,6 +203,17 @@ public sealed class PolygonCollider2D : Collider2D
 
     public void SetPoints(ReadOnlySpan<Vector2> outline)
     {
+        var area = 0f;
+        for (var i = 0; i < outline.Length; i++)
+        {
+            var a = outline[i];
+            var b = outline[(i + 1) % outline.Length];
+            area += a.X * b.Y - b.X * a.Y;
+        }
+        if (outline.Length < 3 || MathF.Abs(area) < 1e-6f)
+        {
+            throw new ArgumentException($"{GameObject.Name}: a polygon collider needs at least 3 points enclosing an area, got {outline.Length}", nameof(outline));
+        }
         points = outline.ToArray();
         pieces = Split(points);
         Rebuild();
@@ -229,10 +240,6 @@ public sealed class PolygonCollider2D : Collider2D
     private static List<Vector2[]> Split(Vector2[] outline)
     {
         var result = new List<Vector2[]>();
-        if (outline.Length < 3)
-        {
-            return result;
-        }
         var vertices = new Vertices(outline.Length);
         foreach (var p in outline)
         {

@@ -90,4 +90,14 @@ public class TriggerAndQueryTests
         Assert.Equal(1, ball.GetComponent<ContactLog>()!.Count("Enter Corner"));
         Assert.Equal(1, physics.ContactCount);
     }
+
+    [Fact]
+    public void An_outline_without_area_is_refused_by_name()
+    {
+        var stage = new Stage();
+        var polygon = new GameObject(stage.Engine, "Ledge").AddComponent<PolygonCollider2D>();
+
+        var error = Assert.Throws<ArgumentException>(() => polygon.SetPoints([new(0, 0), new(1, 1), new(2, 2)]));
+        Assert.StartsWith("Ledge: a polygon collider needs at least 3 points", error.Message);
+    }
 }
