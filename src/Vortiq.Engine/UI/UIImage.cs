@@ -36,6 +36,11 @@ public sealed class UIImage : UIElement
 
     public float ShadowBlur { get; set; } = 14;
 
+    /// <summary>A soft halo along the outline, both sides: the glow of a focused control.</summary>
+    public Color GlowColor { get; set; } = Color.Transparent;
+
+    public float GlowSize { get; set; } = 14;
+
     /// <summary>Drawn over the rectangle instead of the fill, multiplied by <see cref="Color"/>.</summary>
     public Picture? Picture { get; set; }
 
@@ -50,7 +55,7 @@ public sealed class UIImage : UIElement
             canvas.DrawPicture(Picture, PreserveAspect ? Fit(rect, Picture) : rect, Color * Tint);
             return;
         }
-        if (BottomColor != null || Gloss || ShadowColor.A > 0)
+        if (BottomColor != null || Gloss || ShadowColor.A > 0 || GlowColor.A > 0)
         {
             DrawSkin(canvas, rect);
             return;
@@ -75,7 +80,7 @@ public sealed class UIImage : UIElement
     {
         var rest = RectTransform.RestRect;
         var key = new SkinKey((int)MathF.Round(rest.Width), (int)MathF.Round(rest.Height), CornerRadius, Color,
-            BottomColor ?? Color, Gloss, OutlineColor, OutlineWidth, ShadowColor, ShadowOffset, ShadowBlur);
+            BottomColor ?? Color, Gloss, OutlineColor, OutlineWidth, ShadowColor, ShadowOffset, ShadowBlur, GlowColor, GlowSize);
         if (key.Width <= 0 || key.Height <= 0) return;
         if (skin == null || key != skinKey)
         {
@@ -108,11 +113,22 @@ public sealed class UIImage : UIElement
                 var sheen = new Rect(body.X + inset, body.Y + inset, body.Width - 2 * inset, body.Height * 0.48f);
                 p.FillRoundedRect(sheen, MathF.Max(0, k.Radius - inset), Color.White.WithAlpha(0.38f), Color.White.WithAlpha(0.04f));
             }
+            var half = k.OutlineWidth / 2;
+            var edge = new Rect(body.X + half, body.Y + half, body.Width - k.OutlineWidth, body.Height - k.OutlineWidth);
+            var edgeRadius = MathF.Max(0, k.Radius - half);
+            if (k.Glow.A > 0)
+            {
+                // Nested strokes, widest first, add up to a halo that is brightest on the edge.
+                const int layers = 7;
+                for (var i = 0; i < layers; i++)
+                {
+                    var width = k.OutlineWidth + 2 * k.GlowSize * (1 - (float)i / layers);
+                    p.StrokeRoundedRect(edge, edgeRadius, width, k.Glow.WithAlpha(k.Glow.A / 255f / layers * 1.6f));
+                }
+            }
             if (k.OutlineWidth > 0 && k.Outline.A > 0)
             {
-                var half = k.OutlineWidth / 2;
-                var edge = new Rect(body.X + half, body.Y + half, body.Width - k.OutlineWidth, body.Height - k.OutlineWidth);
-                p.StrokeRoundedRect(edge, MathF.Max(0, k.Radius - half), k.OutlineWidth, k.Outline);
+                p.StrokeRoundedRect(edge, edgeRadius, k.OutlineWidth, k.Outline);
             }
         });
     }
@@ -124,9 +140,11 @@ public sealed class UIImage : UIElement
     }
 
     private readonly record struct SkinKey(int Width, int Height, float Radius, Color Top, Color Bottom, bool Gloss,
-        Color Outline, float OutlineWidth, Color Shadow, Vector2 ShadowOffset, float ShadowBlur)
+        Color Outline, float OutlineWidth, Color Shadow, Vector2 ShadowOffset, float ShadowBlur, Color Glow, float GlowSize)
     {
-        /// <summary>Room around the body for the shadow to spread.</summary>
-        public int Padding => Shadow.A > 0 ? (int)MathF.Ceiling(ShadowBlur + MathF.Max(MathF.Abs(ShadowOffset.X), MathF.Abs(ShadowOffset.Y))) : 0;
+        /// <summary>Room around the body for the shadow and the glow to spread.</summary>
+        public int Padding => (int)MathF.Ceiling(MathF.Max(
+            Shadow.A > 0 ? ShadowBlur + MathF.Max(MathF.Abs(ShadowOffset.X), MathF.Abs(ShadowOffset.Y)) : 0,
+            Glow.A > 0 ? GlowSize + 1 : 0));
     }
 }
