@@ -83,7 +83,7 @@ public static class Icons
         const float inner = 30;
         const float outer = 44;
         const int segments = 40;
-        // Three quarters of a ring, then the arrow head at its open end.
+        // Three quarters of a ring, and an arrow head at its upper end pointing clockwise into the gap.
         for (var i = 0; i < segments; i++)
         {
             var a0 = MathF.PI * (0.25f + 1.5f * i / segments);
@@ -91,7 +91,7 @@ public static class Icons
             p.FillPolygon([Polar(inner, a0), Polar(outer, a0), Polar(outer, a1), Polar(inner, a1)], Ink);
         }
         var end = MathF.PI * 0.25f;
-        var tip = Polar((inner + outer) / 2, end + 0.55f);
+        var tip = Polar((inner + outer) / 2, end - 0.6f);
         p.FillPolygon([Polar(inner - 14, end), Polar(outer + 14, end), tip], Ink);
     }
 

@@ -107,11 +107,21 @@ public sealed class UIImage : UIElement
                 p.SoftShadow(body with { X = body.X + k.ShadowOffset.X, Y = body.Y + k.ShadowOffset.Y }, k.Radius, k.ShadowBlur, k.Shadow);
             }
             p.FillRoundedRect(body, k.Radius, k.Top, k.Bottom);
-            if (k.Gloss)
+            if (k.Gloss && k.Radius * 2 >= MathF.Min(k.Width, k.Height) && Math.Abs(k.Width - k.Height) <= 1)
+            {
+                // A round face shines like a ball: an oval light high up.
+                p.Highlight(new Vector2(body.Center.X, body.Y + body.Height * 0.28f), new Vector2(body.Width * 0.34f, body.Height * 0.2f),
+                    Color.White.WithAlpha(0.5f));
+            }
+            else if (k.Gloss)
             {
                 var inset = MathF.Min(6, k.Height * 0.08f);
-                var sheen = new Rect(body.X + inset, body.Y + inset, body.Width - 2 * inset, body.Height * 0.48f);
-                p.FillRoundedRect(sheen, MathF.Max(0, k.Radius - inset), Color.White.WithAlpha(0.38f), Color.White.WithAlpha(0.04f));
+                var height = body.Height * 0.46f;
+                var radius = MathF.Min(MathF.Max(0, k.Radius - inset), MathF.Min(body.Width, body.Height) / 2);
+                // A sheen lower than the corners are round is narrowed, so it stays inside them (a round pad's gloss).
+                var side = inset + MathF.Max(0, radius - height / 2);
+                var sheen = new Rect(body.X + side, body.Y + inset, body.Width - 2 * side, height);
+                p.FillRoundedRect(sheen, MathF.Min(radius, height / 2), Color.White.WithAlpha(0.38f), Color.White.WithAlpha(0.04f));
             }
             var half = k.OutlineWidth / 2;
             var edge = new Rect(body.X + half, body.Y + half, body.Width - k.OutlineWidth, body.Height - k.OutlineWidth);

@@ -1,0 +1,209 @@
+using System.Numerics;
+using Vortiq.Engine.Rendering;
+
+namespace Vortiq.Engine.UI;
+
+/// <summary>
+/// A pad on screen held with the mouse or a finger: while held it presses an input action, or pushes an axis to
+/// <see cref="AxisValue"/>, exactly as a key would. Its face (the object's image) going off, as during a
+/// count-down, lets go and stops it responding.
+/// </summary>
+public sealed class OnScreenButton : Component, IPointerHandler
+{
+    private const float HeldScale = 0.92f;
+    private static readonly Color RestTint = new(255, 255, 255, 200);
+
+    private float shownScale = 1;
+
+    /// <summary>The action pressed: a button such as "Fire", or an axis such as "Move Horizontal".</summary>
+    public string Action { get; set; } = "Fire";
+
+    /// <summary>For an axis action, where holding pushes it (−1 left, 1 right); 0 for a button action.</summary>
+    public float AxisValue { get; set; }
+
+    public bool IsHeld { get; private set; }
+
+    public void OnPointerDown(Vector2 pointer) => Hold(true);
+
+    public void OnDrag(Vector2 pointer) { }
+
+    public void OnPointerUp(Vector2 pointer, bool over) => Hold(false);
+
+    protected internal override void Update()
+    {
+        var face = GetComponent<UIElement>();
+        if (IsHeld && face is { Enabled: false }) Hold(false);
+        var target = IsHeld ? HeldScale : 1;
+        shownScale += (target - shownScale) * (1 - MathF.Exp(-25 * Time.UnscaledDeltaTime));
+        Transform.LocalScale = new Vector3(shownScale, shownScale, 1);
+        if (face != null) face.Tint = IsHeld ? Color.White : RestTint;
+    }
+
+    protected internal override void OnDisable() => Hold(false);
+
+    private void Hold(bool down)
+    {
+        if (IsHeld == down) return;
+        IsHeld = down;
+        if (AxisValue != 0) Engine.Input.SetVirtualAxis(Action, down ? AxisValue : 0);
+        else Engine.Input.SetVirtualButton(Action, down);
+    }
+}
+
+/// <summary>
+/// A thumb stick on screen: drag its knob sideways past the dead zone and the axis reads −1 or 1, as the arrow keys
+/// do; let go and the knob springs back and the axis returns to 0.
+/// </summary>
+public sealed class VirtualJoystick : Component, IPointerHandler
+{
+    /// <summary>The axis the stick pushes.</summary>
+    public string Axis { get; set; } = "Move Horizontal";
+
+    /// <summary>How far the knob travels from the centre, in pixels.</summary>
+    public float Radius { get; set; } = 110;
+
+    /// <summary>The part of the travel, from the centre, that still reads 0.</summary>
+    public float DeadZone { get; set; } = 0.25f;
+
+    public RectTransform? Knob { get; set; }
+
+    /// <summary>−1, 0 or 1.</summary>
+    public float Value { get; private set; }
+
+    public bool IsHeld { get; private set; }
+
+    public void OnPointerDown(Vector2 pointer)
+    {
+        IsHeld = true;
+        OnDrag(pointer);
+    }
+
+    public void OnDrag(Vector2 pointer)
+    {
+        if (!IsHeld) return;
+        var offset = pointer - Centre;
+        if (offset.Length() > Radius) offset = Vector2.Normalize(offset) * Radius;
+        if (Knob != null) Knob.AnchoredPosition = offset;
+        Push(MathF.Abs(offset.X) > DeadZone * Radius ? MathF.Sign(offset.X) : 0);
+    }
+
+    public void OnPointerUp(Vector2 pointer, bool over) => Release();
+
+    protected internal override void Update()
+    {
+        if (IsHeld || Knob == null) return;
+        Knob.AnchoredPosition *= MathF.Exp(-22 * Time.UnscaledDeltaTime);
+    }
+
+    protected internal override void OnDisable()
+    {
+        Release();
+        if (Knob != null) Knob.AnchoredPosition = Vector2.Zero;
+    }
+
+    private Vector2 Centre => GetComponent<RectTransform>()?.ScreenRect.Center ?? Vector2.Zero;
+
+    private void Release()
+    {
+        IsHeld = false;
+        Push(0);
+    }
+
+    private void Push(float value)
+    {
+        if (value == Value) return;
+        Value = value;
+        Engine.Input.SetVirtualAxis(Axis, value);
+    }
+}
+
+/// <summary>The on-screen controls of a level: the two schemes the player chooses between and the fire pad both share.</summary>
+public sealed record OnScreenControlSet(GameObject JoysStick, GameObject ControlButtons, UIImage FireRegion);
+
+/// <summary>Builds the on-screen controls in the interface's look: see-through rounded pads with white symbols.</summary>
+public static class OnScreenControls
+{
+    public const string FireAction = "Fire";
+    public const string MoveAxis = "Move Horizontal";
+
+    private const float StickRadius = 130;
+    private const float KnobRadius = 62;
+    private const float PadSize = 180;
+    private const float FireRadius = 118;
+    private static readonly Vector2 BottomLeft = new(0, 1);
+    private static readonly Vector2 BottomRight = new(1, 1);
+
+    /// <summary>
+    /// The joystick scheme (stick bottom left), the buttons scheme (left and right pads bottom left) and the fire pad
+    /// bottom right, under <paramref name="parent"/>. Both schemes start shown; the level shows the chosen one.
+    /// </summary>
+    public static OnScreenControlSet Build(Transform parent)
+    {
+        var joystick = Joystick(parent);
+        var buttons = new GameObject("ControlButtons", parent);
+        buttons.AddComponent<RectTransform>().Stretch();
+        Pad(buttons.Transform, "Left", Icons.ArrowLeft, new Vector2(190, -170), -1);
+        Pad(buttons.Transform, "Right", Icons.ArrowRight, new Vector2(420, -170), 1);
+        return new OnScreenControlSet(joystick, buttons, Fire(parent));
+    }
+
+    private static GameObject Joystick(Transform parent)
+    {
+        var go = new GameObject("JoysStick", parent);
+        // The touch area is wider than the pad, so a thumb that drifts off the stick keeps it.
+        go.AddComponent<RectTransform>().Place(BottomLeft, new Vector2(250, -230), new Vector2(440, 440), new Vector2(0.5f, 0.5f));
+        go.AddComponent<UIImage>().Color = Color.Transparent;
+        var stick = go.AddComponent<VirtualJoystick>();
+        stick.Axis = MoveAxis;
+        stick.Radius = StickRadius - KnobRadius * 0.4f;
+
+        var pad = new GameObject("Pad", go.Transform);
+        pad.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(StickRadius * 2));
+        Face(pad, StickRadius, UITheme.PadTop, UITheme.PadBottom, gloss: false);
+        Widgets.Icon(pad.Transform, Icons.ArrowLeft, UITheme.PadIcon.WithAlpha(0.45f), 64, new Vector2(-84, 0));
+        Widgets.Icon(pad.Transform, Icons.ArrowRight, UITheme.PadIcon.WithAlpha(0.45f), 64, new Vector2(84, 0));
+
+        var knob = new GameObject("Knob", go.Transform);
+        stick.Knob = knob.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(KnobRadius * 2));
+        var knobFace = Face(knob, KnobRadius, Color.FromHex(0xFFFFFF, 210), Color.FromHex(0xC9C4FF, 170), gloss: true);
+        knobFace.ShadowColor = UITheme.Shadow;
+        knobFace.ShadowOffset = new Vector2(0, 8);
+        knobFace.ShadowBlur = 14;
+        return go;
+    }
+
+    private static void Pad(Transform parent, string name, Picture icon, Vector2 position, float axisValue)
+    {
+        var go = new GameObject(name, parent);
+        go.AddComponent<RectTransform>().Place(BottomLeft, position, new Vector2(PadSize), new Vector2(0.5f, 0.5f));
+        Face(go, PadSize * 0.28f, UITheme.PadTop, UITheme.PadBottom, gloss: true).RaycastTarget = true;
+        var button = go.AddComponent<OnScreenButton>();
+        button.Action = MoveAxis;
+        button.AxisValue = axisValue;
+        Widgets.Icon(go.Transform, icon, UITheme.PadIcon, PadSize * 0.5f);
+    }
+
+    private static UIImage Fire(Transform parent)
+    {
+        var go = new GameObject("Fire", parent);
+        go.AddComponent<RectTransform>().Place(BottomRight, new Vector2(-230, -210), new Vector2(FireRadius * 2), new Vector2(0.5f, 0.5f));
+        var face = Face(go, FireRadius, UITheme.FireTop, UITheme.FireBottom, gloss: true);
+        face.RaycastTarget = true;
+        go.AddComponent<OnScreenButton>().Action = FireAction;
+        Widgets.Icon(go.Transform, Icons.Target, UITheme.PadIcon, FireRadius * 1.15f);
+        return face;
+    }
+
+    private static UIImage Face(GameObject go, float radius, Color top, Color bottom, bool gloss)
+    {
+        var face = go.AddComponent<UIImage>();
+        face.Color = top;
+        face.BottomColor = bottom;
+        face.CornerRadius = radius;
+        face.Gloss = gloss;
+        face.OutlineColor = UITheme.PadEdge;
+        face.OutlineWidth = 4;
+        face.RaycastTarget = false;
+        return face;
+    }
+}
