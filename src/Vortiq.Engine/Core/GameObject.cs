@@ -196,6 +196,7 @@ public sealed class GameObject
             Scene.AddRoot(this);
         }
         RefreshActive();
+        Engine.Physics.ParentChanged(this);
     }
 
     internal void MarkDestroyed() => IsDestroyed = true;

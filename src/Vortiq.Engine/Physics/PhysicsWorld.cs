@@ -157,17 +157,7 @@ public sealed partial class PhysicsWorld
         rb.SyncedPosition = rb.PreviousPosition = rb.HeldPosition = body.Position;
         rb.SyncedRotation = rb.PreviousRotation = body.Rotation;
         bodies.Add(rb);
-
-        scratch.Clear();
-        rb.GameObject.GetComponentsInChildren(scratch);
-        foreach (var collider in scratch)
-        {
-            if (collider.IsActiveAndEnabled && collider.EnabledCalled)
-            {
-                Rehome(collider);
-            }
-        }
-        scratch.Clear();
+        RehomeBranch(rb.GameObject);
         ApplyMass(rb);
     }
 
@@ -191,20 +181,19 @@ public sealed partial class PhysicsWorld
     /// <summary>Moves the colliders of a leaving rigidbody to the next body up, or to the stage.</summary>
     internal void RehomeBelow(Rigidbody2D rb)
     {
-        if (rb.GameObject.DestroyPending)
+        if (!rb.GameObject.DestroyPending)
         {
-            return;
+            RehomeBranch(rb.GameObject);
         }
-        scratch.Clear();
-        rb.GameObject.GetComponentsInChildren(scratch);
-        foreach (var collider in scratch)
+    }
+
+    /// <summary>A moved branch of the hierarchy may have brought colliders under another body.</summary>
+    internal void ParentChanged(GameObject go)
+    {
+        if (go.ActiveInHierarchy)
         {
-            if (collider.IsActiveAndEnabled && collider.EnabledCalled)
-            {
-                Rehome(collider);
-            }
+            RehomeBranch(go);
         }
-        scratch.Clear();
     }
 
     /// <summary>Puts an enabled collider on the body it belongs to now.</summary>
@@ -247,6 +236,21 @@ public sealed partial class PhysicsWorld
         {
             ApplyMass(owner);
         }
+    }
+
+    private void RehomeBranch(GameObject top)
+    {
+        scratch.Clear();
+        top.GetComponentsInChildren(scratch);
+        foreach (var collider in scratch)
+        {
+            // Colliders still waiting for their own OnEnable join the world then.
+            if (collider.IsActiveAndEnabled && collider.EnabledCalled)
+            {
+                Rehome(collider);
+            }
+        }
+        scratch.Clear();
     }
 
     internal void Detach(Collider2D collider)

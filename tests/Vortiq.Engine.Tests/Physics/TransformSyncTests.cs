@@ -64,6 +64,31 @@ public class TransformSyncTests
     }
 
     [Fact]
+    public void A_collider_moved_under_a_body_travels_with_it_and_is_left_behind_when_moved_out()
+    {
+        var stage = new Stage();
+        var ball = stage.Ball("Ball", new Vector2(0, 0));
+        ball.GravityScale = 0;
+        ball.Velocity = new Vector2(3, 0);
+        var shield = new GameObject(stage.Engine, "Shield");
+        shield.Transform.Position = new Vector3(0, 1, 0);
+        shield.AddComponent<BoxCollider2D>().Size = new Vector2(0.4f, 0.4f);
+
+        shield.Transform.SetParent(ball.Transform);
+        stage.Host.RunSeconds(1);
+
+        var shieldBox = shield.GetComponent<BoxCollider2D>()!;
+        Assert.Same(ball, shieldBox.AttachedRigidbody);
+        Assert.Same(shieldBox, stage.Engine.Physics.OverlapPoint(ball.Position + new Vector2(0, 1)));
+
+        shield.Transform.SetParent(null);
+        stage.Host.RunSeconds(0.5f);
+        Assert.Null(shieldBox.AttachedRigidbody);
+        Assert.Same(shieldBox, stage.Engine.Physics.OverlapPoint(shield.Transform.Position2D));
+        Assert.Null(stage.Engine.Physics.OverlapPoint(ball.Position + new Vector2(0, 1)));
+    }
+
+    [Fact]
     public void A_moved_floor_takes_its_resting_ball_along()
     {
         var stage = new Stage();
