@@ -12,10 +12,10 @@ public static class ParticlePresets
         ps.Capacity = 48;
         ps.Loop = false;
         ps.Duration = 0.6f;
-        ps.Bursts = [new ParticleBurst(0, 26)];
-        ps.StartLifetime = new FloatRange(0.35f, 0.7f);
-        ps.StartSpeed = new FloatRange(2.5f, 6f);
-        ps.StartSize = new FloatRange(0.06f, 0.16f);
+        ps.Bursts = [new ParticleBurst(0, 34)];
+        ps.StartLifetime = new FloatRange(0.3f, 0.65f);
+        ps.StartSpeed = new FloatRange(2f, 6.5f);
+        ps.StartSize = new FloatRange(0.07f, 0.2f);
         ps.StartColor = color;
         ps.StartColor2 = Color.Lerp(color, Color.White, 0.55f);
         ps.Spread = 360;
@@ -34,10 +34,10 @@ public static class ParticlePresets
         ps.Capacity = 16;
         ps.Loop = false;
         ps.Duration = 0.15f;
-        ps.Bursts = [new ParticleBurst(0, 10)];
-        ps.StartLifetime = new FloatRange(0.06f, 0.16f);
-        ps.StartSpeed = new FloatRange(2f, 6f);
-        ps.StartSize = new FloatRange(0.04f, 0.09f);
+        ps.Bursts = [new ParticleBurst(0, 14)];
+        ps.StartLifetime = new FloatRange(0.08f, 0.2f);
+        ps.StartSpeed = new FloatRange(4f, 9f);
+        ps.StartSize = new FloatRange(0.05f, 0.1f);
         ps.StartColor = color;
         ps.StartColor2 = Color.White;
         ps.Direction = 90;
@@ -45,7 +45,7 @@ public static class ParticlePresets
         ps.ColorOverLifetime = ColorRamp.FadeOut(Color.White);
         ps.SizeOverLifetime = new OverLifetime(1.4f, 0.4f);
         ps.Look = ParticleLook.Spark;
-        ps.SparkLength = 0.04f;
+        ps.SparkLength = 0.035f;
         ps.Additive = true;
         return ps;
     }
@@ -59,14 +59,14 @@ public static class ParticlePresets
         ps.Bursts = [new ParticleBurst(0, 12)];
         ps.StartLifetime = new FloatRange(0.4f, 0.8f);
         ps.StartSpeed = new FloatRange(0.4f, 1.4f);
-        ps.StartSize = new FloatRange(0.12f, 0.26f);
+        ps.StartSize = new FloatRange(0.2f, 0.38f);
         ps.StartColor = color;
         ps.Direction = 90;
         ps.Spread = 160;
         ps.ShapeRadius = 0.2f;
         ps.Gravity = new Vector2(0, 0.6f);
         ps.Drag = 2;
-        ps.ColorOverLifetime = new ColorRamp((0, Color.White.WithAlpha(0.8f)), (1, Color.White.WithAlpha(0)));
+        ps.ColorOverLifetime = new ColorRamp((0, Color.White), (0.4f, Color.White.WithAlpha(0.8f)), (1, Color.White.WithAlpha(0)));
         ps.SizeOverLifetime = new OverLifetime(0.6f, 1.6f);
         ps.Look = ParticleLook.SoftCircle;
         ps.WorldSpace = true;
@@ -82,7 +82,7 @@ public static class ParticlePresets
         ps.Rate = 24;
         ps.StartLifetime = new FloatRange(0.4f, 0.9f);
         ps.StartSpeed = new FloatRange(0.2f, 0.9f);
-        ps.StartSize = new FloatRange(0.05f, 0.12f);
+        ps.StartSize = new FloatRange(0.07f, 0.16f);
         ps.StartColor = color;
         ps.StartColor2 = Color.White;
         ps.Direction = 90;

@@ -38,6 +38,7 @@ public static class GalleryScene
         pager.AddPage("Pictures", BuildPicturesPage);
         pager.AddPage("Bubbles and stage", BuildBubblesPage);
         pager.AddPage("Heroes", BuildHeroesPage);
+        pager.AddPage("Effects", GalleryEffectsPage.Build);
         pager.AddPage("Interface", BuildInterfacePage);
         pager.AddPage("Sounds", BuildSoundsPage);
     }

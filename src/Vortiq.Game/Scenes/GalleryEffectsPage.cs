@@ -1,0 +1,62 @@
+using System.Numerics;
+using Vortiq.Engine;
+using Vortiq.Engine.Effects;
+using Vortiq.Engine.Rendering;
+
+namespace Vortiq.Game.Scenes;
+
+/// <summary>The gallery's page of particle effects, each replayed in a loop.</summary>
+internal static class GalleryEffectsPage
+{
+    public static void Build(GameObject page)
+    {
+        (string Label, Func<ParticleSystem, ParticleSystem> SetUp, float Every, float Lift)[] effects =
+        [
+            ("Red bubble bursting", ps => ParticlePresets.BubbleExplosion(ps, Color.FromHex(0xE8394A)), 1.2f, 1.6f),
+            ("Blue bubble bursting", ps => ParticlePresets.BubbleExplosion(ps, Color.FromHex(0x3A8DFF)), 1.2f, 1.6f),
+            ("Muzzle flash", ps => ParticlePresets.MuzzleFlash(ps, Color.FromHex(0xFFC34A)), 0.35f, 0.4f),
+            ("Dust", ps => ParticlePresets.Dust(ps, Color.FromHex(0xD8C8B0)), 0.8f, 0.2f),
+            ("Sparkle", ps => ParticlePresets.Sparkle(ps, Color.FromHex(0x7DF9EA)), 0, 1.4f),
+            ("Gold sparkle", ps => ParticlePresets.Sparkle(ps, Color.FromHex(0xFFD84A)), 0, 1.4f),
+        ];
+        var grid = new CardGrid(columns: 3, rows: 2);
+        for (var i = 0; i < effects.Length; i++)
+        {
+            var card = grid.Card(page, i, effects[i].Label);
+            var go = new GameObject(effects[i].Label, card.Transform);
+            go.Transform.LocalPosition = new Vector3(0, card.FloorOffset + effects[i].Lift, 0);
+            go.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
+            var ps = effects[i].SetUp(go.AddComponent<ParticleSystem>());
+            ps.SortingLayer = GalleryLayers.Content;
+            ps.UnscaledTime = true;
+            ps.WorldSpace = false;
+            var replay = go.AddComponent<GalleryReplay>();
+            replay.Every = effects[i].Every;
+        }
+    }
+}
+
+/// <summary>Plays its object's particles again and again, or once for a looping system.</summary>
+internal sealed class GalleryReplay : Component
+{
+    private ParticleSystem? ps;
+    private float wait;
+
+    public float Every { get; set; }
+
+    protected override void OnEnable()
+    {
+        ps ??= GetComponent<ParticleSystem>();
+        ps?.Play();
+        wait = Every;
+    }
+
+    protected override void Update()
+    {
+        if (ps == null || Every <= 0) return;
+        wait -= Time.UnscaledDeltaTime;
+        if (wait > 0) return;
+        wait += Every;
+        ps.Play();
+    }
+}
