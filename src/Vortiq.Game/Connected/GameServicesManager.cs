@@ -19,5 +19,20 @@ public sealed class GameServicesManager : Component
     /// <summary>Reports a score to the "Global Ranking" leaderboard.</summary>
     public void GSUpdateScore(int score) => _ = score;
 
+    /// <summary>Starts the game services; the placeholder only notes the request.</summary>
+    public void GSInit() => Engine.Log.Info("game services: start requested");
+
+    /// <summary>Unlocks the achievements earned so far.</summary>
+    public void CheckAchivments()
+    {
+    }
+
+    public void GSShowAchvUI() => Engine.Log.Info("game services: achievements screen requested");
+
+    public void GSShowLeaderBoardUI() => Engine.Log.Info("game services: leaderboards screen requested");
+
+    /// <summary>Shows one leaderboard's screen.</summary>
+    public void ShowLeaderboard(string leaderboardId) => Engine.Log.Info($"game services: leaderboard \"{leaderboardId}\" requested");
+
     protected override void Awake() => instance.Value = this;
 }

@@ -301,9 +301,10 @@ public static class Helper
         go.SetActive(true);
     }
 
-    /// <summary>Shows a panel over the shared dim backdrop.</summary>
+    /// <summary>Shows a panel over the shared dim backdrop, with the in-level banner below.</summary>
     public static void AppearUI(GameObject go, GameObject panel, bool ignoreTimeScale)
     {
+        // Seam: Init.showBannerAd(2, baInGame) goes here once Init lives on "GameManager".
         panel.SetActive(true);
         if (!ignoreTimeScale)
         {
@@ -312,8 +313,10 @@ public static class Helper
         go.SetActive(true);
     }
 
+    /// <summary>Hides a UI object and the banners; unless <paramref name="ignoreTimeScale"/>, play resumes.</summary>
     public static void DisappearUI(GameObject go, bool ignoreTimeScale)
     {
+        // Seam: Init.hideBannerAd() goes here once Init lives on "GameManager".
         go.SetActive(false);
         if (!ignoreTimeScale)
         {
@@ -323,6 +326,7 @@ public static class Helper
 
     public static void DisappearUI(GameObject go, GameObject panel, bool ignoreTimeScale)
     {
+        // Seam: Init.hideBannerAd() goes here once Init lives on "GameManager".
         panel.SetActive(false);
         go.SetActive(false);
         if (!ignoreTimeScale)

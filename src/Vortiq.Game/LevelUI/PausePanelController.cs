@@ -1,4 +1,10 @@
 using Vortiq.Engine;
+using Vortiq.Engine.Effects;
+using Vortiq.Engine.Input;
+using Vortiq.Engine.Rendering;
+using Vortiq.Engine.UI;
+using Vortiq.Game.Audio;
+using Vortiq.Game.Connected;
 using Vortiq.Game.Core;
 using Vortiq.Game.Score;
 using Vortiq.Game.Weapons;
@@ -6,124 +12,474 @@ using Vortiq.Game.Weapons;
 namespace Vortiq.Game.LevelUI;
 
 /// <summary>
-/// Placeholder for the level's panels on the object tagged "GameController". It sets the level's score keeping up
-/// and counts the bubbles before the first frame; a won or lost level is recorded and reported at once and the run
-/// moves on (won: the next level; lost: the same level again), standing in for the level-end, continue and
-/// game-over panels until they are in.
+/// The panels of a level on the object tagged "GameController": how the level starts, pause, settings and
+/// ranking, the sound and control-scheme switches, and leaving or restarting. The continue offer and the level
+/// end live in the other parts of this class. Every panel opens over the shared dim backdrop and stops time;
+/// closing pause, settings or ranking gives it back.
 /// </summary>
-public sealed class PausePanelController : Component
+public sealed partial class PausePanelController : Component
 {
+    /// <summary>Leaving or restarting fades the screen to black at this opacity per real second.</summary>
+    public const float FadeRate = 0.9f;
+
+    public const string WorldsScene = "Worlds";
+    public const string LeaderboardId = "leaderboard_global_ranking";
+
     public CanvasController? _canvasController;
-    public PoolManager? MyPoolManager;
+    public GameObject? PausePanel;
+    public GameObject? NextLevelPanel;
+
+    /// <summary>Buttons for the achievements and the leaderboard.</summary>
+    public GameObject? Ranking;
+
+    /// <summary>Hidden with the other panels; nothing shows it.</summary>
+    public GameObject? _GameFinishPanel;
+
+    public GameObject? _GameOver;
+    public GameObject? _noMoreTime;
+    public GameObject? _settings;
+    public Toggle? Sound;
+    public Toggle? Controls;
 
     /// <summary>The hero.</summary>
     public GameObject? player;
 
-    public LevelTimer? _levelTimer;
+    /// <summary>The control scheme was switched; the new one shows on the next frame.</summary>
+    public bool controlsChange;
+
+    public UIImage? _pauseButton;
+    public UIImage? _configButton;
+    public UIImage? _rankingButton;
+
+    /// <summary>The touch area that fires.</summary>
+    public UIImage? _fireRegion;
+
+    /// <summary>The level-end panel's total score.</summary>
+    public UIText? score;
+
+    /// <summary>The level-end panel's time bonus display.</summary>
+    public GameObject? _bonusScore;
+
+    /// <summary>The HUD timer, which carries the level timer.</summary>
+    public GameObject? timer;
+
+    /// <summary>This level's tutorial tip.</summary>
+    public GameObject? _toolTip;
+
+    /// <summary>The application reported that it went to the background.</summary>
+    public bool isPaused;
+
+    public GameObject? _nextLevelButtonGo;
 
     /// <summary>The level number: the scene's build index minus 4.</summary>
     public int _currentLvl;
 
-    private bool levelEnded;
+    /// <summary>The shared dim backdrop behind every panel.</summary>
+    public GameObject? Panel;
 
-    /// <summary>The last live bubble is gone.</summary>
-    public void LevelFinish()
+    /// <summary>The continue offer with its count-down text.</summary>
+    public GameObject? CountDownContinueGo;
+
+    public Routine? CountDownCorutine;
+    public GameObject? JoysStick;
+    public GameObject? ControlButtons;
+
+    /// <summary>The level's weapon set-up; its time is the level's time limit.</summary>
+    public PoolManager? MyPoolManager;
+
+    /// <summary>The level-end panel's accuracy display.</summary>
+    public GameObject? MyAcc;
+
+    /// <summary>1 for the boy, anything else for the girl.</summary>
+    public int _playerId;
+
+    /// <summary>The level timer's starting value.</summary>
+    public int _totalTime;
+
+    /// <summary>Levels that open with a tutorial tip; a level's place in the list is its tip's number.</summary>
+    public int[] TutLvl = [];
+
+    /// <summary>This level's tip number.</summary>
+    public int _currentTut;
+
+    public LevelTimer? _levelTimer;
+
+    private ScoreHandler? scoreHandler;
+
+    public void PauseClick()
     {
-        if (levelEnded)
+        if (PausePanel == null || Panel == null)
         {
             return;
         }
-        levelEnded = true;
-        LevelResult.RecordWin(_levelTimer?.m_LevelTimer ?? 0);
-        EndLevel(LevelOutcome.Won);
+        Helper.AppearUI(PausePanel, Panel, false);
+        MusicController.Instance?.Buttonclick();
+        Helper.selectCurrentControl(PausePanel.GetComponentInChildren<Button>()?.GameObject ?? PausePanel);
     }
 
-    /// <summary>The hero's last life is gone (false) or the timer reached 0 (true).</summary>
-    public void StartCoroutineCount(bool isTimeUp, float delay)
-    {
-        _ = delay;
-        if (levelEnded)
-        {
-            return;
-        }
-        levelEnded = true;
-        EndLevel(isTimeUp ? LevelOutcome.TimeUp : LevelOutcome.Lost);
-    }
-
-    /// <summary>The victory sequence has ended; the level-end panel would open now.</summary>
-    public void ActivateNextLevelPanel()
-    {
-    }
-
-    /// <summary>Closes the pause panel and resumes play.</summary>
     public void ResumeClick()
     {
+        MusicController.Instance?.Buttonclick();
+        if (PausePanel == null || Panel == null)
+        {
+            return;
+        }
+        PausePanel.SetActive(false);
+        Helper.DisappearUI(PausePanel, Panel, false);
+        isPaused = false;
     }
 
-    /// <summary>A rewarded advert ended, with or without its reward.</summary>
-    public void checkReward(bool giveReward) => _ = giveReward;
-
-    /// <summary>A death-bomb bubble went off.</summary>
-    public void DeathBomb()
+    public void ShowSettings()
     {
+        MusicController.Instance?.Buttonclick();
+        setActiveObjectsChecker();
+        if (_settings == null || Panel == null)
+        {
+            return;
+        }
+        Helper.AppearUI(_settings, Panel, false);
+        Helper.selectCurrentControlAndButton(_settings);
     }
 
-    /// <summary>Switches the HUD buttons, and with <paramref name="includeFire"/> the fire area.</summary>
+    /// <summary>Straight back to play, even when the settings were opened from the pause panel.</summary>
+    public void HideSettings()
+    {
+        MusicController.Instance?.Buttonclick();
+        if (_settings != null && Panel != null)
+        {
+            Helper.DisappearUI(_settings, Panel, false);
+        }
+    }
+
+    public void ShowRankingPanel()
+    {
+        MusicController.Instance?.Buttonclick();
+        setActiveObjectsChecker();
+        if (Ranking == null || Panel == null)
+        {
+            return;
+        }
+        Helper.AppearUI(Ranking, Panel, false);
+        Helper.selectCurrentControlAndButton(Ranking);
+    }
+
+    public void HideRankingPanel()
+    {
+        if (Ranking != null && Panel != null)
+        {
+            Helper.DisappearUI(Ranking, Panel, false);
+        }
+    }
+
+    public void ShowArch() => GameServicesManager.Instance?.GSShowAchvUI();
+
+    public void ShowRankings() => GameServicesManager.Instance?.GSShowLeaderBoardUI();
+
+    public void ShowLeaderBoard()
+    {
+        if (GameServicesManager.Instance is not { } services)
+        {
+            return;
+        }
+        if (services.IsInitialized)
+        {
+            services.ShowLeaderboard(LeaderboardId);
+        }
+        else
+        {
+            services.GSInit();
+        }
+    }
+
+    /// <summary>Back to the world select, with an interstitial on the way.</summary>
+    public void HomeClick()
+    {
+        MusicController.Instance?.Buttonclick();
+        Time.TimeScale = 1;
+        StopAllCoroutines();
+        ShowInterstitial(Helper.intBackMenu);
+        SceneFader.FadeTo(Engine, WorldsScene, Color.Black, FadeRate);
+    }
+
+    public void LevelClick()
+    {
+        MusicController.Instance?.Buttonclick();
+        Time.TimeScale = 1;
+        SceneFader.FadeTo(Engine, WorldsScene, Color.Black, FadeRate);
+    }
+
+    /// <summary>
+    /// Restarts the level. Restarts are counted in "C", and every restart past "inters_count" of them shows an
+    /// interstitial and starts the count again.
+    /// </summary>
+    public void restartLevel()
+    {
+        StopAllCoroutines();
+        var prefs = Engine.Prefs;
+        var c = prefs.GetInt(Helper.RestartsKey, 0);
+        if (c < Helper.GetIntersCount())
+        {
+            prefs.SetInt(Helper.RestartsKey, c + 1);
+        }
+        else
+        {
+            ShowInterstitial(Helper.intRepeat);
+            prefs.SetInt(Helper.RestartsKey, 0);
+        }
+        MusicController.Instance?.Buttonclick();
+        restartLevelFunc();
+    }
+
+    /// <summary>
+    /// Reloads the level behind the fader. The time scale stays as it is: the fader runs in real time and the
+    /// reloaded level's count-down sets it again.
+    /// </summary>
+    public void restartLevelFunc()
+    {
+        (scoreHandler ?? GetComponent<ScoreHandler>())?.resetCurrentLevelScore();
+        SceneFader.FadeTo(Engine, GameObject.Scene.BuildIndex, Color.Black, FadeRate);
+        if (Helper.GetAllPlayers() <= 0)
+        {
+            // A level restarted with no lives left would end at the first touch.
+            Helper.SetTotalPlayer(1, true);
+        }
+    }
+
+    public void ToggleValueChanged(Toggle change)
+    {
+        var music = MusicController.Instance;
+        if (change.IsOn)
+        {
+            Helper.SetSoundState(true);
+            music?.activateSound();
+        }
+        else
+        {
+            Helper.SetSoundState(false);
+            music?.desactivateSound();
+        }
+    }
+
+    public void ToggleControlsValueChanged(Toggle change)
+    {
+        Engine.Prefs.SetInt(Helper.ControlsKey, change.IsOn ? 1 : 0);
+        // Seam: playerMover.isJoystick = change.IsOn once the hero's controller is in.
+        controlsChange = true;
+    }
+
+    public void UpdateSound()
+    {
+        if (Sound != null)
+        {
+            Sound.IsOn = Helper.isSoundOn();
+        }
+    }
+
+    public void updateToggle()
+    {
+        if (Sound != null)
+        {
+            Sound.IsOn = Helper.isSoundOn();
+        }
+        // Seam: Init.Mute(!Helper.isSoundOn()) goes here once Init lives on "GameManager".
+        var joystick = Engine.Prefs.GetInt(Helper.ControlsKey, 0) == 1;
+        if (Controls != null)
+        {
+            Controls.IsOn = joystick;
+        }
+        // Seam: playerMover.isJoystick = joystick once the hero's controller is in.
+    }
+
+    /// <summary>Shows the on-screen buttons or the joystick, never both.</summary>
+    public void SetControls(bool useButtons)
+    {
+        if (ControlButtons != null && ControlButtons.ActiveSelf != useButtons)
+        {
+            ControlButtons.SetActive(useButtons);
+        }
+        if (JoysStick != null && JoysStick.ActiveSelf == useButtons)
+        {
+            JoysStick.SetActive(!useButtons);
+        }
+    }
+
+    /// <summary>
+    /// Switches the HUD's pause, settings and ranking buttons, and the fire area: always on with them, off with
+    /// them only when <paramref name="includeFire"/>. A switched-off image is neither drawn nor touchable.
+    /// </summary>
     public void canvasButtons(bool activate, bool includeFire)
     {
-        _ = activate;
-        _ = includeFire;
+        if (_pauseButton == null || _configButton == null || _rankingButton == null || _fireRegion == null)
+        {
+            return;
+        }
+        _pauseButton.Enabled = activate;
+        _configButton.Enabled = activate;
+        _rankingButton.Enabled = activate;
+        if (activate || includeFire)
+        {
+            _fireRegion.Enabled = activate;
+        }
+    }
+
+    /// <summary>Hides every panel that hides the others when it opens; ranking, tip, continue and backdrop stay.</summary>
+    public void setActiveObjectsChecker()
+    {
+        Hide(PausePanel);
+        Hide(NextLevelPanel);
+        Hide(_GameFinishPanel);
+        Hide(_GameOver);
+        Hide(_noMoreTime);
+        Hide(_settings);
+    }
+
+    /// <summary>Finds the level in <see cref="TutLvl"/>; its first place there becomes this level's tip number.</summary>
+    public bool CheckTut(int lvl)
+    {
+        for (var i = 0; i < TutLvl.Length; i++)
+        {
+            if (TutLvl[i] == lvl)
+            {
+                _currentTut = i;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Opens the pause panel after the application went away, unless play has already ended.</summary>
+    public void onPause()
+    {
+        if (isPaused && !PlayHasStopped())
+        {
+            PauseClick();
+        }
     }
 
     protected override void Awake()
     {
-        MyPoolManager ??= Engine.Find("LevelDesign")?.GetComponent<PoolManager>();
+        scoreHandler = GetComponent<ScoreHandler>();
+        // Seam: Init.hideBannerAd() goes here once Init lives on "GameManager".
         Helper.SetPlayerGo(player);
         Helper.SetCurrentLevelScore(0);
-        _levelTimer ??= _canvasController?.Timer?.GetComponent<LevelTimer>();
-        GetComponent<ScoreHandler>()?.ResetAcc();
+        MyPoolManager ??= Engine.Find("LevelDesign")?.GetComponent<PoolManager>();
+        timer = _canvasController?.Timer;
+        _levelTimer = timer?.GetComponent<LevelTimer>();
+        scoreHandler?.ResetAcc();
+        _playerId = Engine.Prefs.GetInt(Helper.PlayerIdKey, 0);
         _currentLvl = GameObject.Scene.BuildIndex - 4;
+        // Seam: AnalyticsManager.ReportLevelStart(_currentLvl) goes here once analytics are in.
+        SetControls(Engine.Prefs.GetInt(Helper.ControlsKey, 0) == 0);
+        // Seam: playerMover ??= player's PlayerMover once the hero's controller is in.
         Helper.SetClockState(false);
     }
 
     protected override void Start()
     {
-        var score = GetComponent<ScoreHandler>();
-        if (score == null)
-        {
-            return;
-        }
-        score.checkTotalBallsInGame();
-        score.updatePlayerLives();
-        score.holdActiveBalls();
-    }
+        // Read here rather than at creation: by now every object of the scene has woken, so the level timer holds
+        // the level's time limit whatever order the scene was built in.
+        _totalTime = _levelTimer?.m_LevelTimer ?? 0;
 
-    private void EndLevel(LevelOutcome outcome)
-    {
-        var run = GameRun.Current;
-        run?.LevelEnded(outcome, _levelTimer?.m_LevelTimer ?? 0);
-        if (run == null || Engine.QuitRequested)
+        if (scoreHandler != null)
         {
-            return;
+            scoreHandler.checkTotalBallsInGame();
+            scoreHandler.updatePlayerLives();
+            scoreHandler.holdActiveBalls();
         }
-        if (outcome == LevelOutcome.Won)
+        MusicController.Instance?.playRandomBackgroundMusic();
+        _currentLvl = GameObject.Scene.BuildIndex - 4;
+        if (!Helper.isFirstTime)
         {
-            var next = Helper.GetCurrentLevel() + 1;
-            Helper.SetCurrentLevel(next);
-            if (Helper.GetLevelNumber() < next)
-            {
-                Helper.SetLevelNumber(next);
-            }
-            Helper.SetButtonNumber(next);
-            Engine.Scenes.LoadScene(Engine.Scenes.CanLoad(next + 4) ? next + 4 : Helper.MenuScene);
+            GameServicesManager.Instance?.CheckAchivments();
+        }
+
+        if (Helper.isTutorialsActivate() && CheckTut(_currentLvl) && _toolTip != null && Panel != null)
+        {
+            // The tip's close button starts the count-down.
+            Helper.AppearUI(_toolTip, Panel, false);
+            // Seam: TipsHandler.Instance.showTipTooltip(_currentTut, _playerId) goes here once tips are in; until
+            // then no level lists a tip.
         }
         else
         {
-            if (Helper.GetAllPlayers() <= 0)
+            if (_toolTip != null)
             {
-                Helper.SetTotalPlayer(1, true);
+                if (_toolTip.ActiveSelf && Panel != null)
+                {
+                    Helper.DisappearUI(_toolTip, Panel, false);
+                }
+                _toolTip.Destroy();
+                _toolTip = null;
             }
-            Engine.Scenes.LoadScene(GameObject.Scene.BuildIndex);
+            if (_canvasController != null)
+            {
+                StartCoroutine(_canvasController.IErestartCountDown(true, false));
+            }
         }
+
+        updateToggle();
+        if (Sound != null)
+        {
+            var sound = Sound;
+            sound.OnValueChanged += _ => ToggleValueChanged(sound);
+        }
+        if (Controls != null)
+        {
+            var controls = Controls;
+            controls.OnValueChanged += _ => ToggleControlsValueChanged(controls);
+        }
+        setActiveObjectsChecker();
+    }
+
+    protected override void Update()
+    {
+        var input = Engine.Input;
+        var settingsShowing = _settings is { ActiveSelf: true };
+        if ((input.GetKey(Key.Escape) || (!settingsShowing && (input.GetKey(Key.Menu) || input.GetKey(Key.M))))
+            && !PlayHasStopped())
+        {
+            PauseClick();
+        }
+
+        if (controlsChange)
+        {
+            SetControls(Engine.Prefs.GetInt(Helper.ControlsKey, 0) == 0);
+            controlsChange = false;
+        }
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        isPaused = !hasFocus;
+        onPause();
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        isPaused = paused;
+        onPause();
+    }
+
+    /// <summary>
+    /// An end-of-play panel, the tip or the continue offer is up. The pause panel must not open over them:
+    /// resuming from it would restart time behind a panel that is waiting for the player.
+    /// </summary>
+    private bool PlayHasStopped() =>
+        Showing(_noMoreTime) || Showing(_GameOver) || Showing(NextLevelPanel) || Showing(_toolTip) || Showing(CountDownContinueGo);
+
+    private static bool Showing(GameObject? go) => go is { IsDestroyed: false, ActiveSelf: true };
+
+    private static void Hide(GameObject? go)
+    {
+        if (go is { ActiveSelf: true })
+        {
+            go.SetActive(false);
+        }
+    }
+
+    private void ShowInterstitial(string placement)
+    {
+        // Seam: Init.showInterstitialAd(false, true, placement) goes here once Init lives on "GameManager".
+        Engine.Log.Info($"interstitial requested: {placement}");
     }
 }
