@@ -1,4 +1,5 @@
 using Vortiq.Engine;
+using Vortiq.Game.Autoplay;
 using Vortiq.Game.Content;
 using Vortiq.Game.Core;
 using Vortiq.Game.Scenes;
@@ -46,6 +47,10 @@ public static class VortiqGame
         engine.MakeCurrent();
         var run = new GameRun(engine, report, settings);
         run.MakeCurrent();
+        if (settings.Autoplay)
+        {
+            Autoplayer.Attach(engine);
+        }
         var contentRoot = settings.ContentRoot ?? LevelLoader.DefaultContentRoot;
         // The texts ship with the game, wherever the levels of this run come from.
         engine.Localization.Load(Path.Combine(LevelLoader.DefaultContentRoot, "lang"));

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Vortiq.Game.Autoplay;
 
 /// <summary>A bubble as the autoplayer sees it: where it is, where it is going, how big it is and how it falls.</summary>
-public readonly record struct SeenBubble(Vector2 Position, Vector2 Velocity, float Radius, float Gravity);
+/// <param name="Bounce">The velocity a floor bounce gives it (sideways in its direction of travel, and up).</param>
+public readonly record struct SeenBubble(Vector2 Position, Vector2 Velocity, float Radius, float Gravity, bool Splits = true, Vector2? Bounce = null);
 
 /// <summary>What the autoplayer wants to press this frame.</summary>
 public readonly record struct AutoplayChoice(float Move, bool Fire, float TargetX);
@@ -22,11 +23,15 @@ public sealed class AutoplayPlanner
     private const float SafetyMargin = 0.35f;
     private const float WireHalfWidth = 0.12f;
     private const float QuickHit = 0.25f;
+    private const float SplitHeadroom = 2.2f;
 
     private readonly Vector2[,] path = new Vector2[MaxBubbles, Slices];
     private readonly float[] radii = new float[MaxBubbles];
+    private readonly bool[] splits = new bool[MaxBubbles];
+    private readonly Vector2?[] bounces = new Vector2?[MaxBubbles];
     private readonly float[] tipAt = new float[Slices];
     private int count;
+    private float shotFraction = 0.06f;
 
     public float FloorY { get; init; } = -7;
     public float CeilingY { get; init; } = 6.8f;
@@ -37,12 +42,26 @@ public sealed class AutoplayPlanner
     /// <summary>Units per second the hero walks; the autoplayer learns it by watching.</summary>
     public float WalkSpeed { get; set; } = 6;
 
-    /// <summary>How the shot climbs: each frame it covers this fraction of what is left to its goal height.</summary>
-    public float ShotFractionPerFrame { get; init; } = 0.06f;
     public float ShotGoal { get; init; } = 10;
     public float ShotStartY { get; init; } = -7;
 
-    public AutoplayPlanner()
+    /// <summary>How the shot climbs: each frame it covers this fraction of what is left to its goal height.</summary>
+    public float ShotFractionPerFrame
+    {
+        get => shotFraction;
+        set
+        {
+            if (value != shotFraction)
+            {
+                shotFraction = value;
+                FollowShot();
+            }
+        }
+    }
+
+    public AutoplayPlanner() => FollowShot();
+
+    private void FollowShot()
     {
         var tip = ShotStartY;
         var frames = 0f;
@@ -51,7 +70,7 @@ public sealed class AutoplayPlanner
             var until = s * SliceSeconds * 60;
             while (frames < until)
             {
-                tip += (ShotGoal - tip) * ShotFractionPerFrame;
+                tip += (ShotGoal - tip) * shotFraction;
                 frames++;
             }
             tipAt[s] = tip;
@@ -64,12 +83,14 @@ public sealed class AutoplayPlanner
         count = Math.Min(bubbles.Length, MaxBubbles);
         for (var b = 0; b < count; b++)
         {
-            var (p, v, r, g) = bubbles[b];
+            var (p, v, r, g, split, bounce) = bubbles[b];
             radii[b] = r;
+            splits[b] = split;
+            bounces[b] = bounce;
             for (var s = 0; s < Slices; s++)
             {
                 path[b, s] = p;
-                Advance(ref p, ref v, r, g, SliceSeconds);
+                Advance(ref p, ref v, r, g, bounce, SliceSeconds);
             }
         }
     }
@@ -95,7 +116,7 @@ public sealed class AutoplayPlanner
             }
         }
         var stayScore = Score(heroX, heroX, canFire);
-        if (stayScore >= bestScore - 0.05f)
+        if (stayScore > 0 && stayScore >= bestScore - 0.05f)
         {
             bestX = heroX;
         }
@@ -157,7 +178,9 @@ public sealed class AutoplayPlanner
             for (var b = 0; b < count; b++)
             {
                 var p = path[b, s];
-                if (MathF.Abs(p.X - x) < radii[b] + WireHalfWidth && p.Y - radii[b] < tip)
+                // A bubble split just over the hero's head drops its children onto it.
+                if (MathF.Abs(p.X - x) < radii[b] + WireHalfWidth && p.Y - radii[b] < tip
+                    && (!splits[b] || p.Y - radii[b] > FloorY + HeroHeight + SplitHeadroom))
                 {
                     return (s - first) * SliceSeconds;
                 }
@@ -184,15 +207,15 @@ public sealed class AutoplayPlanner
         return MathF.Sqrt(dx * dx + dy * dy);
     }
 
-    /// <summary>Bubbles keep their bounce: the floor and walls turn them back without loss.</summary>
-    private void Advance(ref Vector2 p, ref Vector2 v, float r, float g, float dt)
+    /// <summary>The floor sends a bubble off with its bounce; walls and the ceiling turn it back without loss.</summary>
+    private void Advance(ref Vector2 p, ref Vector2 v, float r, float g, Vector2? bounce, float dt)
     {
         v.Y -= g * dt;
         p += v * dt;
         if (p.Y - r < FloorY && v.Y < 0)
         {
             p.Y = FloorY + r;
-            v.Y = -v.Y;
+            v = bounce is { } b ? new Vector2(b.X, b.Y) : new Vector2(v.X, -v.Y);
         }
         if (p.Y + r > CeilingY && v.Y > 0)
         {

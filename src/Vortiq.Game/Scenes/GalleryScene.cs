@@ -431,7 +431,7 @@ internal sealed class GalleryFade : Component
     {
         if (shadow == null) return;
         shadow.FloorY = Floor;
-        shadow.Age = (float)Time.Now % (shadow.Lifetime * 1.6f);
+        shadow.Age = (float)Time.Now % (ShadowRenderer.Lifetime * 1.6f);
     }
 }
 

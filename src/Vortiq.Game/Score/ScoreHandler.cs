@@ -8,6 +8,7 @@ using Vortiq.Engine.Effects;
 using Vortiq.Engine.Rendering;
 using Vortiq.Engine.UI;
 using Vortiq.Game.Audio;
+using Vortiq.Game.Bubbles;
 using Vortiq.Game.Core;
 using Vortiq.Game.LevelUI;
 
@@ -116,12 +117,77 @@ public sealed class ScoreHandler : Component
 
     public void SumTotalBallScore(int size) => MaxTotalScore += PointsOfSize(size);
 
+    /// <summary>Records every bubble of the level, children still waiting inside their parents included.</summary>
     public void checkTotalBallsInGame()
     {
+        if (_levelDesign != null)
+        {
+            RecordBalls(_levelDesign.Transform);
+        }
+        _totalBallsPerLevel = _TotalBalls.Count;
+        _ActiveBalls.Clear();
+        CountPowerUp();
     }
 
+    /// <summary>Recounts the live bubbles; with none left the level is won.</summary>
     public void holdActiveBalls()
     {
+        if (_ActiveBalls.Count > 0)
+        {
+            _ActiveBalls.Clear();
+        }
+        if (_levelDesign != null && _levelDesign.ActiveInHierarchy)
+        {
+            CollectLiveBalls(_levelDesign.Transform);
+        }
+        if (_ActiveBalls.Count == 0)
+        {
+            CalculateAcc();
+            canvasUI?.GetComponent<PausePanelController>()?.LevelFinish();
+        }
+    }
+
+    /// <summary>1000 for each power-up waiting on the stage.</summary>
+    public void CountPowerUp()
+    {
+        if (PowerUps != null)
+        {
+            MaxTotalScore += PowerUpPoints * PowerUps.Transform.ChildCount;
+        }
+    }
+
+    private void RecordBalls(Transform parent)
+    {
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i);
+            if (child.GameObject.CompareTag("Ball") && child.GameObject.GetComponent<DestroyBall>() is { m_DeathBomb: false })
+            {
+                _TotalBalls.Add(child);
+                SumTotalBallScore(child.GameObject.GetComponent<BallController>()?.getBallSize() ?? 0);
+            }
+            RecordBalls(child);
+        }
+    }
+
+    private void CollectLiveBalls(Transform parent)
+    {
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i);
+            var go = child.GameObject;
+            if (!go.ActiveInHierarchy)
+            {
+                continue;
+            }
+            if (go.CompareTag("Ball")
+                && go.GetComponent<BallController>() is { Enabled: true, isDestroyed: false }
+                && go.GetComponent<DestroyBall>() is { m_DeathBomb: false })
+            {
+                AddActiveBalls(child);
+            }
+            CollectLiveBalls(child);
+        }
     }
 
     public void AddActiveBalls(Transform ts) => _ActiveBalls.Add(ts);

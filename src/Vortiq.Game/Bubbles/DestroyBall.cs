@@ -1,0 +1,172 @@
+using System.Numerics;
+using Vortiq.Engine;
+using Vortiq.Engine.Effects;
+using Vortiq.Engine.Rendering;
+using Vortiq.Game.Audio;
+using Vortiq.Game.Score;
+
+namespace Vortiq.Game.Bubbles;
+
+/// <summary>
+/// What a bubble is (size, bomb kind, colour, points, hits needed) and what its destruction does: score, sound, and
+/// either releasing the smaller bubbles waiting inside it, vanishing, blowing up as a nuke or going off as a death bomb.
+/// </summary>
+public sealed class DestroyBall : Component
+{
+    private static readonly Color WornTint = new(255, 255, 255, 170);
+
+    public bool m_IsMultiShoot;
+    public int MultiShoots;
+    public GameObject? ShootsCounter;
+    public bool m_IsBigBall, m_IsMediumBall, m_IsSmallBall, m_IsMiniBall;
+    public bool m_NukeBomb;
+    public bool m_DeathBomb;
+    public int score;
+    public int scorePass;
+    public bool isRed, isBlue, isYellow, isGreen, isGrey, isDarkBlue, isPurple;
+    public Color ballColor = new(255, 0, 0);
+    public Renderer? childImage;
+    public BallController? _ballController;
+
+    protected override void Awake()
+    {
+        var picture = Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject : null;
+        childImage = picture?.GetComponent<Renderer>();
+        _ballController = GetComponent<BallController>();
+        if (m_IsMultiShoot && ShootsCounter == null && picture != null && picture.Transform.ChildCount > 0)
+        {
+            ShootsCounter = picture.Transform.GetChild(0).GameObject;
+        }
+        if (m_DeathBomb && _ballController != null)
+        {
+            _ballController.isDeathBomb = true;
+        }
+        scorePass = m_IsBigBall ? 200
+            : m_IsMediumBall ? 400
+            : m_IsSmallBall ? 600
+            : m_IsMiniBall || m_NukeBomb ? 800
+            : 0;
+    }
+
+    public void destroyball(bool isBomb)
+    {
+        if (m_IsMultiShoot)
+        {
+            if (isBomb)
+            {
+                ShootsCounter?.SetActive(false);
+            }
+            else
+            {
+                MultiShoots--;
+                UpdateMultiShootCounter(MultiShoots);
+                if (MultiShoots != 0)
+                {
+                    MusicController.Instance?.Bubblex2();
+                    if (_ballController != null)
+                    {
+                        _ballController.MustStart = true;
+                    }
+                    return;
+                }
+            }
+        }
+
+        if (_ballController != null)
+        {
+            _ballController.isDestroyed = true;
+        }
+        var position = Transform.Position2D;
+        if (m_DeathBomb)
+        {
+            ScoreHandler.Instance?.DeathBomb();
+            MusicController.Instance?.Death();
+            CameraShake.ShakeMain(Engine, 0.2f, 0.2f, 1f);
+            SetChildActive(1, true);
+            SetChildActive(2, false);
+            _ballController?.DestroyObj();
+            HidePicture();
+            GameObject.Destroy(1.3f);
+            ScoreHandler.Instance?.holdActiveBalls();
+            return;
+        }
+        if (m_NukeBomb)
+        {
+            _ballController?.DestroyObj();
+            HidePicture();
+            MusicController.Instance?.Nuke();
+            CameraShake.ShakeMain(Engine, 0.2f, 0.2f, 1f);
+            SetChildActive(1, true);
+            ScoreHandler.Instance?.scoreTextUpdate(scorePass, position);
+            GameObject.Destroy(1.3f);
+        }
+        else
+        {
+            MusicController.Instance?.DestroyBallSound();
+            ScoreHandler.Instance?.scoreTextUpdate(scorePass, position);
+            HidePicture();
+            scorePass = 0;
+            _ballController?.DestroyObj();
+            if (m_IsMiniBall)
+            {
+                GameObject.Destroy(2f);
+            }
+            else
+            {
+                ReleaseChildren(isBomb);
+            }
+        }
+        ScoreHandler.Instance?.holdActiveBalls();
+    }
+
+    public void UpdateMultiShootCounter(int ShootsLeft)
+    {
+        if (ShootsLeft == 0)
+        {
+            ShootsCounter?.SetActive(false);
+        }
+        else if (ShootsLeft == 1 && ShootsCounter != null)
+        {
+            var counterTransform = ShootsCounter.Transform;
+            if (counterTransform.ChildCount > 1)
+            {
+                counterTransform.GetChild(0).GameObject.SetActive(false);
+                counterTransform.GetChild(1).GameObject.SetActive(true);
+            }
+            if (childImage != null)
+            {
+                childImage.Tint = WornTint;
+            }
+        }
+    }
+
+    private void ReleaseChildren(bool isBomb)
+    {
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            var child = Transform.GetChild(i).GameObject;
+            child.SetActive(true);
+            var controller = child.GetComponent<BallController>();
+            if (controller != null && !controller.isDestroyed)
+            {
+                StartCoroutine(controller.WaitSpawn(isBomb));
+            }
+        }
+    }
+
+    private void HidePicture()
+    {
+        if (childImage != null)
+        {
+            childImage.Enabled = false;
+        }
+    }
+
+    private void SetChildActive(int index, bool active)
+    {
+        if (index < Transform.ChildCount)
+        {
+            Transform.GetChild(index).GameObject.SetActive(active);
+        }
+    }
+}

@@ -1,0 +1,178 @@
+using System.Collections;
+using Vortiq.Engine;
+using Vortiq.Engine.Effects;
+using Vortiq.Game.Audio;
+using Vortiq.Game.Score;
+
+namespace Vortiq.Game.Player;
+
+/// <summary>
+/// The fire control: decides whether a shot may leave now and how (single shot, burst, uzi or laser), and does the
+/// bookkeeping around it. The permission to fire is what limits the basic weapon to one shot in the air.
+/// </summary>
+public sealed class HitFire : Component
+{
+    public bool _isplayerdead;
+    public PlayerAnimation? _anim;
+    public PlayerMover? _playerMover;
+    public bool canRepeatBurst = true;
+    public bool isBurstEnabled;
+    public int maxShoots = 3;
+    public int counter;
+    public bool canShoot;
+    public bool isUziEnabled;
+    public bool isShotgunEnabled = true;
+    public bool isStaticShoot;
+    public bool isFlameThrowerEnabled;
+    public bool isLaserGunEnabled;
+
+    public void Fire()
+    {
+        if (!canShoot)
+        {
+            return;
+        }
+        if (isFlameThrowerEnabled)
+        {
+            _playerMover?.FireInstantiate();
+        }
+        else if (isLaserGunEnabled)
+        {
+            StartCoroutine(IELaserGunBurst());
+            canShoot = false;
+        }
+        else if (isUziEnabled)
+        {
+            StartCoroutine(IEshootUziBurst());
+            canShoot = false;
+        }
+        else if (_isplayerdead)
+        {
+        }
+        else if (isBurstEnabled)
+        {
+            fireClickBurst();
+        }
+        else if (isShotgunEnabled)
+        {
+            _playerMover?.FireInstantiate();
+        }
+        else
+        {
+            if (_playerMover != null)
+            {
+                _playerMover.StartCoroutine(_playerMover.IEStopDuringShoot(0.15f));
+            }
+            ScoreHandler.Instance?.AddShoot();
+            MusicController.Instance?.Fire();
+            _anim?.Shoot();
+            _playerMover?.FireInstantiate();
+            canShoot = false;
+        }
+    }
+
+    public void FireClick() => Fire();
+
+    public void FireclickUziShoot()
+    {
+        StartCoroutine(IEshootUziBurst());
+        canShoot = false;
+    }
+
+    public void LaserGunShot()
+    {
+        StartCoroutine(IELaserGunBurst());
+        canShoot = false;
+    }
+
+    public void FireclickShotGun() => _playerMover?.FireInstantiate();
+
+    public void FlameThrowerGun() => _playerMover?.FireInstantiate();
+
+    public void fireClickBurst()
+    {
+        isBurstEnabled = true;
+        if (canRepeatBurst)
+        {
+            StartCoroutine(IEBurstShoot());
+        }
+    }
+
+    public void fireBurst()
+    {
+        if (counter >= maxShoots)
+        {
+            return;
+        }
+        MusicController.Instance?.Fire();
+        _anim?.Shoot();
+        _playerMover?.FireInstantiate();
+        counter++;
+    }
+
+    public void setCanShoot(bool isOn) => canShoot = isOn;
+
+    public IEnumerator IEBurstShoot()
+    {
+        if (!canRepeatBurst)
+        {
+            yield return null;
+        }
+        canRepeatBurst = false;
+        for (var i = 0; i < 3; i++)
+        {
+            ScoreHandler.Instance?.AddShoot();
+            fireBurst();
+            if (_playerMover != null)
+            {
+                _playerMover.StartCoroutine(_playerMover.IEStopDuringShoot(0.15f));
+            }
+            yield return new WaitForSeconds(0.3f);
+        }
+        counter = 0;
+        yield return new WaitForSeconds(0.3f);
+        canShoot = true;
+        canRepeatBurst = true;
+        yield return null;
+    }
+
+    public IEnumerator IEshootUziBurst()
+    {
+        canShoot = false;
+        if (_playerMover != null)
+        {
+            _playerMover.isShooting = true;
+        }
+        ScoreHandler.Instance?.AddShoot();
+        CameraShake.ShakeMain(Engine, 0.01f, 0.03f, 1f);
+        _playerMover?.FireInstantiate();
+        _playerMover?._playerAnim?.Shoot();
+        MusicController.Instance?.UziShoot();
+        yield return new WaitForSeconds(0.1f);
+        if (_playerMover != null)
+        {
+            _playerMover.isShooting = false;
+        }
+        canShoot = true;
+    }
+
+    public IEnumerator IELaserGunBurst()
+    {
+        MusicController.Instance?.LaserGun();
+        canShoot = false;
+        if (_playerMover != null)
+        {
+            _playerMover.isShooting = true;
+        }
+        CameraShake.ShakeMain(Engine, 0.015f, 0.03f, 1f);
+        ScoreHandler.Instance?.AddShoot();
+        _playerMover?.FireInstantiate();
+        _playerMover?._playerAnim?.Shoot();
+        yield return new WaitForSeconds(0.15f);
+        if (_playerMover != null)
+        {
+            _playerMover.isShooting = false;
+        }
+        canShoot = true;
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Vortiq.Engine;
+using Vortiq.Engine.Hosting;
+using Vortiq.Engine.Physics;
+using Vortiq.Game.Bubbles;
+using Vortiq.Game.Content;
+using Vortiq.Game.Player;
+
+namespace Vortiq.Game.Tests.Scenes;
+
+/// <summary>
+/// A level played on the headless host: the game's own templates, one level file written by the test, and the
+/// run's report captured. Nobody presses anything unless the test does.
+/// </summary>
+public sealed class LevelFixture : IDisposable
+{
+    private readonly string contentRoot;
+
+    private LevelFixture(string bubbles, int time)
+    {
+        contentRoot = Path.Combine(Path.GetTempPath(), "vortiq-level-" + Guid.NewGuid().ToString("N"));
+        var templates = Path.Combine(contentRoot, "templates");
+        Directory.CreateDirectory(templates);
+        foreach (var file in Directory.GetFiles(Path.Combine(LevelLoader.DefaultContentRoot, "templates"), "*.json"))
+        {
+            File.Copy(file, Path.Combine(templates, Path.GetFileName(file)));
+        }
+        Directory.CreateDirectory(Path.Combine(contentRoot, "levels"));
+        File.WriteAllText(Path.Combine(contentRoot, "levels", "001.json"),
+            $$"""{ "format": 1, "time": {{time}}, "bubbles": [ {{bubbles}} ], "bricks": [], "powerUps": [], "fixtures": [] }""");
+
+        Host = new HeadlessHost();
+        Engine.Log.AddSink(Log);
+        VortiqGame.Start(Engine, new RunSettings { Level = 1, ContentRoot = contentRoot, MaxLevels = 1 }, Report);
+        Host.Step();
+    }
+
+    public HeadlessHost Host { get; }
+    public GameEngine Engine => Host.Engine;
+    public StringWriter Report { get; } = new();
+    public MemoryLogSink Log { get; } = new();
+
+    public PlayerMover Hero => Engine.FindWithTag("Player")!.GetComponent<PlayerMover>()!;
+    public Rigidbody2D HeroBody => Hero.GetComponent<Rigidbody2D>()!;
+
+    /// <summary>A level with the bubbles given as level-file entries.</summary>
+    public static LevelFixture With(string bubbles, int time = 90) => new(bubbles, time);
+
+    /// <summary>One bubble of a size, parked still high above the hero's right so nothing touches it by chance.</summary>
+    public static string Bubble(string size, float x = 9, float y = 3, string direction = "right") =>
+        $$"""{ "template": "bubble", "size": "{{size}}", "color": "blue", "position": [{{x}}, {{y}}], "direction": "{{direction}}" }""";
+
+    public List<BallController> LiveBubbles()
+    {
+        var found = new List<GameObject>();
+        Engine.FindAllWithTag("Ball", found);
+        return found.Select(b => b.GetComponent<BallController>()!).Where(b => !b.isDestroyed).ToList();
+    }
+
+    public List<Fire> ShotsInAir()
+    {
+        var shots = new List<Fire>();
+        foreach (var root in Engine.Scenes.ActiveScene.Roots)
+        {
+            root.GetComponentsInChildren(shots);
+        }
+        return shots;
+    }
+
+    /// <summary>Puts the hero under a point, as if it had walked there.</summary>
+    public void StandAt(float x)
+    {
+        var p = Hero.Transform.Position;
+        Hero.Transform.Position = new Vector3(x, p.Y, p.Z);
+    }
+
+    public void HoldFire(bool down) => Engine.Input.SetVirtualButton("Fire", down);
+
+    public void Dispose()
+    {
+        Engine.Shutdown();
+        Directory.Delete(contentRoot, recursive: true);
+    }
+}
