@@ -19,7 +19,7 @@ public sealed class Animator : Component
     private float[] values = [];
     private Compiled[] transitions = [];
     private int current = -1;
-    private SkeletonRenderer? figure;
+    private IAnimatedFigure? figure;
     private bool figureLookedUp;
     private bool hasRest;
     private Vector3 restScale;
@@ -214,11 +214,11 @@ public sealed class Animator : Component
         return 0;
     }
 
-    private SkeletonRenderer? Figure()
+    private IAnimatedFigure? Figure()
     {
         if (!figureLookedUp || figure == null)
         {
-            figure = GetComponentInChildren<SkeletonRenderer>(includeInactive: true);
+            figure = GetComponentInChildren<IAnimatedFigure>(includeInactive: true);
             figureLookedUp = true;
         }
         return figure;

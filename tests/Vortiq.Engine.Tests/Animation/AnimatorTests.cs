@@ -107,6 +107,23 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_figure_in_a_panel_is_driven_the_same_way_and_keeps_moving_in_a_pause()
+    {
+        var go = new GameObject(host.Engine, "tip character");
+        var graphic = go.AddComponent<SkeletonGraphic>();
+        graphic.Initialize(SkeletonTests.Data());
+        var talker = go.AddComponent<Animator>();
+        talker.Controller = animator.Controller;
+        host.Engine.Time.TimeScale = 0;
+        talker.SetFloat("Move", 1);
+        host.RunSeconds(0.5f);
+
+        var entry = graphic.State!.GetCurrent(0)!;
+        Assert.Equal("wave", entry.Clip.Name);
+        Assert.Equal(0.5f, entry.TrackTime, 1);
+    }
+
+    [Fact]
     public void Runs_on_real_time_when_asked_while_the_game_is_paused()
     {
         animator.UnscaledTime = true;
