@@ -15,7 +15,8 @@ namespace Vortiq.Benchmarks;
 /// One physics step of a busy stage: 64 bouncing circles among static boxes, 40 components with per-frame,
 /// per-step and contact calls, and 20 running routines. The engine runs a whole frame holding exactly one step;
 /// the baseline is a bare Aether world with the same bodies doing only <c>World.Step</c>. Both restart from the
-/// same layout at every iteration, so neither world settles into cheaper sleep.
+/// same layout at every iteration, so neither world settles into cheaper sleep. Both run without Aether's swept
+/// collision, which the engine switches off for the whole process before either world is built.
 /// <c>dotnet run -c Release --project tests/Vortiq.Benchmarks -- --filter *EngineStep*</c>
 /// </summary>
 [Config(typeof(StepConfig))]
