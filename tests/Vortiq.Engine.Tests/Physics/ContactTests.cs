@@ -90,7 +90,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void A_collider_on_a_child_reports_to_the_child_and_to_the_body_it_belongs_to()
+    public void A_collider_on_a_child_reports_to_the_child_even_disabled_and_to_the_body_it_belongs_to()
     {
         var stage = new Stage();
         var hero = new GameObject(stage.Engine, "Hero") { Layer = 10 };
@@ -101,6 +101,8 @@ public class ContactTests
         feet.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
         feet.AddComponent<BoxCollider2D>().Size = new Vector2(0.8f, 0.2f);
         var feetLog = feet.AddComponent<ContactLog>();
+        // Disabled components still hear contacts, so a handler can switch its component back on.
+        feetLog.Enabled = false;
 
         stage.Host.RunSeconds(1);
 
