@@ -171,8 +171,9 @@ public sealed class BallController : Component
         else if (Transform.LocalPosition.Y < FallenOutHeight)
         {
             Engine.Log.Info($"{Name} fell out of the stage at {Transform.LocalPosition.Y}");
-            ScoreHandler.Instance?.holdActiveBalls();
+            // Removed before the recount, so the recount no longer sees it and a fallen last bubble ends the level.
             GameObject.Destroy();
+            ScoreHandler.Instance?.holdActiveBalls();
         }
 
         if (_body != null && _body.Velocity.Length() > maxLength)

@@ -107,7 +107,7 @@ public sealed class ScoreHandler : Component
         var destroyed = 0;
         foreach (var ball in _TotalBalls)
         {
-            if (ball.GameObject.IsDestroyed)
+            if (ball.GameObject.IsDestroyed || ball.GameObject.GetComponent<BallController>() is { isDestroyed: true })
             {
                 destroyed++;
             }
@@ -175,20 +175,110 @@ public sealed class ScoreHandler : Component
         for (var i = 0; i < parent.ChildCount; i++)
         {
             var child = parent.GetChild(i);
-            var go = child.GameObject;
-            if (!go.ActiveInHierarchy)
+            if (!child.GameObject.ActiveInHierarchy)
             {
                 continue;
             }
-            if (go.CompareTag("Ball")
-                && go.GetComponent<BallController>() is { Enabled: true, isDestroyed: false }
-                && go.GetComponent<DestroyBall>() is { m_DeathBomb: false })
+            if (IsLive(child.GameObject))
             {
                 AddActiveBalls(child);
             }
             CollectLiveBalls(child);
         }
     }
+
+    /// <summary>
+    /// A bubble still in play: moving, not destroyed and not a death bomb. One being removed at the end of this
+    /// frame is already gone, so a bubble that falls out of the stage can end the level.
+    /// </summary>
+    public static bool IsLive(GameObject go) =>
+        go.ActiveInHierarchy && !go.DestroyPending && go.CompareTag("Ball")
+        && go.GetComponent<BallController>() is { Enabled: true, isDestroyed: false }
+        && go.GetComponent<DestroyBall>() is { m_DeathBomb: false };
+
+    /// <summary>The time freeze: every recorded bubble is held still, children still inside their parents too.</summary>
+    public void StopAllBalls()
+    {
+        holdActiveBalls();
+        foreach (var ball in _TotalBalls)
+        {
+            if (Remaining(ball) is { } controller)
+            {
+                controller.MustStop = true;
+            }
+        }
+    }
+
+    /// <summary>The end of a time freeze: every recorded bubble moves again.</summary>
+    public void RestartAllBalls()
+    {
+        holdActiveBalls();
+        foreach (var ball in _TotalBalls)
+        {
+            if (Remaining(ball) is { } controller)
+            {
+                controller.MustStop = false;
+                controller.ClearConstraints();
+            }
+        }
+    }
+
+    /// <summary>The end of the level's first count-down: the live bubbles start.</summary>
+    public void StartActiveBalls()
+    {
+        holdActiveBalls();
+        foreach (var ball in _ActiveBalls)
+        {
+            if (ball.GameObject.GetComponent<BallController>() is { Enabled: true } controller)
+            {
+                controller.MustStop = false;
+            }
+        }
+    }
+
+    public void ClearConstraints()
+    {
+        holdActiveBalls();
+        foreach (var ball in _TotalBalls)
+        {
+            Remaining(ball)?.ClearConstraints();
+        }
+    }
+
+    /// <summary>After a count-down the live bubbles flash.</summary>
+    public void ChangeBallsColor()
+    {
+        foreach (var ball in _ActiveBalls)
+        {
+            if (!ball.GameObject.IsDestroyed)
+            {
+                ball.GameObject.GetComponentInChildren<Animator>(true)?.SetTrigger("Flick");
+            }
+        }
+    }
+
+    /// <summary>
+    /// The bomb: every bubble that is not a mini goes, scoring as if shot. Parents come before their children in
+    /// the list and each destruction releases the children, so the loop reaches them too and only minis remain.
+    /// </summary>
+    public void activeBallsBombEnabled()
+    {
+        for (var i = 0; i < _TotalBalls.Count; i++)
+        {
+            var go = _TotalBalls[i].GameObject;
+            if (go.IsDestroyed || go.GetComponent<DestroyBall>() is not { m_IsMiniBall: false } destroy)
+            {
+                continue;
+            }
+            if (go.GetComponent<BallController>() is { Enabled: true, isDestroyed: false })
+            {
+                destroy.destroyball(true);
+            }
+        }
+    }
+
+    private static BallController? Remaining(Transform ball) =>
+        ball.GameObject.IsDestroyed ? null : ball.GameObject.GetComponent<BallController>();
 
     public void AddActiveBalls(Transform ts) => _ActiveBalls.Add(ts);
 
