@@ -20,10 +20,10 @@ public sealed class AutoplayPlanner
     private const int Slices = 30;
     private const float SliceSeconds = 0.04f;
     private const int Candidates = 57;
-    private const float SafetyMargin = 0.35f;
+    private const float SafetyMargin = 0.45f;
     private const float WireHalfWidth = 0.12f;
     private const float QuickHit = 0.25f;
-    private const float SplitHeadroom = 2.2f;
+    private const float SplitHeadroom = 2.6f;
 
     private readonly Vector2[,] path = new Vector2[MaxBubbles, Slices];
     private readonly float[] radii = new float[MaxBubbles];
@@ -154,8 +154,8 @@ public sealed class AutoplayPlanner
             var t = s * SliceSeconds;
             var walked = WalkSpeed * t;
             var x = MathF.Abs(toX - fromX) <= walked ? toX : fromX + MathF.Sign(toX - fromX) * walked;
-            // Near dangers count fully, later ones are less certain and weigh less.
-            var margin = SafetyMargin * (1 - t);
+            // The nearest dangers get the widest berth; a second ahead there is time to change course.
+            var margin = SafetyMargin * (1 - 0.5f * t);
             for (var b = 0; b < count; b++)
             {
                 var d = DistanceToHero(path[b, s], x) - radii[b] - margin;
