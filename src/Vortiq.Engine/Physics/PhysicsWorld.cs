@@ -492,8 +492,11 @@ public sealed partial class PhysicsWorld
             {
                 ReadChildColliders(rb);
             }
-            rb.PreviousPosition = body.Position;
-            rb.PreviousRotation = body.Rotation;
+            if (rb.Interpolation == RigidbodyInterpolation2D.Interpolate)
+            {
+                rb.PreviousPosition = body.Position;
+                rb.PreviousRotation = body.Rotation;
+            }
             if (body.BodyType != BodyType.Dynamic)
             {
                 continue;
@@ -593,7 +596,8 @@ public sealed partial class PhysicsWorld
         }
         rb.SyncedPosition = position;
         rb.SyncedRotation = rotation;
-        rb.SyncedStamp = t.HierarchyVersion;
+        // Just written, this transform holds the newest stamp of its whole chain.
+        rb.SyncedStamp = t.Version;
     }
 
     /// <summary>

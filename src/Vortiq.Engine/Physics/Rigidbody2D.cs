@@ -63,6 +63,7 @@ public sealed class Rigidbody2D : Component
     private RigidbodyConstraints2D constraints;
     private Vector2 velocity;
     private float angularVelocity;
+    private RigidbodyInterpolation2D interpolation;
 
     public RigidbodyType2D BodyType
     {
@@ -140,7 +141,20 @@ public sealed class Rigidbody2D : Component
         }
     }
 
-    public RigidbodyInterpolation2D Interpolation { get; set; }
+    public RigidbodyInterpolation2D Interpolation
+    {
+        get => interpolation;
+        set
+        {
+            interpolation = value;
+            if (Body != null)
+            {
+                // Blending starts from where the body is, not from a pose of long ago.
+                PreviousPosition = Body.Position;
+                PreviousRotation = Body.Rotation;
+            }
+        }
+    }
 
     /// <summary>Units per second.</summary>
     public Vector2 Velocity
