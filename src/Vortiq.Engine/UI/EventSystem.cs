@@ -270,12 +270,13 @@ public sealed class EventSystem
         return null;
     }
 
+    /// <summary>The usable control nearest the top left; controls left out of navigation are never picked this way either.</summary>
     private Selectable? TopLeft()
     {
         Selectable? best = null;
         foreach (var s in selectables)
         {
-            if (!IsUsable(s) || !IsReachable(s)) continue;
+            if (!IsUsable(s) || s.Navigation == NavigationMode.None || !IsReachable(s)) continue;
             var c = s.RectTransform.ScreenRect.Center;
             if (best == null)
             {

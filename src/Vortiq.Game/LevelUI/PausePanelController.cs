@@ -105,6 +105,7 @@ public sealed partial class PausePanelController : Component
     public LevelTimer? _levelTimer;
 
     private ScoreHandler? scoreHandler;
+    private int controlsChangedFrame;
 
     public void PauseClick()
     {
@@ -265,6 +266,7 @@ public sealed partial class PausePanelController : Component
         Engine.Prefs.SetInt(Helper.ControlsKey, change.IsOn ? 1 : 0);
         // Seam: playerMover.isJoystick = change.IsOn once the hero's controller is in.
         controlsChange = true;
+        controlsChangedFrame = Time.FrameCount;
     }
 
     public void UpdateSound()
@@ -441,7 +443,9 @@ public sealed partial class PausePanelController : Component
             PauseClick();
         }
 
-        if (controlsChange)
+        // The new scheme shows on the frame after the switch, so the press that flipped it cannot land on the
+        // controls it brings up.
+        if (controlsChange && Time.FrameCount > controlsChangedFrame)
         {
             SetControls(Engine.Prefs.GetInt(Helper.ControlsKey, 0) == 0);
             controlsChange = false;

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Vortiq.Engine;
+using Vortiq.Engine.UI;
+using Vortiq.Game.LevelUI;
+
+namespace Vortiq.Game.Scenes;
+
+/// <summary>
+/// The interface a level's panels object runs: the HUD's pause, settings and ranking buttons, the two on-screen
+/// control schemes with the fire pad, the dim backdrop, and the pause, settings and ranking panels, each wired to
+/// its <see cref="PausePanelController"/> operation.
+/// </summary>
+public static class LevelPanels
+{
+    /// <summary>The HUD buttons and on-screen controls draw over the stage and the score strip.</summary>
+    public const int HudLayer = 20;
+
+    /// <summary>The backdrop and the panels draw over everything else of the level.</summary>
+    public const int PanelLayer = 30;
+
+    private const float HudButtonSize = 92;
+
+    /// <summary>
+    /// Builds the panels under <paramref name="panels"/> (the object tagged "GameController") and sets the
+    /// controller's references; <paramref name="hud"/> is "CanvasLevel" and <paramref name="hero"/> the hero.
+    /// Returns the root the end-of-play panels are built under.
+    /// </summary>
+    public static Transform Build(GameObject panels, GameObject? hud, GameObject? hero)
+    {
+        var controller = panels.GetComponent<PausePanelController>() ?? panels.AddComponent<PausePanelController>();
+        controller._canvasController = hud?.GetComponent<CanvasController>();
+        controller.player = hero;
+
+        var canvas = Widgets.Canvas("PanelsCanvas", panels.Transform);
+        var hudRoot = Widgets.Canvas("HudButtons", canvas.Transform);
+        BuildHudButtons(hudRoot.Transform, controller);
+        var controls = OnScreenControls.Build(hudRoot.Transform);
+        controller.JoysStick = controls.JoysStick;
+        controller.ControlButtons = controls.ControlButtons;
+        controller._fireRegion = controls.FireRegion;
+        PanelKit.OnLayer(hudRoot, HudLayer);
+
+        var panelRoot = Widgets.Canvas("PanelCards", canvas.Transform);
+        var backdrop = Widgets.Backdrop(panelRoot.Transform);
+        backdrop.GameObject.SetActive(false);
+        controller.Panel = backdrop.GameObject;
+        controller.PausePanel = BuildPause(panelRoot.Transform, controller);
+        controller._settings = BuildSettings(panelRoot.Transform, controller);
+        controller.Ranking = BuildRanking(panelRoot.Transform, controller);
+        PanelKit.OnLayer(panelRoot, PanelLayer);
+        return panelRoot.Transform;
+    }
+
+    /// <summary>Round buttons at the top right, beside the lives, where a thumb rarely rests during play.</summary>
+    private static void BuildHudButtons(Transform parent, PausePanelController controller)
+    {
+        var topRight = new Vector2(1, 0);
+        var y = 38f;
+        var ranking = PanelKit.Round(parent, "RankingButton", PanelKit.Podium, new Vector2(-520, y), HudButtonSize, anchor: topRight);
+        var config = PanelKit.Round(parent, "ConfigButton", Icons.Gear, new Vector2(-410, y), HudButtonSize, anchor: topRight);
+        var pause = PanelKit.Round(parent, "PauseButton", Icons.Pause, new Vector2(-300, y), HudButtonSize, ButtonStyle.Primary, topRight);
+        foreach (var button in (ReadOnlySpan<Button>)[ranking, config, pause])
+        {
+            // Reached by pointer only: a pad's fire button also presses the focused control, so arrows walking the
+            // hero must never hand these the focus.
+            button.Navigation = NavigationMode.None;
+        }
+        pause.OnClick += controller.PauseClick;
+        config.OnClick += controller.ShowSettings;
+        ranking.OnClick += controller.ShowRankingPanel;
+        controller._pauseButton = pause.GetComponent<UIImage>();
+        controller._configButton = config.GetComponent<UIImage>();
+        controller._rankingButton = ranking.GetComponent<UIImage>();
+    }
+
+    private static GameObject BuildPause(Transform parent, PausePanelController controller)
+    {
+        var card = PanelKit.Card(parent, "PausePanel", "PAUSE", new Vector2(760, 720));
+        var resume = PanelKit.Wide(card.Transform, "Resume", "RESUME", Icons.Play, new Vector2(0, -150), ButtonStyle.Primary).AsDefault();
+        resume.OnClick += controller.ResumeClick;
+        PanelKit.Wide(card.Transform, "Restart", "RESTART", Icons.Restart, new Vector2(0, 0)).OnClick += controller.restartLevel;
+
+        var settings = PanelKit.Round(card.Transform, "Settings", Icons.Gear, new Vector2(-190, 165));
+        settings.OnClick += controller.ShowSettings;
+        PanelKit.Caption(card.Transform, "SETTINGS", new Vector2(-190, 268));
+        var levels = PanelKit.Round(card.Transform, "Levels", Icons.Grid, new Vector2(0, 165));
+        levels.OnClick += controller.LevelClick;
+        PanelKit.Caption(card.Transform, "LEVELS", new Vector2(0, 268));
+        var home = PanelKit.Round(card.Transform, "Home", Icons.Home, new Vector2(190, 165), style: ButtonStyle.Danger);
+        home.OnClick += controller.HomeClick;
+        PanelKit.Caption(card.Transform, "HOME", new Vector2(190, 268));
+        return card;
+    }
+
+    private static GameObject BuildSettings(Transform parent, PausePanelController controller)
+    {
+        var card = PanelKit.Card(parent, "SettingsPanel", "SETTINGS", new Vector2(820, 620));
+        controller.Sound = PanelKit.SwitchRow(card.Transform, "Sound", "SOUND", new Vector2(0, -110));
+        controller.Controls = PanelKit.SwitchRow(card.Transform, "Controls", "JOYSTICK", new Vector2(0, 20));
+        var close = PanelKit.Wide(card.Transform, "Close", "CLOSE", Icons.Play, new Vector2(0, 180), ButtonStyle.Primary).AsDefault();
+        close.OnClick += controller.HideSettings;
+        return card;
+    }
+
+    private static GameObject BuildRanking(Transform parent, PausePanelController controller)
+    {
+        var card = PanelKit.Card(parent, "RankingPanel", "RANKING", new Vector2(760, 600));
+        var achievements = PanelKit.Wide(card.Transform, "Achievements", "ACHIEVEMENTS", PanelKit.Trophy, new Vector2(0, -70), ButtonStyle.Primary).AsDefault();
+        achievements.OnClick += controller.ShowArch;
+        PanelKit.Wide(card.Transform, "Leaderboard", "LEADERBOARD", PanelKit.Podium, new Vector2(0, 80)).OnClick += controller.ShowRankings;
+        var close = PanelKit.Round(card.Transform, "Close", PanelKit.Close, new Vector2(0, 222), 104, ButtonStyle.Danger);
+        close.OnClick += controller.HideRankingPanel;
+        return card;
+    }
+}

@@ -1,0 +1,227 @@
+using Vortiq.Engine;
+using Vortiq.Engine.Effects;
+using Vortiq.Engine.Input;
+using Vortiq.Engine.UI;
+using Vortiq.Game.Core;
+using Vortiq.Game.LevelUI;
+using static Vortiq.Game.Tests.LevelUI.PausePanelFixture;
+
+namespace Vortiq.Game.Tests.LevelUI;
+
+public class PausePanelTests
+{
+    private readonly PausePanelFixture level = new();
+
+    private PausePanelController Panels => level.Panels;
+    private float TimeScale => level.Engine.Time.TimeScale;
+    private static bool Showing(GameObject? go) => go is { ActiveSelf: true };
+
+    [Fact]
+    public void The_pause_button_stops_time_over_the_backdrop_and_the_focus_resumes_play()
+    {
+        level.Click(Panels._pauseButton!.GameObject);
+        Assert.True(Showing(Panels.PausePanel));
+        Assert.True(Showing(Panels.Panel));
+        Assert.Equal(0, TimeScale);
+        Assert.Equal("Resume", level.Engine.UI.CurrentSelected?.Name);
+
+        level.Tap(Key.Enter);
+        Assert.False(Showing(Panels.PausePanel));
+        Assert.False(Showing(Panels.Panel));
+        Assert.Equal(1, TimeScale);
+    }
+
+    [Fact]
+    public void Closing_the_settings_opened_from_the_pause_panel_goes_straight_back_to_play()
+    {
+        level.Click(Panels._pauseButton!.GameObject);
+        level.Click(On(Panels.PausePanel, "Settings"));
+        Assert.False(Showing(Panels.PausePanel));
+        Assert.True(Showing(Panels._settings));
+        Assert.Equal(0, TimeScale);
+        Assert.Equal("Close", level.Engine.UI.CurrentSelected?.Name);
+
+        level.Tap(Key.Enter);
+        Assert.False(Showing(Panels._settings));
+        Assert.False(Showing(Panels.PausePanel));
+        Assert.False(Showing(Panels.Panel));
+        Assert.Equal(1, TimeScale);
+    }
+
+    [Fact]
+    public void Holding_Escape_keeps_reopening_the_pause_panel()
+    {
+        level.Devices.Keys[(int)Key.Escape] = true;
+        level.Host.Step();
+        Assert.True(Showing(Panels.PausePanel));
+
+        Panels.ResumeClick();
+        level.Host.Step();
+        Assert.True(Showing(Panels.PausePanel));
+        Assert.Equal(0, TimeScale);
+
+        level.Devices.Keys[(int)Key.Escape] = false;
+        Panels.ResumeClick();
+        level.Host.Step(5);
+        Assert.False(Showing(Panels.PausePanel));
+        Assert.Equal(1, TimeScale);
+    }
+
+    [Theory]
+    [InlineData(Key.Escape, true)]
+    [InlineData(Key.M, false)]
+    [InlineData(Key.Menu, false)]
+    public void Over_the_settings_only_Escape_opens_the_pause_panel(Key key, bool opens)
+    {
+        Panels.ShowSettings();
+        level.Tap(key);
+        Assert.Equal(opens, Showing(Panels.PausePanel));
+        Assert.True(Showing(Panels._settings));
+    }
+
+    [Fact]
+    public void No_key_or_lost_focus_opens_the_pause_panel_over_an_end_of_play_panel()
+    {
+        var gameOver = new GameObject("GameOver");
+        Panels._GameOver = gameOver;
+        level.Tap(Key.Escape);
+        level.Engine.ApplicationFocus(false);
+        level.Host.Step();
+        Assert.False(Showing(Panels.PausePanel));
+
+        gameOver.SetActive(false);
+        level.Engine.ApplicationFocus(false);
+        Assert.True(Panels.isPaused);
+        Assert.True(Showing(Panels.PausePanel));
+        Assert.Equal(0, TimeScale);
+    }
+
+    [Fact]
+    public void The_control_scheme_changes_on_the_frame_after_the_switch()
+    {
+        Assert.True(Showing(Panels.ControlButtons));
+        Assert.False(Showing(Panels.JoysStick));
+        Panels.ShowSettings();
+
+        level.Click(Panels.Controls!.GameObject);
+        Assert.True(Panels.Controls.IsOn);
+        Assert.Equal(1, level.Engine.Prefs.GetInt(Helper.ControlsKey, 0));
+        Assert.True(Showing(Panels.ControlButtons));
+
+        level.Host.Step();
+        Assert.False(Showing(Panels.ControlButtons));
+        Assert.True(Showing(Panels.JoysStick));
+    }
+
+    [Fact]
+    public void The_sound_switch_pauses_and_resumes_all_audio()
+    {
+        Panels.ShowSettings();
+        Assert.True(Panels.Sound!.IsOn);
+
+        level.Click(Panels.Sound.GameObject);
+        Assert.True(level.Engine.Audio.Paused);
+        Assert.False(Helper.isSoundOn());
+
+        level.Click(Panels.Sound.GameObject);
+        Assert.False(level.Engine.Audio.Paused);
+        Assert.True(Helper.isSoundOn());
+    }
+
+    [Fact]
+    public void A_level_started_with_the_sound_off_shows_the_switch_off()
+    {
+        Helper.SetSoundState(false);
+        var loads = level.LevelLoads;
+        Panels.restartLevel();
+        level.WaitForReload(loads);
+        Assert.False(Panels.Sound!.IsOn);
+    }
+
+    [Theory]
+    [InlineData(1, "-+-+")]
+    [InlineData(2, "--+-")]
+    [InlineData(0, "++")]
+    public void Every_restart_past_inters_count_of_them_shows_an_interstitial(int intersCount, string pattern)
+    {
+        Helper.SetIntersCount(intersCount);
+        foreach (var expected in pattern)
+        {
+            var before = level.Interstitials(Helper.intRepeat);
+            var loads = level.LevelLoads;
+            level.Click(Panels._pauseButton!.GameObject);
+            level.Click(On(Panels.PausePanel, "Restart"));
+            level.WaitForReload(loads);
+            Assert.Equal(expected == '+' ? 1 : 0, level.Interstitials(Helper.intRepeat) - before);
+        }
+    }
+
+    [Fact]
+    public void Restarting_with_no_lives_left_starts_the_level_with_one_life_and_no_points()
+    {
+        Helper.SetTotalPlayer(0, true);
+        Helper.SetCurrentLevelScore(4200);
+        var loads = level.LevelLoads;
+
+        Panels.restartLevel();
+        level.WaitForReload(loads);
+
+        Assert.Equal(1, Helper.GetAllPlayers());
+        Assert.Equal(0, Helper.GetCurrentLevelScore());
+    }
+
+    [Theory]
+    [InlineData("Home", 1)]
+    [InlineData("Levels", 0)]
+    public void Leaving_for_the_world_select_restores_time_and_only_home_shows_an_interstitial(string button, int interstitials)
+    {
+        level.Click(Panels._pauseButton!.GameObject);
+        level.Click(On(Panels.PausePanel, button));
+
+        Assert.Equal(1, TimeScale);
+        Assert.NotNull(level.Engine.FindObjectOfType<SceneFader>());
+        Assert.Equal(interstitials, level.Interstitials(Helper.intBackMenu));
+        Assert.True(level.Host.RunUntil(() => level.Engine.Scenes.ActiveScene.Name == "Worlds", 5));
+    }
+
+    [Fact]
+    public void The_ranking_panel_offers_achievements_first_and_closes_back_to_play()
+    {
+        level.Click(Panels._rankingButton!.GameObject);
+        Assert.True(Showing(Panels.Ranking));
+        Assert.Equal("Achievements", level.Engine.UI.CurrentSelected?.Name);
+
+        level.Tap(Key.Enter);
+        level.Click(On(Panels.Ranking, "Leaderboard"));
+        Assert.True(level.Log.Contains("achievements screen requested"));
+        Assert.True(level.Log.Contains("leaderboards screen requested"));
+
+        level.Click(On(Panels.Ranking, "Close"));
+        Assert.False(Showing(Panels.Ranking));
+        Assert.Equal(1, TimeScale);
+    }
+
+    [Theory]
+    [InlineData(true, false, true, true)]
+    [InlineData(false, true, false, false)]
+    [InlineData(false, false, false, true)]
+    public void The_HUD_buttons_and_the_fire_area_switch_together_unless_the_fire_area_is_spared(
+        bool activate, bool includeFire, bool buttons, bool fire)
+    {
+        Panels.canvasButtons(!activate, true);
+        Panels.canvasButtons(activate, includeFire);
+        Assert.Equal(buttons, Panels._pauseButton!.Enabled);
+        Assert.Equal(buttons, Panels._rankingButton!.Enabled);
+        Assert.Equal(fire, Panels._fireRegion!.Enabled);
+    }
+
+    [Fact]
+    public void Arrow_keys_during_play_never_hand_the_focus_to_the_HUD_buttons()
+    {
+        level.Tap(Key.Left);
+        level.Tap(Key.Right);
+        level.Tap(Key.Enter);
+        Assert.Null(level.Engine.UI.SelectedSelectable);
+        Assert.False(Showing(Panels.PausePanel));
+    }
+}
