@@ -25,11 +25,21 @@ internal sealed class RenderSystem
         }
     }
 
+    /// <summary>
+    /// Gives an interface element its place in the draw order when it is created, which it keeps: one that starts
+    /// hidden or is switched off and on (a focus ring, a lit track) stays in its builder's order instead of jumping
+    /// over its neighbours.
+    /// </summary>
+    internal void Reserve(Renderer r)
+    {
+        if (r.Sequence == 0) r.Sequence = ++sequence;
+    }
+
     internal void Enabled(Component component)
     {
         if (component is Renderer r)
         {
-            r.Sequence = ++sequence;
+            if (r.Sequence == 0 || !r.ScreenSpace) r.Sequence = ++sequence;
             renderers.Add(r);
         }
         else if (component is Camera c)

@@ -44,7 +44,7 @@ public sealed class RectTransform : Component
     /// <summary>The rectangle on the virtual screen, scales of this object and its ancestors applied.</summary>
     public Rect ScreenRect => Layout(out _, scaled: true);
 
-    /// <summary>The rectangle before this object's own scale: the size art is made for.</summary>
+    /// <summary>The rectangle with no scale anywhere up the chain: the size art is made for.</summary>
     public Rect RestRect => Layout(out _, scaled: false);
 
     /// <summary>The product of the transform scales from the screen down to this element.</summary>
@@ -78,7 +78,7 @@ public sealed class RectTransform : Component
         var parentScale = 1f;
         if (parent != null)
         {
-            outer = parent.Layout(out parentScale, scaled: true);
+            outer = parent.Layout(out parentScale, scaled);
         }
         var min = new Vector2(outer.X, outer.Y) + AnchorMin * new Vector2(outer.Width, outer.Height);
         var max = new Vector2(outer.X, outer.Y) + AnchorMax * new Vector2(outer.Width, outer.Height);

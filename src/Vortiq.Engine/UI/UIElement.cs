@@ -3,10 +3,10 @@ using Vortiq.Engine.Rendering;
 namespace Vortiq.Engine.UI;
 
 /// <summary>
-/// An interface element drawn in screen space over the world, inside the <see cref="RectTransform"/> of its object (added
-/// when missing). It draws only while its object is active in the hierarchy; within a sorting layer and order, later
-/// enabled elements draw over earlier ones, so children draw over their parents and a panel shown later covers the
-/// ones below it.
+/// An interface element drawn in screen space over the world, inside the <see cref="RectTransform"/> of its object
+/// (added when missing). It draws only while its object is active in the hierarchy; within a sorting layer and
+/// order, elements draw in the order they were first enabled, which is the order a screen's builder creates them:
+/// children over their parents, later siblings over earlier ones.
 /// </summary>
 public abstract class UIElement : Renderer
 {
@@ -21,6 +21,8 @@ public abstract class UIElement : Renderer
 
     /// <summary>Draw order, so pointer presses go to what the player sees on top.</summary>
     internal (int Layer, int Order, long Sequence) DrawOrder => (SortingLayer, SortingOrder, Sequence);
+
+    protected internal override void Awake() => Engine.Rendering.Reserve(this);
 
     protected internal override void OnEnable() => Engine.UI.Register(this);
 

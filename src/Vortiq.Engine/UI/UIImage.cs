@@ -12,7 +12,8 @@ namespace Vortiq.Engine.UI;
 public sealed class UIImage : UIElement
 {
     private SkinKey skinKey;
-    private Picture? skin;
+    private Skin? skin;
+    private Vector2 restSize;
 
     public UIImage() => RaycastTarget = true;
 
@@ -72,75 +73,129 @@ public sealed class UIImage : UIElement
         }
     }
 
-    /// <summary>
-    /// Gradients, gloss and shadows are painted once into a picture at the element's resting size and stretched to
-    /// its current size, so a button swelling on focus costs nothing.
-    /// </summary>
-    private void DrawSkin(ICanvas canvas, Rect rect)
+    /// <summary>Paints this image's look now, at its resting size, so the first frame that shows it does not have to.</summary>
+    public void Prepare()
     {
         var rest = RectTransform.RestRect;
-        var key = new SkinKey((int)MathF.Round(rest.Width), (int)MathF.Round(rest.Height), CornerRadius, Color,
-            BottomColor ?? Color, Gloss, OutlineColor, OutlineWidth, ShadowColor, ShadowOffset, ShadowBlur, GlowColor, GlowSize);
-        if (key.Width <= 0 || key.Height <= 0) return;
-        if (skin == null || key != skinKey)
+        restSize = new Vector2(MathF.Round(rest.Width), MathF.Round(rest.Height));
+        var key = SkinKeyFor(restSize);
+        if (key.Width > 0 && key.Height > 0 && (skin == null || key != skinKey))
         {
             skinKey = key;
             skin = Skins.GetOrAdd(key, static k => Paint(k));
         }
-        var padding = key.Padding;
-        var k = rect.Width / key.Width;
-        var drawn = new Rect(rect.X - padding * k, rect.Y - padding * (rect.Height / key.Height),
-            skin.Width * k, skin.Height * (rect.Height / key.Height));
-        canvas.DrawPicture(skin, drawn, Tint);
     }
 
-    private static readonly ConcurrentDictionary<SkinKey, Picture> Skins = new();
+    /// <summary>
+    /// Gradients, gloss and shadows are painted once into pictures at the element's resting size and stretched to
+    /// its current size, so a button swelling on focus costs nothing. A wide shape is painted narrow, only its two
+    /// ends and a one-pixel middle that is stretched between them, since the look does not change along its width.
+    /// </summary>
+    private void DrawSkin(ICanvas canvas, Rect rect)
+    {
+        Prepare();
+        if (skin == null) return;
+        var key = skinKey;
+        if (restSize.X <= 0 || restSize.Y <= 0) return;
+        var kx = rect.Width / restSize.X;
+        var ky = rect.Height / restSize.Y;
+        var pad = key.Padding;
+        var top = rect.Y - pad * ky;
+        var height = (restSize.Y + 2 * pad) * ky;
+        var left = rect.X - pad * kx;
+        var right = rect.Right + pad * kx;
+        if (skin.Middle == null)
+        {
+            canvas.DrawPicture(skin.Whole, new Rect(left, top, right - left, height), Tint);
+            return;
+        }
+        // Shared edges come from the same numbers, so the three pieces meet without a seam.
+        var capWidth = (pad + key.Cap) * kx;
+        var middleLeft = left + capWidth;
+        var middleRight = right - capWidth;
+        canvas.DrawPicture(skin.Whole, new Rect(left, top, capWidth, height), Tint);
+        canvas.DrawPicture(skin.Middle, new Rect(middleLeft, top, middleRight - middleLeft, height), Tint);
+        canvas.DrawPicture(skin.Right!, new Rect(middleRight, top, right - middleRight, height), Tint);
+    }
 
-    private static Picture Paint(SkinKey k)
+    private SkinKey SkinKeyFor(Vector2 size)
+    {
+        var key = new SkinKey((int)size.X, (int)size.Y, CornerRadius, Color, BottomColor ?? Color, Gloss, OutlineColor,
+            OutlineWidth, ShadowColor, ShadowOffset, ShadowBlur, GlowColor, GlowSize);
+        // Every width that is painted in pieces looks the same, so they share one skin (a bar filling up, buttons in a row).
+        return key.Width > 2 * key.Cap + 1 ? key with { Width = 2 * key.Cap + 2 } : key;
+    }
+
+    private static readonly ConcurrentDictionary<SkinKey, Skin> Skins = new();
+
+    /// <summary>A painted look: whole, or for a wide shape its left end (in <see cref="Whole"/>), middle column and right end.</summary>
+    private sealed record Skin(Picture Whole, Picture? Middle, Picture? Right);
+
+    private static Skin Paint(SkinKey k)
     {
         var pad = k.Padding;
-        return Painter.Paint($"ui-skin-{k.Width}x{k.Height}", k.Width + 2 * pad, k.Height + 2 * pad, p =>
+        var name = $"ui-skin-{k.Width}x{k.Height}";
+        var sliced = k.Width > 2 * k.Cap + 1;
+        var width = sliced ? 2 * k.Cap + 1 : k.Width;
+        var painted = Painter.Paint(name, width + 2 * pad, k.Height + 2 * pad, p => PaintLook(p, k, new Rect(pad, pad, width, k.Height)));
+        if (!sliced)
         {
-            var body = new Rect(pad, pad, k.Width, k.Height);
-            if (k.Shadow.A > 0)
+            return new Skin(painted, null, null);
+        }
+        var capWidth = pad + k.Cap;
+        return new Skin(Columns(painted, name + "-left", 0, capWidth), Columns(painted, name + "-middle", capWidth, 1),
+            Columns(painted, name + "-right", capWidth + 1, capWidth));
+    }
+
+    private static void PaintLook(Painter p, SkinKey k, Rect body)
+    {
+        if (k.Shadow.A > 0)
+        {
+            p.SoftShadow(body with { X = body.X + k.ShadowOffset.X, Y = body.Y + k.ShadowOffset.Y }, k.Radius, k.ShadowBlur, k.Shadow);
+        }
+        p.FillRoundedRect(body, k.Radius, k.Top, k.Bottom);
+        if (k.Gloss && k.Radius * 2 >= MathF.Min(k.Width, k.Height) && Math.Abs(k.Width - k.Height) <= 1)
+        {
+            // A round face shines like a ball: an oval light high up.
+            p.Highlight(new Vector2(body.Center.X, body.Y + body.Height * 0.28f), new Vector2(body.Width * 0.34f, body.Height * 0.2f),
+                Color.White.WithAlpha(0.5f));
+        }
+        else if (k.Gloss)
+        {
+            var radius = MathF.Min(MathF.Max(0, k.Radius - k.GlossInset), MathF.Min(body.Width, body.Height) / 2);
+            var height = body.Height * 0.46f;
+            // A sheen lower than the corners are round is narrowed, so it stays inside them (a round pad's gloss).
+            var side = k.GlossInset + MathF.Max(0, radius - height / 2);
+            var sheen = new Rect(body.X + side, body.Y + k.GlossInset, body.Width - 2 * side, height);
+            p.FillRoundedRect(sheen, MathF.Min(radius, height / 2), Color.White.WithAlpha(0.38f), Color.White.WithAlpha(0.04f));
+        }
+        var half = k.OutlineWidth / 2;
+        var edge = new Rect(body.X + half, body.Y + half, body.Width - k.OutlineWidth, body.Height - k.OutlineWidth);
+        var edgeRadius = MathF.Max(0, k.Radius - half);
+        if (k.Glow.A > 0)
+        {
+            // Nested strokes, widest first, add up to a halo that is brightest on the edge.
+            const int layers = 7;
+            for (var i = 0; i < layers; i++)
             {
-                p.SoftShadow(body with { X = body.X + k.ShadowOffset.X, Y = body.Y + k.ShadowOffset.Y }, k.Radius, k.ShadowBlur, k.Shadow);
+                var width = k.OutlineWidth + 2 * k.GlowSize * (1 - (float)i / layers);
+                p.StrokeRoundedRect(edge, edgeRadius, width, k.Glow.WithAlpha(k.Glow.A / 255f / layers * 1.6f));
             }
-            p.FillRoundedRect(body, k.Radius, k.Top, k.Bottom);
-            if (k.Gloss && k.Radius * 2 >= MathF.Min(k.Width, k.Height) && Math.Abs(k.Width - k.Height) <= 1)
-            {
-                // A round face shines like a ball: an oval light high up.
-                p.Highlight(new Vector2(body.Center.X, body.Y + body.Height * 0.28f), new Vector2(body.Width * 0.34f, body.Height * 0.2f),
-                    Color.White.WithAlpha(0.5f));
-            }
-            else if (k.Gloss)
-            {
-                var inset = MathF.Min(6, k.Height * 0.08f);
-                var height = body.Height * 0.46f;
-                var radius = MathF.Min(MathF.Max(0, k.Radius - inset), MathF.Min(body.Width, body.Height) / 2);
-                // A sheen lower than the corners are round is narrowed, so it stays inside them (a round pad's gloss).
-                var side = inset + MathF.Max(0, radius - height / 2);
-                var sheen = new Rect(body.X + side, body.Y + inset, body.Width - 2 * side, height);
-                p.FillRoundedRect(sheen, MathF.Min(radius, height / 2), Color.White.WithAlpha(0.38f), Color.White.WithAlpha(0.04f));
-            }
-            var half = k.OutlineWidth / 2;
-            var edge = new Rect(body.X + half, body.Y + half, body.Width - k.OutlineWidth, body.Height - k.OutlineWidth);
-            var edgeRadius = MathF.Max(0, k.Radius - half);
-            if (k.Glow.A > 0)
-            {
-                // Nested strokes, widest first, add up to a halo that is brightest on the edge.
-                const int layers = 7;
-                for (var i = 0; i < layers; i++)
-                {
-                    var width = k.OutlineWidth + 2 * k.GlowSize * (1 - (float)i / layers);
-                    p.StrokeRoundedRect(edge, edgeRadius, width, k.Glow.WithAlpha(k.Glow.A / 255f / layers * 1.6f));
-                }
-            }
-            if (k.OutlineWidth > 0 && k.Outline.A > 0)
-            {
-                p.StrokeRoundedRect(edge, edgeRadius, k.OutlineWidth, k.Outline);
-            }
-        });
+        }
+        if (k.OutlineWidth > 0 && k.Outline.A > 0)
+        {
+            p.StrokeRoundedRect(edge, edgeRadius, k.OutlineWidth, k.Outline);
+        }
+    }
+
+    private static Picture Columns(Picture source, string name, int from, int count)
+    {
+        var part = new Picture(name, count, source.Height);
+        for (var y = 0; y < source.Height; y++)
+        {
+            Array.Copy(source.Pixels, (y * source.Width + from) * 4, part.Pixels, y * count * 4, count * 4);
+        }
+        return part;
     }
 
     private static Rect Fit(Rect rect, Picture picture)
@@ -156,5 +211,12 @@ public sealed class UIImage : UIElement
         public int Padding => (int)MathF.Ceiling(MathF.Max(
             Shadow.A > 0 ? ShadowBlur + MathF.Max(MathF.Abs(ShadowOffset.X), MathF.Abs(ShadowOffset.Y)) : 0,
             Glow.A > 0 ? GlowSize + 1 : 0));
+
+        public float GlossInset => MathF.Min(6, Height * 0.08f);
+
+        /// <summary>How far in from either side the look still changes: corners, sheen ends, shadow and glow falloff.</summary>
+        public int Cap => (int)MathF.Ceiling(MathF.Max(
+            MathF.Max(Radius + GlossInset, OutlineWidth + (Glow.A > 0 ? GlowSize : 0)),
+            Shadow.A > 0 ? Radius + ShadowBlur + MathF.Abs(ShadowOffset.X) : 0)) + 2;
     }
 }

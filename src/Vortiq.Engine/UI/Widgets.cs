@@ -45,6 +45,7 @@ public static class Widgets
         face.ShadowColor = UITheme.Shadow;
         face.ShadowOffset = new Vector2(0, 16);
         face.ShadowBlur = 30;
+        face.Prepare();
         if (title != null)
         {
             var text = Label(go.Transform, "Title", title, UITheme.TitleFontSize, new Vector2(0, 36), new Vector2(size.X - 80, 90), new Vector2(0.5f, 0));
@@ -89,6 +90,7 @@ public static class Widgets
         face.ShadowColor = UITheme.Shadow;
         face.ShadowOffset = new Vector2(0, 9);
         face.ShadowBlur = 12;
+        face.Prepare();
         var button = go.AddComponent<Button>();
         button.FocusFrame = FocusRing(go.Transform, face.CornerRadius);
         if (icon != null)
@@ -130,6 +132,7 @@ public static class Widgets
         litFace.CornerRadius = 36;
         litFace.Gloss = true;
         litFace.RaycastTarget = false;
+        litFace.Prepare();
         toggle.Graphic = litFace;
 
         var knobArea = new GameObject("KnobArea", go.Transform);
@@ -142,6 +145,7 @@ public static class Widgets
         knobRect.Size = new Vector2(66, 0);
         var knobFace = KnobFace(knob);
         knobFace.CornerRadius = 33;
+        knobFace.Prepare();
         toggle.Knob = knobRect;
         return toggle;
     }
@@ -187,7 +191,9 @@ public static class Widgets
         handleRect.AnchorMin = new Vector2(0, 0.5f);
         handleRect.AnchorMax = new Vector2(0, 0.5f);
         handleRect.Size = new Vector2(64, 64);
-        KnobFace(handle).CornerRadius = 32;
+        var handleFace = KnobFace(handle);
+        handleFace.CornerRadius = 32;
+        handleFace.Prepare();
         slider.HandleRect = handleRect;
         return slider;
     }
@@ -227,6 +233,7 @@ public static class Widgets
         ring.GlowSize = 16;
         ring.RaycastTarget = false;
         ring.Enabled = false;
+        ring.Prepare();
         return ring;
     }
 
