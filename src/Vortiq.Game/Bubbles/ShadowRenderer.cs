@@ -44,8 +44,9 @@ public sealed class ShadowRenderer : Renderer, IPoolable
         var sy = MathF.Max(scale.Y, 0.001f);
         var radii = new Vector2(Radii.X * sx, Radii.Y * sy);
         canvas.PushTransform(new Vector2(0, (FloorY - Transform.Position.Y) / sy), 0, new Vector2(1 / sx, 1 / sy));
-        canvas.FillEllipse(Vector2.Zero, radii, Color.Black.WithAlpha(0.32f * left));
-        canvas.FillEllipse(Vector2.Zero, radii * 0.6f, Color.Black.WithAlpha(0.22f * left));
+        canvas.FillEllipse(Vector2.Zero, radii * 1.25f, Color.Black.WithAlpha(0.18f * left));
+        canvas.FillEllipse(Vector2.Zero, radii, Color.Black.WithAlpha(0.3f * left));
+        canvas.FillEllipse(Vector2.Zero, radii * 0.6f, Color.Black.WithAlpha(0.3f * left));
         canvas.PopTransform();
     }
 }

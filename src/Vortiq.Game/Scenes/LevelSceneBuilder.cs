@@ -23,6 +23,7 @@ public static class LevelSceneBuilder
 {
     private static readonly PhysicsMaterial2D BubbleMaterial = new(Friction: 1, Bounciness: 0);
     private static readonly PhysicsMaterial2D Slippery = new(Friction: 0, Bounciness: 0);
+    private const float ExplosionScale = 0.26f;
     private static readonly Color[] MuzzleColors = [Color.FromHex(0x7FD8FF), Color.FromHex(0xFF8AD8)];
 
     public static void Build(Scene scene, LevelData data, Templates templates)
@@ -112,7 +113,9 @@ public static class LevelSceneBuilder
         var balls = new GameObject("Balls", root.Transform);
         new GameObject("Bricks", root.Transform);
         new GameObject("PowerUps", root.Transform);
-        new GameObject("ScorePrint", root.Transform);
+        var popup = new GameObject("ScorePrint", root.Transform).AddComponent<ScorePopup>();
+        popup.SortingLayer = SortingLayers.Effects;
+        popup.SortingOrder = 1;
         BuildBubbleExplosion(root.Transform);
         for (var i = 0; i < data.Bubbles.Count; i++)
         {
@@ -124,7 +127,13 @@ public static class LevelSceneBuilder
     private static void BuildBubbleExplosion(Transform parent)
     {
         var go = new GameObject("BallExplosion", parent);
-        ParticlePresets.BubbleExplosion(go.AddComponent<ParticleSystem>(), Color.White).SortingLayer = SortingLayers.Effects;
+        var burst = ParticlePresets.BubbleExplosion(go.AddComponent<ParticleSystem>(), Color.White);
+        burst.SortingLayer = SortingLayers.Effects;
+        // Each bubble scales the burst by its size (5 for the biggest), so the burst itself is drawn small.
+        burst.ShapeRadius *= ExplosionScale;
+        burst.StartSpeed = new FloatRange(burst.StartSpeed.Min * ExplosionScale, burst.StartSpeed.Max * ExplosionScale);
+        burst.StartSize = new FloatRange(burst.StartSize.Min * ExplosionScale, burst.StartSize.Max * ExplosionScale);
+        burst.Gravity *= ExplosionScale;
     }
 
     private static GameObject BuildBubble(BubbleData bubble, Templates templates, Transform parent, bool active, bool world)
@@ -179,7 +188,9 @@ public static class LevelSceneBuilder
         motion._body = body;
         motion._circle = circle;
         motion._destroyball = destroy;
-        motion._anim = go.AddComponent<Animator>();
+        // The animator moves only the picture, never the body it rides on.
+        motion._anim = picture.AddComponent<Animator>();
+        motion._anim.Controller = BubbleAnimator.Controller;
 
         for (var i = 0; i < bubble.Children.Count; i++)
         {

@@ -74,14 +74,26 @@ public sealed class StageBackdrop : Renderer
     private void DrawPlanet(ICanvas canvas)
     {
         var centre = new Vector2(-8.5f, 3.6f);
-        canvas.FillCircleGradient(centre, 3.2f, Palette.PlanetGlow.WithAlpha(0.35f), Palette.PlanetGlow.WithAlpha(0f));
+        canvas.FillCircleGradient(centre, 3.4f, Palette.PlanetGlow.WithAlpha(0.3f), Palette.PlanetGlow.WithAlpha(0f));
+        DrawRingHalf(canvas, centre, 0, 180, 0.55f);
         canvas.FillCircleGradient(centre, 1.9f, Palette.PlanetLight, Palette.PlanetDark);
-        canvas.FillCircleGradient(centre + new Vector2(-0.5f, 0.55f), 0.8f, Color.White.WithAlpha(0.25f), Color.White.WithAlpha(0f));
-        canvas.PushTransform(centre, -18, new Vector2(1, 0.28f));
-        canvas.FillRing(Vector2.Zero, 2.5f, 3.1f, 180, 360, Palette.PlanetRing);
+        canvas.FillCircleGradient(centre + new Vector2(-0.5f, 0.55f), 0.9f, Color.White.WithAlpha(0.22f), Color.White.WithAlpha(0f));
+        canvas.FillRing(centre, 1.75f, 1.9f, 200, 340, Palette.PlanetDark.WithAlpha(0.5f));
+        DrawRingHalf(canvas, centre, 180, 360, 0.95f);
+
+        var moon = new Vector2(9.8f, 4.8f);
+        canvas.FillCircleGradient(moon, 1.1f, Palette.PlanetRing.WithAlpha(0.18f), Palette.PlanetRing.WithAlpha(0f));
+        canvas.FillCircle(moon, 0.55f, Palette.PlanetRing.WithAlpha(0.85f));
+        canvas.FillCircle(moon + new Vector2(-0.18f, 0.15f), 0.47f, Palette.SkyTop.WithAlpha(0.92f));
+    }
+
+    /// <summary>Half of the planet's ring, seen at a slant: the far half behind the planet, the near half before it.</summary>
+    private void DrawRingHalf(ICanvas canvas, Vector2 centre, float from, float to, float alpha)
+    {
+        canvas.PushTransform(centre, -16, new Vector2(1, 0.26f));
+        canvas.FillRing(Vector2.Zero, 2.55f, 2.95f, from, to, Palette.PlanetRing.WithAlpha(alpha * 0.8f));
+        canvas.FillRing(Vector2.Zero, 3.05f, 3.2f, from, to, Palette.PlanetRing.WithAlpha(alpha * 0.45f));
         canvas.PopTransform();
-        canvas.FillCircle(new Vector2(9.8f, 4.8f), 0.55f, Palette.PlanetRing.WithAlpha(0.8f));
-        canvas.FillCircle(new Vector2(9.62f, 4.95f), 0.5f, Palette.SkyTop.WithAlpha(0.9f));
     }
 
     private void DrawHills(ICanvas canvas, Vector2[] ridge, Color color)
