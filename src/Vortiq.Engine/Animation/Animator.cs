@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vortiq.Engine.Rendering;
+using Vortiq.Engine.UI;
 
 namespace Vortiq.Engine.Animation;
 
@@ -24,6 +25,8 @@ public sealed class Animator : Component
     private bool hasRest;
     private Vector3 restScale;
     private Vector3 restPosition;
+    private RectTransform? restRect;
+    private Vector2 restAnchored;
     private float restRotation;
     private Color[] restTints = [];
 
@@ -168,7 +171,8 @@ public sealed class Animator : Component
         if (motion.Position != null)
         {
             var p = motion.Position.Sample2(t);
-            Transform.LocalPosition = restPosition + new Vector3(p.X, p.Y, 0);
+            if (restRect != null) restRect.AnchoredPosition = restAnchored + p;
+            else Transform.LocalPosition = restPosition + new Vector3(p.X, p.Y, 0);
         }
         if (motion.Rotation != null) Transform.LocalRotation = restRotation + motion.Rotation.Sample(t);
         if (motion.Alpha != null)
@@ -189,6 +193,8 @@ public sealed class Animator : Component
         restScale = Transform.LocalScale;
         restPosition = Transform.LocalPosition;
         restRotation = Transform.LocalRotation;
+        restRect = GetComponent<RectTransform>();
+        restAnchored = restRect?.AnchoredPosition ?? Vector2.Zero;
         renderers.Clear();
         GameObject.GetComponents(renderers);
         restTints = new Color[renderers.Count];
@@ -202,6 +208,7 @@ public sealed class Animator : Component
         Transform.LocalScale = restScale;
         Transform.LocalPosition = restPosition;
         Transform.LocalRotation = restRotation;
+        if (restRect != null) restRect.AnchoredPosition = restAnchored;
         for (var i = 0; i < renderers.Count; i++) renderers[i].Tint = restTints[i];
     }
 

@@ -5,7 +5,8 @@ namespace Vortiq.Engine.Animation;
 /// <summary>
 /// A small keyed animation of an object's own transform and opacity, for interface effects (a pop-up, a blink, a
 /// squash on landing, a flash). Scale multiplies the object's resting scale, position and rotation add to its resting
-/// pose, alpha multiplies the opacity of its renderers.
+/// pose (position in pixels of the anchored position for interface elements), alpha multiplies the opacity of its
+/// renderers.
 /// </summary>
 public sealed class MotionClip
 {

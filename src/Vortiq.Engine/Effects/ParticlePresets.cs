@@ -35,14 +35,14 @@ public static class ParticlePresets
         ps.Loop = false;
         ps.Duration = 0.15f;
         ps.Bursts = [new ParticleBurst(0, 14)];
-        ps.StartLifetime = new FloatRange(0.08f, 0.2f);
+        ps.StartLifetime = new FloatRange(0.1f, 0.22f);
         ps.StartSpeed = new FloatRange(4f, 9f);
-        ps.StartSize = new FloatRange(0.05f, 0.1f);
+        ps.StartSize = new FloatRange(0.07f, 0.13f);
         ps.StartColor = color;
         ps.StartColor2 = Color.White;
         ps.Direction = 90;
         ps.Spread = 50;
-        ps.ColorOverLifetime = ColorRamp.FadeOut(Color.White);
+        ps.ColorOverLifetime = new ColorRamp((0, Color.White), (0.5f, Color.White), (1, Color.White.WithAlpha(0)));
         ps.SizeOverLifetime = new OverLifetime(1.4f, 0.4f);
         ps.Look = ParticleLook.Spark;
         ps.SparkLength = 0.035f;
@@ -91,6 +91,54 @@ public static class ParticlePresets
         ps.ColorOverLifetime = new ColorRamp((0, Color.White.WithAlpha(0)), (0.25f, Color.White), (1, Color.White.WithAlpha(0)));
         ps.SizeOverLifetime = new OverLifetime(0.5f, 1.2f);
         ps.Look = ParticleLook.SoftCircle;
+        ps.Additive = true;
+        return ps;
+    }
+
+    /// <summary>
+    /// The flame thrower's jet: a hot cone of glowing puffs rising from the nozzle, yellow turning red and fading,
+    /// kept going while it plays. Puffs stay where they left the nozzle, so the jet bends as the hero walks.
+    /// </summary>
+    public static ParticleSystem FlameJet(ParticleSystem ps)
+    {
+        ps.Capacity = 96;
+        ps.Loop = true;
+        ps.Duration = 1;
+        ps.Rate = 110;
+        ps.StartLifetime = new FloatRange(0.3f, 0.5f);
+        ps.StartSpeed = new FloatRange(7f, 10f);
+        ps.StartSize = new FloatRange(0.12f, 0.2f);
+        ps.StartColor = Color.White;
+        ps.Direction = 90;
+        ps.Spread = 16;
+        ps.Drag = 1.2f;
+        ps.ColorOverLifetime = new ColorRamp(
+            (0, Color.FromHex(0xFFF6C8)), (0.2f, Color.FromHex(0xFFC53A)), (0.55f, Color.FromHex(0xFF5A1F, 200)), (1, Color.FromHex(0x7A1A10, 0)));
+        ps.SizeOverLifetime = new OverLifetime(0.7f, 2.6f);
+        ps.Look = ParticleLook.SoftCircle;
+        ps.Additive = true;
+        ps.WorldSpace = true;
+        return ps;
+    }
+
+    /// <summary>A nuke going off: a ring of glowing shards flung far all around, fading from white to its colour.</summary>
+    public static ParticleSystem Blast(ParticleSystem ps, Color color)
+    {
+        ps.Capacity = 72;
+        ps.Loop = false;
+        ps.Duration = 0.8f;
+        ps.Bursts = [new ParticleBurst(0, 64)];
+        ps.StartLifetime = new FloatRange(0.4f, 0.8f);
+        ps.StartSpeed = new FloatRange(6f, 13f);
+        ps.StartSize = new FloatRange(0.04f, 0.08f);
+        ps.StartColor = Color.White;
+        ps.Spread = 360;
+        ps.ShapeRadius = 0.4f;
+        ps.Drag = 2.5f;
+        ps.ColorOverLifetime = new ColorRamp((0, Color.White), (0.3f, color), (1, color.WithAlpha(0)));
+        ps.SizeOverLifetime = new OverLifetime(1.5f, 0.5f);
+        ps.Look = ParticleLook.Spark;
+        ps.SparkLength = 0.05f;
         ps.Additive = true;
         return ps;
     }

@@ -18,18 +18,19 @@ internal static class GalleryEffectsPage
             ("Dust", ps => ParticlePresets.Dust(ps, Color.FromHex(0xD8C8B0)), 0.8f, 0.2f),
             ("Sparkle", ps => ParticlePresets.Sparkle(ps, Color.FromHex(0x7DF9EA)), 0, 1.4f),
             ("Gold sparkle", ps => ParticlePresets.Sparkle(ps, Color.FromHex(0xFFD84A)), 0, 1.4f),
+            ("Flame thrower", ParticlePresets.FlameJet, 0, 0.3f),
+            ("Nuke blast", ps => ParticlePresets.Blast(ps, Color.FromHex(0x7CFF4A)), 1.4f, 1.6f),
         ];
-        var grid = new CardGrid(columns: 3, rows: 2);
+        var grid = new CardGrid(columns: 4, rows: 2);
         for (var i = 0; i < effects.Length; i++)
         {
             var card = grid.Card(page, i, effects[i].Label);
             var go = new GameObject(effects[i].Label, card.Transform);
             go.Transform.LocalPosition = new Vector3(0, card.FloorOffset + effects[i].Lift, 0);
-            go.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
+            go.Transform.LocalScale = new Vector3(1.2f, 1.2f, 1);
             var ps = effects[i].SetUp(go.AddComponent<ParticleSystem>());
             ps.SortingLayer = GalleryLayers.Content;
             ps.UnscaledTime = true;
-            ps.WorldSpace = false;
             var replay = go.AddComponent<GalleryReplay>();
             replay.Every = effects[i].Every;
         }
