@@ -128,6 +128,28 @@ public class BodyTests
         Assert.True(ball.Position.X > 1.5f, $"pushed to {ball.Position.X}");
     }
 
+    [Fact]
+    public void Colliders_stay_as_fixed_shapes_when_their_rigidbody_is_removed_and_leave_with_it_when_disabled()
+    {
+        var stage = new Stage();
+        var ball = stage.Ball("Ball", new Vector2(0, 0));
+        var circle = ball.GetComponent<CircleCollider2D>()!;
+        stage.Host.Step(10);
+        var at = ball.Position;
+
+        ball.Enabled = false;
+        Assert.False(circle.IsSimulated);
+        ball.Enabled = true;
+        Assert.Same(ball, circle.AttachedRigidbody);
+
+        ball.Destroy();
+        stage.Host.RunSeconds(0.5f);
+
+        Assert.True(circle.IsSimulated);
+        Assert.Null(circle.AttachedRigidbody);
+        Assert.Same(circle, stage.Engine.Physics.OverlapPoint(at));
+    }
+
     [Theory]
     [InlineData(0f, 0f, false)]
     [InlineData(1f, 0f, true)]
