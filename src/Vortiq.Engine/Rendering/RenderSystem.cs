@@ -5,9 +5,6 @@ namespace Vortiq.Engine.Rendering;
 /// <summary>Draws the enabled renderers of the running scenes in sorting order: the world first, then the screen.</summary>
 internal sealed class RenderSystem
 {
-    // A comparer object rather than a Comparison delegate: List.Sort wraps a delegate in a new comparer every call,
-    // which would allocate every frame.
-    private static readonly IComparer<Renderer> Order = new DrawOrder();
 
     private readonly List<Renderer> renderers = new();
     private readonly List<Camera> cameras = new();
@@ -56,7 +53,7 @@ internal sealed class RenderSystem
 
     public void Draw(ICanvas canvas)
     {
-        renderers.Sort(Order);
+        SortInDrawOrder();
         var camera = MainCamera;
         canvas.BeginWorld(camera?.View ?? new CameraView(Vector2.Zero, 5));
         var inScreen = false;
@@ -84,19 +81,31 @@ internal sealed class RenderSystem
         }
     }
 
-    private sealed class DrawOrder : IComparer<Renderer>
+    /// <summary>
+    /// Insertion sort: the order barely changes from one frame to the next, so this is close to one pass, keeps
+    /// equal renderers as they were, and allocates nothing (List.Sort makes a delegate on every call).
+    /// </summary>
+    private void SortInDrawOrder()
     {
-        public int Compare(Renderer? a, Renderer? b)
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(renderers);
+        for (var i = 1; i < span.Length; i++)
         {
-            if (ReferenceEquals(a, b)) return 0;
-            if (a == null) return -1;
-            if (b == null) return 1;
-            var c = a.ScreenSpace.CompareTo(b.ScreenSpace);
-            if (c != 0) return c;
-            c = a.SortingLayer.CompareTo(b.SortingLayer);
-            if (c != 0) return c;
-            c = a.SortingOrder.CompareTo(b.SortingOrder);
-            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+            var item = span[i];
+            var j = i - 1;
+            while (j >= 0 && DrawsAfter(span[j], item))
+            {
+                span[j + 1] = span[j];
+                j--;
+            }
+            span[j + 1] = item;
         }
+    }
+
+    private static bool DrawsAfter(Renderer a, Renderer b)
+    {
+        if (a.ScreenSpace != b.ScreenSpace) return a.ScreenSpace;
+        if (a.SortingLayer != b.SortingLayer) return a.SortingLayer > b.SortingLayer;
+        if (a.SortingOrder != b.SortingOrder) return a.SortingOrder > b.SortingOrder;
+        return a.Sequence > b.Sequence;
     }
 }
