@@ -442,6 +442,7 @@ internal sealed class GalleryHero : Component
 
     private SkeletonRenderer? figure;
     private string[] animations = [];
+    private string[] captions = [];
     private int shown = -1;
 
     public string Skin { get; set; } = HeroFigure.Boy;
@@ -454,6 +455,7 @@ internal sealed class GalleryHero : Component
         figure.Initialize(HeroFigure.Data, Skin);
         figure.SortingLayer = GalleryLayers.Content;
         animations = HeroFigure.Data.Animations.Keys.ToArray();
+        captions = Array.ConvertAll(animations, a => $"{Skin}  \u00b7  {a}");
     }
 
     protected override void Update()
@@ -463,7 +465,7 @@ internal sealed class GalleryHero : Component
         if (index == shown) return;
         shown = index;
         figure.State.SetAnimation(0, animations[index], loop: true);
-        if (Card != null) Card.Label = $"{Skin}  \u00b7  {animations[index]}";
+        if (Card != null) Card.Label = captions[index];
     }
 }
 
