@@ -6,6 +6,7 @@ using Vortiq.Engine.UI;
 using Vortiq.Game.Audio;
 using Vortiq.Game.Connected;
 using Vortiq.Game.Core;
+using Vortiq.Game.Player;
 using Vortiq.Game.Score;
 using Vortiq.Game.Weapons;
 
@@ -43,6 +44,9 @@ public sealed partial class PausePanelController : Component
 
     /// <summary>The hero.</summary>
     public GameObject? player;
+
+    /// <summary>The hero's controller; taken from <see cref="player"/> when the scene leaves it unset.</summary>
+    public PlayerMover? playerMover;
 
     /// <summary>The control scheme was switched; the new one shows on the next frame.</summary>
     public bool controlsChange;
@@ -264,7 +268,10 @@ public sealed partial class PausePanelController : Component
     public void ToggleControlsValueChanged(Toggle change)
     {
         Engine.Prefs.SetInt(Helper.ControlsKey, change.IsOn ? 1 : 0);
-        // Seam: playerMover.isJoystick = change.IsOn once the hero's controller is in.
+        if (playerMover != null)
+        {
+            playerMover.isJoystick = change.IsOn;
+        }
         controlsChange = true;
         controlsChangedFrame = Time.FrameCount;
     }
@@ -289,7 +296,10 @@ public sealed partial class PausePanelController : Component
         {
             Controls.IsOn = joystick;
         }
-        // Seam: playerMover.isJoystick = joystick once the hero's controller is in.
+        if (playerMover != null)
+        {
+            playerMover.isJoystick = joystick;
+        }
     }
 
     /// <summary>Shows the on-screen buttons or the joystick, never both.</summary>
@@ -372,7 +382,7 @@ public sealed partial class PausePanelController : Component
         _currentLvl = GameObject.Scene.BuildIndex - 4;
         // Seam: AnalyticsManager.ReportLevelStart(_currentLvl) goes here once analytics are in.
         SetControls(Engine.Prefs.GetInt(Helper.ControlsKey, 0) == 0);
-        // Seam: playerMover ??= player's PlayerMover once the hero's controller is in.
+        playerMover ??= player?.GetComponent<PlayerMover>();
         Helper.SetClockState(false);
     }
 

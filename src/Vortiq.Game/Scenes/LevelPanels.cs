@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vortiq.Engine;
+using Vortiq.Engine.Rendering;
 using Vortiq.Engine.UI;
 using Vortiq.Game.LevelUI;
 
@@ -18,7 +19,7 @@ public static class LevelPanels
     /// <summary>The backdrop and the panels draw over everything else of the level.</summary>
     public const int PanelLayer = 30;
 
-    private const float HudButtonSize = 92;
+    private const float HudButtonSize = 80;
 
     /// <summary>
     /// Builds the panels under <paramref name="panels"/> (the object tagged "GameController") and sets the
@@ -55,9 +56,9 @@ public static class LevelPanels
     private static void BuildHudButtons(Transform parent, PausePanelController controller)
     {
         var topRight = new Vector2(1, 0);
-        var y = 38f;
-        var ranking = PanelKit.Round(parent, "RankingButton", PanelKit.Podium, new Vector2(-520, y), HudButtonSize, anchor: topRight);
-        var config = PanelKit.Round(parent, "ConfigButton", Icons.Gear, new Vector2(-410, y), HudButtonSize, anchor: topRight);
+        var y = 40f;
+        var ranking = PanelKit.Round(parent, "RankingButton", PanelKit.Podium, new Vector2(-500, y), HudButtonSize, anchor: topRight);
+        var config = PanelKit.Round(parent, "ConfigButton", Icons.Gear, new Vector2(-400, y), HudButtonSize, anchor: topRight);
         var pause = PanelKit.Round(parent, "PauseButton", Icons.Pause, new Vector2(-300, y), HudButtonSize, ButtonStyle.Primary, topRight);
         foreach (var button in (ReadOnlySpan<Button>)[ranking, config, pause])
         {
@@ -75,21 +76,23 @@ public static class LevelPanels
 
     private static GameObject BuildPause(Transform parent, PausePanelController controller)
     {
-        var card = PanelKit.Card(parent, "PausePanel", "PAUSE", new Vector2(760, 720));
+        var card = PanelKit.Card(parent, "PausePanel", "PAUSE", new Vector2(840, 690));
         var resume = PanelKit.Wide(card.Transform, "Resume", "RESUME", Icons.Play, new Vector2(0, -150), ButtonStyle.Primary).AsDefault();
         resume.OnClick += controller.ResumeClick;
-        PanelKit.Wide(card.Transform, "Restart", "RESTART", Icons.Restart, new Vector2(0, 0)).OnClick += controller.restartLevel;
+        PanelKit.Wide(card.Transform, "Restart", "RESTART", Icons.Restart, new Vector2(0, -4)).OnClick += controller.restartLevel;
 
-        var settings = PanelKit.Round(card.Transform, "Settings", Icons.Gear, new Vector2(-190, 165));
-        settings.OnClick += controller.ShowSettings;
-        PanelKit.Caption(card.Transform, "SETTINGS", new Vector2(-190, 268));
-        var levels = PanelKit.Round(card.Transform, "Levels", Icons.Grid, new Vector2(0, 165));
-        levels.OnClick += controller.LevelClick;
-        PanelKit.Caption(card.Transform, "LEVELS", new Vector2(0, 268));
-        var home = PanelKit.Round(card.Transform, "Home", Icons.Home, new Vector2(190, 165), style: ButtonStyle.Danger);
-        home.OnClick += controller.HomeClick;
-        PanelKit.Caption(card.Transform, "HOME", new Vector2(190, 268));
+        // The ranking sits here too, so a pad, which cannot reach the HUD's buttons, can still get to it.
+        RowButton(card.Transform, "Settings", Icons.Gear, "SETTINGS", -270, ButtonStyle.Secondary, controller.ShowSettings);
+        RowButton(card.Transform, "Ranking", PanelKit.Podium, "RANKING", -90, ButtonStyle.Secondary, controller.ShowRankingPanel);
+        RowButton(card.Transform, "Levels", Icons.Grid, "LEVELS", 90, ButtonStyle.Secondary, controller.LevelClick);
+        RowButton(card.Transform, "Home", Icons.Home, "HOME", 270, ButtonStyle.Danger, controller.HomeClick);
         return card;
+    }
+
+    private static void RowButton(Transform card, string name, Picture icon, string captionKey, float x, ButtonStyle style, Action click)
+    {
+        PanelKit.Round(card, name, icon, new Vector2(x, 150), 124, style).OnClick += click;
+        PanelKit.Caption(card, captionKey, new Vector2(x, 250));
     }
 
     private static GameObject BuildSettings(Transform parent, PausePanelController controller)
@@ -104,11 +107,11 @@ public static class LevelPanels
 
     private static GameObject BuildRanking(Transform parent, PausePanelController controller)
     {
-        var card = PanelKit.Card(parent, "RankingPanel", "RANKING", new Vector2(760, 600));
-        var achievements = PanelKit.Wide(card.Transform, "Achievements", "ACHIEVEMENTS", PanelKit.Trophy, new Vector2(0, -70), ButtonStyle.Primary).AsDefault();
+        var card = PanelKit.Card(parent, "RankingPanel", "RANKING", new Vector2(760, 560));
+        var achievements = PanelKit.Wide(card.Transform, "Achievements", "ACHIEVEMENTS", PanelKit.Trophy, new Vector2(0, -80), ButtonStyle.Primary).AsDefault();
         achievements.OnClick += controller.ShowArch;
-        PanelKit.Wide(card.Transform, "Leaderboard", "LEADERBOARD", PanelKit.Podium, new Vector2(0, 80)).OnClick += controller.ShowRankings;
-        var close = PanelKit.Round(card.Transform, "Close", PanelKit.Close, new Vector2(0, 222), 104, ButtonStyle.Danger);
+        PanelKit.Wide(card.Transform, "Leaderboard", "LEADERBOARD", PanelKit.Podium, new Vector2(0, 66)).OnClick += controller.ShowRankings;
+        var close = PanelKit.Round(card.Transform, "Close", PanelKit.Close, new Vector2(0, 196), 104, ButtonStyle.Danger);
         close.OnClick += controller.HideRankingPanel;
         return card;
     }

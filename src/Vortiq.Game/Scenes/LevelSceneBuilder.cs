@@ -44,7 +44,7 @@ public static class LevelSceneBuilder
         hero.Fire = shot;
         BuildFireControl(hero);
         _ = scene;
-        _ = canvas;
+        LevelPanels.Build(panels, canvas, hero.GameObject);
     }
 
     /// <summary>Which layers meet: bubbles pass through each other, and a shot ends only on what stands above the floor.</summary>

@@ -145,19 +145,23 @@ public static class PanelKit
 
     private static void PaintPodium(Painter p)
     {
-        p.FillRoundedRect(new Rect(46, 34, 36, 78), 5, Ink);
-        p.FillRoundedRect(new Rect(12, 60, 32, 52), 5, Ink);
-        p.FillRoundedRect(new Rect(84, 74, 32, 38), 5, Ink);
-        // A star over the winner's step.
-        var centre = new Vector2(64, 18);
-        Span<Vector2> star = stackalloc Vector2[10];
-        for (var i = 0; i < 10; i++)
+        p.FillRoundedRect(new Rect(46, 58, 36, 56), 5, Ink);
+        p.FillRoundedRect(new Rect(10, 76, 34, 38), 5, Ink);
+        p.FillRoundedRect(new Rect(84, 88, 34, 26), 5, Ink);
+        // A star over the winner's step, one point at a time, since its outline is not convex.
+        var centre = new Vector2(64, 30);
+        for (var i = 0; i < 5; i++)
         {
-            var a = -MathF.PI / 2 + i * MathF.PI / 5;
-            var r = i % 2 == 0 ? 15f : 6.5f;
-            star[i] = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+            var tip = StarPoint(centre, i * 2, 24);
+            p.FillPolygon([centre, StarPoint(centre, i * 2 - 1, 10), tip], Ink);
+            p.FillPolygon([centre, tip, StarPoint(centre, i * 2 + 1, 10)], Ink);
         }
-        p.FillPolygon(star, Ink);
+    }
+
+    private static Vector2 StarPoint(Vector2 centre, int index, float radius)
+    {
+        var a = -MathF.PI / 2 + index * MathF.PI / 5;
+        return centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
     }
 
     private static void PaintClose(Painter p)
