@@ -37,6 +37,8 @@ public sealed partial class PausePanelController
         {
             return;
         }
+        // The hero's death and victory stop time; the next scene starts with it running, as the panels' buttons do.
+        Time.TimeScale = 1;
         if (outcome == LevelOutcome.Won)
         {
             var next = Helper.GetCurrentLevel() + 1;

@@ -106,6 +106,24 @@ public sealed class GameRunTests : IDisposable
         Assert.Equal(3 + 4, host.Engine.Scenes.ActiveScene.BuildIndex);
     }
 
+    [Fact]
+    public void The_same_seed_plays_the_same_run()
+    {
+        var first = AutoplayedRun(seed: 7);
+
+        Assert.Equal(4, first.Length);
+        Assert.Equal(first, AutoplayedRun(seed: 7));
+    }
+
+    private static string[] AutoplayedRun(ulong seed)
+    {
+        var host = new HeadlessHost(new EngineOptions { Seed = seed });
+        var report = new StringWriter();
+        VortiqGame.Start(host.Engine, new RunSettings { Level = 1, Autoplay = true, MaxLevels = 3 }, report);
+        host.RunUntil(() => host.Engine.QuitRequested, maxSeconds: 1200);
+        return Lines(report);
+    }
+
     private static string[] Lines(StringWriter report) => report.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
 
     private string CopyOfContent()
