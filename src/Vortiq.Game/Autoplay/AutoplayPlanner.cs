@@ -22,7 +22,12 @@ public sealed class AutoplayPlanner
     private const int Candidates = 57;
     private const float SafetyMargin = 0.45f;
     private const float WireHalfWidth = 0.12f;
-    private const float QuickHit = 0.25f;
+
+    /// <summary>Firing holds the hero still this long.</summary>
+    private const float StopAfterShot = 0.15f;
+    private const float CornerRoom = 3f;
+    private const float WallWeight = 1f;
+    private const float SizeWeight = 2f;
     private const float SplitHeadroom = 2.6f;
 
     private readonly Vector2[,] path = new Vector2[MaxBubbles, Slices];
@@ -122,8 +127,8 @@ public sealed class AutoplayPlanner
         }
 
         // A shot holds the hero still for a moment: fire while safe, or when the shot lands before the danger does.
-        var hitNow = canFire ? HitTimeFrom(heroX, 0) : -1;
-        var fire = hitNow >= 0 && (hitNow < QuickHit || Clearance(heroX, heroX) > 0);
+        var hitNow = canFire ? HitTimeFrom(heroX, 0, out _) : -1;
+        var fire = hitNow >= 0 && Clearance(heroX, bestX, StopAfterShot) > 0;
         var move = MathF.Abs(bestX - heroX) < 0.15f ? 0 : MathF.Sign(bestX - heroX);
         return new AutoplayChoice(move, fire, bestX);
     }
@@ -137,22 +142,25 @@ public sealed class AutoplayPlanner
             return -1000 + clearance;
         }
         var travel = MathF.Abs(x - heroX) / WalkSpeed;
-        var hit = HitTimeFrom(x, travel);
-        var attack = hit < 0 ? -0.3f * DistanceToNearest(x) : 10 - 4 * hit - (canFire ? 0 : 1);
-        return attack + MathF.Min(clearance, 2) - travel;
+        var hit = HitTimeFrom(x, travel, out var target);
+        // Small bubbles first: they bounce low and never split, so each one popped is one danger fewer.
+        var attack = hit < 0 ? -0.3f * DistanceToNearest(x) : 10 + SizeWeight * (1.2f - radii[target]) - 4 * hit - (canFire ? 0 : 1);
+        // A hero pinned against a wall has only one way out.
+        var cornered = MathF.Max(0, CornerRoom - (WallX - MathF.Abs(x)));
+        return attack + MathF.Min(clearance, 2) - travel - WallWeight * cornered;
     }
 
     /// <summary>
     /// The least distance from the hero to any bubble over the foreseen time, walking from <paramref name="fromX"/>
     /// to <paramref name="toX"/> and standing there; below zero means a hit.
     /// </summary>
-    private float Clearance(float fromX, float toX)
+    private float Clearance(float fromX, float toX, float delay = 0)
     {
         var least = float.PositiveInfinity;
         for (var s = 0; s < Slices; s++)
         {
             var t = s * SliceSeconds;
-            var walked = WalkSpeed * t;
+            var walked = WalkSpeed * MathF.Max(0, t - delay);
             var x = MathF.Abs(toX - fromX) <= walked ? toX : fromX + MathF.Sign(toX - fromX) * walked;
             // The nearest dangers get the widest berth; a second ahead there is time to change course.
             var margin = SafetyMargin * (1 - 0.5f * t);
@@ -169,8 +177,9 @@ public sealed class AutoplayPlanner
     }
 
     /// <summary>Seconds after <paramref name="delay"/> until a shot fired then from <paramref name="x"/> meets a bubble; −1 if none.</summary>
-    private float HitTimeFrom(float x, float delay)
+    private float HitTimeFrom(float x, float delay, out int target)
     {
+        target = -1;
         var first = (int)MathF.Ceiling(delay / SliceSeconds);
         for (var s = first; s < Slices; s++)
         {
@@ -182,6 +191,7 @@ public sealed class AutoplayPlanner
                 if (MathF.Abs(p.X - x) < radii[b] + WireHalfWidth && p.Y - radii[b] < tip
                     && (!splits[b] || p.Y - radii[b] > FloorY + HeroHeight + SplitHeadroom))
                 {
+                    target = b;
                     return (s - first) * SliceSeconds;
                 }
             }
