@@ -5,6 +5,7 @@ using Vortiq.Engine.Rendering;
 using Vortiq.Engine.UI;
 using Vortiq.Game.Audio;
 using Vortiq.Game.Core;
+using Vortiq.Game.Player;
 using Vortiq.Game.Score;
 
 namespace Vortiq.Game.LevelUI;
@@ -57,6 +58,9 @@ public sealed class CanvasController : Component
     /// <summary>The level number: the scene's build index minus 4.</summary>
     public int currentLevel;
 
+    /// <summary>The hero; the object tagged "Player" when the scene gives none.</summary>
+    public PlayerMover? playerMover;
+
     // Every text a count-down shows exists before it runs, so no step of it builds a string.
     private static readonly string[] Numbers = ["0", "1", "2", "3", "4", "5"];
 
@@ -77,6 +81,10 @@ public sealed class CanvasController : Component
     public IEnumerator IErestartCountDown(bool firstStart, bool isRevive)
     {
         Engine.Physics.IgnoreLayerCollision(Helper.Player, Helper.Ball, true);
+        if (isRevive)
+        {
+            playerMover?._playerAnim?.Talk(true);
+        }
         WriteCountDown("");
         var playerId = Helper.GetSelectedPlayer();
         var isFinalRound = false;
@@ -120,6 +128,8 @@ public sealed class CanvasController : Component
             FinalRoundBadge()?.SetActive(false);
         }
         PlayNumber(1, playerId);
+        playerMover?._playerAnim?.Talk(false);
+        playerMover?.setIdle();
         yield return RealSecond;
 
         WriteTarget(isFinalRound, "GO");
@@ -169,7 +179,7 @@ public sealed class CanvasController : Component
         ShowIfHidden(CountDownText);
         var count = 5;
         var music = MusicController.Instance;
-        var playerId = Helper.GetSelectedPlayer();
+        var playerId = playerMover?._playerID ?? Helper.GetSelectedPlayer();
         while (true)
         {
             WriteCountDown(Numbers[count]);
@@ -200,8 +210,12 @@ public sealed class CanvasController : Component
         yield return null;
     }
 
-    /// <summary>The banner shows the level title.</summary>
-    public void SetStageLabelText() => WriteStageLabel(levelTitle);
+    /// <summary>The banner shows the level title; the hero stands still.</summary>
+    public void SetStageLabelText()
+    {
+        WriteStageLabel(levelTitle);
+        playerMover?.setIdle();
+    }
 
     /// <summary>Shows the banner again when something has hidden it; the text stays as it is.</summary>
     public void ShowTextLabel(string txt)
@@ -218,6 +232,7 @@ public sealed class CanvasController : Component
     {
         stageLabel = StageLabel?.GetComponent<UIText>();
         _pausePanelController ??= Engine.FindWithTag("GameController")?.GetComponent<PausePanelController>();
+        playerMover ??= Engine.FindWithTag("Player")?.GetComponent<PlayerMover>();
         Stage?.SetActive(true);
         // Known from creation, so a count-down started by another component's first frame already has its title.
         currentLevel = GameObject.Scene.BuildIndex - 4;
@@ -230,6 +245,7 @@ public sealed class CanvasController : Component
         {
             ScoreText.Text = Helper.GetCurrentLevelScore().ToString(CultureInfo.InvariantCulture);
         }
+        playerMover?._playerAnim?.Talk(true);
     }
 
     /// <summary>"Level 12" in the player's language.</summary>

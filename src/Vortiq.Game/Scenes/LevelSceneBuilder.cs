@@ -39,7 +39,7 @@ public static class LevelSceneBuilder
         var levelDesign = BuildLevelDesign(data, templates);
         var shot = BuildPools(templates);
         var panels = BuildPanels();
-        var canvas = BuildHud(data);
+        var canvas = BuildHud(data, panels);
         var hero = BuildHero(templates, levelDesign, panels);
         hero.Fire = shot;
         BuildFireControl(hero);
@@ -113,9 +113,8 @@ public static class LevelSceneBuilder
         var balls = new GameObject("Balls", root.Transform);
         new GameObject("Bricks", root.Transform);
         new GameObject("PowerUps", root.Transform);
-        var popup = new GameObject("ScorePrint", root.Transform).AddComponent<ScorePopup>();
-        popup.SortingLayer = SortingLayers.Effects;
-        popup.SortingOrder = 1;
+        // The HUD's score pop-up follows this object to where points are earned.
+        new GameObject("ScorePrint", root.Transform);
         BuildBubbleExplosion(root.Transform);
         for (var i = 0; i < data.Bubbles.Count; i++)
         {
@@ -247,13 +246,11 @@ public static class LevelSceneBuilder
         return go;
     }
 
-    private static GameObject BuildHud(LevelData data)
+    private static GameObject BuildHud(LevelData data, GameObject panels)
     {
-        var go = new GameObject("CanvasLevel");
-        go.AddComponent<CanvasController>();
-        var hud = go.AddComponent<LevelHud>();
-        hud.LevelNumber = data.Number;
-        return go;
+        var hud = LevelHud.Build(data.Number, data.Weapons.Time, panels.GetComponent<ScoreHandler>());
+        panels.GetComponent<PausePanelController>()!._canvasController = hud;
+        return hud.GameObject;
     }
 
     private static PlayerMover BuildHero(Templates templates, GameObject levelDesign, GameObject panels)

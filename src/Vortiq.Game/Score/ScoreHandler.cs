@@ -282,28 +282,6 @@ public sealed class ScoreHandler : Component
 
     public void AddActiveBalls(Transform ts) => _ActiveBalls.Add(ts);
 
-    /// <summary>Every bubble of the last recount flashes: the end of a count-down.</summary>
-    public void ChangeBallsColor()
-    {
-        foreach (var ball in _ActiveBalls)
-        {
-            if (!ball.GameObject.IsDestroyed)
-            {
-                ball.GameObject.GetComponentInChildren<Animator>()?.SetTrigger("Flick");
-            }
-        }
-    }
-
-    /// <summary>Placeholder until bubbles take move requests: the live bubbles start at the end of the first count-down.</summary>
-    public void StartActiveBalls()
-    {
-    }
-
-    /// <summary>Placeholder until bubbles take move requests: every bubble moves again when a time freeze ends.</summary>
-    public void RestartAllBalls()
-    {
-    }
-
     public void scoreTextUpdate(int score)
     {
         var total = Helper.GetCurrentLevelScore() + score;

@@ -8,12 +8,11 @@ using Vortiq.Game.Content;
 using Vortiq.Game.Core;
 using Vortiq.Game.LevelUI;
 using Vortiq.Game.Scenes;
-using Vortiq.Game.Score;
 using Vortiq.Game.Weapons;
 
 namespace Vortiq.Game.Tests.LevelUI;
 
-/// <summary>A level scene with just what the HUD talks to: the level design, the panels, the music and the HUD.</summary>
+/// <summary>A level scene with just what the HUD talks to: the level design with its time limit, the panels, the music and the HUD.</summary>
 internal sealed class CanvasControllerFixture
 {
     public CanvasControllerFixture(int level = 1, int timeLimit = 90, Action? beforeLoad = null)
@@ -27,9 +26,9 @@ internal sealed class CanvasControllerFixture
             new GameObject("ScorePrint", design.Transform);
             var panels = new GameObject("Panels") { Tag = "GameController" };
             panels.AddComponent<PausePanelController>();
-            var score = panels.AddComponent<ScoreHandler>();
-            Hud = LevelHud.Build(level, timeLimit, score);
-            panels.GetComponent<PausePanelController>()!._canvasController = Hud;
+            // Without score keeping nobody declares the bubble-less level won, and with the panels not told of
+            // the HUD nothing starts a count-down unless the test does.
+            Hud = LevelHud.Build(level, timeLimit);
             Engine.Instantiate(SoundBank.MusicControllerPrefab, Vector3.Zero);
         }));
         Load();

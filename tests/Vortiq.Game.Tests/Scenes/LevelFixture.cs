@@ -33,6 +33,8 @@ public sealed class LevelFixture : IDisposable
         Engine.Log.AddSink(Log);
         VortiqGame.Start(Engine, new RunSettings { Level = 1, ContentRoot = contentRoot, MaxLevels = 1 }, Report);
         Host.Step();
+        // Play begins once the start count-down has released the game.
+        Host.RunUntil(() => Engine.Time.TimeScale > 0, 5);
     }
 
     public HeadlessHost Host { get; }
