@@ -246,12 +246,8 @@ public static class LevelSceneBuilder
         return go;
     }
 
-    private static GameObject BuildHud(LevelData data, GameObject panels)
-    {
-        var hud = LevelHud.Build(data.Number, data.Weapons.Time, panels.GetComponent<ScoreHandler>());
-        panels.GetComponent<PausePanelController>()!._canvasController = hud;
-        return hud.GameObject;
-    }
+    private static GameObject BuildHud(LevelData data, GameObject panels) =>
+        LevelHud.Build(data.Number, data.Weapons.Time, panels.GetComponent<ScoreHandler>()).GameObject;
 
     private static PlayerMover BuildHero(Templates templates, GameObject levelDesign, GameObject panels)
     {
