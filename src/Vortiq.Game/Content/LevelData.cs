@@ -110,6 +110,7 @@ public sealed record BubbleData
     /// <summary>Name of the bubble template in templates/bubbles.json.</summary>
     public required string Template { get; init; }
 
+    /// <summary>Nuke and death-bomb bubbles are all medium.</summary>
     public required BubbleSize Size { get; init; }
     public required BubbleColor Color { get; init; }
     public required Vector2 Position { get; init; }
@@ -130,7 +131,4 @@ public sealed record BubbleData
 
     /// <summary>The bubbles released when this one is destroyed, in order.</summary>
     public IReadOnlyList<BubbleData> Children { get; init; } = [];
-
-    /// <summary>The size code of the score rules: big 1, medium 2, small 3, mini 4; nukes and death bombs count as medium.</summary>
-    public int SizeCode => Kind == BubbleKind.Normal ? (int)Size + 1 : 2;
 }

@@ -21,7 +21,6 @@ namespace Vortiq.Game.Score;
 /// </summary>
 public sealed class ScoreHandler : Component
 {
-    public const int BrickPoints = 1000;
     public const int PowerUpPoints = 1000;
 
     /// <summary>Alpha of an explosion tinted in a bubble's colour: the colour's own alpha is not used.</summary>

@@ -74,7 +74,6 @@ public class LevelLoaderTests
 
         var big = Assert.Single(level.Bubbles);
         Assert.Equal(15, Count(big));
-        Assert.Equal(9800, MaxScore(big));
         Assert.Equal([-1, 1], big.Children.Select(c => c.Direction));
         Assert.All(big.Children, c => Assert.Equal(BubbleSize.Medium, c.Size));
         Assert.All(big.Children[0].Children[1].Children, c =>
@@ -101,7 +100,7 @@ public class LevelLoaderTests
         Assert.Equal((BubbleColor.Yellow, 0), (medium.Children[0].Color, medium.Children[0].Children.Count));
         Assert.Equal((BubbleColor.Blue, 4f, 2), (medium.Children[1].Color, medium.Children[1].Push, medium.Children[1].Children.Count));
         var nuke = level.Bubbles[1];
-        Assert.Equal((BubbleKind.Nuke, 2, 0), (nuke.Kind, nuke.SizeCode, nuke.Children.Count));
+        Assert.Equal((BubbleKind.Nuke, BubbleSize.Medium, 0), (nuke.Kind, nuke.Size, nuke.Children.Count));
         Assert.Equal((60, true, true, DefaultWeapon.Laser), (level.Weapons.Time, level.Weapons.LaserGun, level.Weapons.Shield, level.Weapons.Default));
         Assert.False(level.Weapons.UziFire);
     }
@@ -119,6 +118,4 @@ public class LevelLoaderTests
     }
 
     private static int Count(BubbleData b) => 1 + b.Children.Sum(Count);
-
-    private static int MaxScore(BubbleData b) => b.SizeCode * 200 + b.Children.Sum(MaxScore);
 }
