@@ -102,6 +102,7 @@ public static class LevelPanels
         controller.Controls = PanelKit.SwitchRow(card.Transform, "Controls", "JOYSTICK", new Vector2(0, 20));
         var close = PanelKit.Wide(card.Transform, "Close", "CLOSE", Icons.Play, new Vector2(0, 180), ButtonStyle.Primary).AsDefault();
         close.OnClick += controller.HideSettings;
+        PanelKit.Column(controller.Sound, controller.Controls, close);
         return card;
     }
 

@@ -107,6 +107,19 @@ public static class PanelKit
         return button;
     }
 
+    /// <summary>
+    /// Up and down walk the controls in the order given, whatever their sideways places: a switch sits at the right
+    /// end of its row, and the nearest-in-line rule would otherwise skip from a centred button past the row above.
+    /// </summary>
+    public static void Column(params Selectable[] controls)
+    {
+        for (var i = 1; i < controls.Length; i++)
+        {
+            controls[i].SelectOnUp = controls[i - 1];
+            controls[i - 1].SelectOnDown = controls[i];
+        }
+    }
+
     /// <summary>Puts every element under <paramref name="root"/>, hidden ones too, on one drawing layer.</summary>
     public static void OnLayer(GameObject root, int layer)
     {

@@ -114,6 +114,21 @@ public class PausePanelTests
     }
 
     [Fact]
+    public void The_arrows_walk_the_settings_from_the_close_button_up_through_both_switches()
+    {
+        Panels.ShowSettings();
+        level.Tap(Key.Up);
+        Assert.Same(Panels.Controls!.GameObject, level.Engine.UI.CurrentSelected);
+        level.Tap(Key.Up);
+        Assert.Same(Panels.Sound!.GameObject, level.Engine.UI.CurrentSelected);
+
+        level.Tap(Key.Down);
+        level.Tap(Key.Enter);
+        Assert.True(Panels.Controls.IsOn);
+        Assert.True(Panels.Sound.IsOn);
+    }
+
+    [Fact]
     public void The_sound_switch_pauses_and_resumes_all_audio()
     {
         Panels.ShowSettings();
