@@ -52,14 +52,14 @@ public static class LevelPanels
         return panelRoot.Transform;
     }
 
-    /// <summary>Round buttons at the top right, beside the lives, where a thumb rarely rests during play.</summary>
+    /// <summary>Round buttons in the top right corner, where a thumb rarely rests during play.</summary>
     private static void BuildHudButtons(Transform parent, PausePanelController controller)
     {
         var topRight = new Vector2(1, 0);
-        var y = 40f;
-        var ranking = PanelKit.Round(parent, "RankingButton", PanelKit.Podium, new Vector2(-500, y), HudButtonSize, anchor: topRight);
-        var config = PanelKit.Round(parent, "ConfigButton", Icons.Gear, new Vector2(-400, y), HudButtonSize, anchor: topRight);
-        var pause = PanelKit.Round(parent, "PauseButton", Icons.Pause, new Vector2(-300, y), HudButtonSize, ButtonStyle.Primary, topRight);
+        var y = 42f;
+        var ranking = PanelKit.Round(parent, "RankingButton", PanelKit.Podium, new Vector2(-320, y), HudButtonSize, anchor: topRight);
+        var config = PanelKit.Round(parent, "ConfigButton", Icons.Gear, new Vector2(-210, y), HudButtonSize, anchor: topRight);
+        var pause = PanelKit.Round(parent, "PauseButton", Icons.Pause, new Vector2(-100, y), HudButtonSize, ButtonStyle.Primary, topRight);
         foreach (var button in (ReadOnlySpan<Button>)[ranking, config, pause])
         {
             // Reached by pointer only: a pad's fire button also presses the focused control, so arrows walking the
