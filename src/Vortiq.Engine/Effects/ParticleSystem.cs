@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vortiq.Engine.Rendering;
+using Vortiq.Engine.UI;
 
 namespace Vortiq.Engine.Effects;
 
@@ -165,6 +166,14 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Run on real time, ignoring the game's time scale.</summary>
     public bool UnscaledTime { get; set; }
 
+    /// <summary>
+    /// Above zero, the system draws among the interface, over the world, from the centre of its object's
+    /// <see cref="RectTransform"/>, a unit being this many pixels with Y up as in the world: a HUD's sparkles.
+    /// </summary>
+    public float ScreenPixelsPerUnit { get; set; }
+
+    public override bool ScreenSpace => ScreenPixelsPerUnit > 0;
+
     /// <summary>Physics layers a particle dies on, telling the handlers on this object; 0 collides with nothing.</summary>
     public int CollisionMask { get; set; }
 
@@ -246,6 +255,19 @@ public sealed class ParticleSystem : Renderer
     protected internal override void Draw(ICanvas canvas)
     {
         if (count == 0) return;
+        if (ScreenSpace)
+        {
+            var centre = GetComponent<RectTransform>()?.ScreenRect.Center ?? Vector2.Zero;
+            canvas.PushTransform(centre, 0, new Vector2(ScreenPixelsPerUnit, -ScreenPixelsPerUnit));
+            DrawParticles(canvas);
+            canvas.PopTransform();
+            return;
+        }
+        DrawParticles(canvas);
+    }
+
+    private void DrawParticles(ICanvas canvas)
+    {
         if (Additive) canvas.SetBlend(BlendMode.Additive);
         var inverse = WorldSpace ? WorldToLocal() : Matrix3x2.Identity;
         var sizeScale = WorldSpace ? 1 / MathF.Max(1e-6f, MaxAbs(Transform.LossyScale)) : 1;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Vortiq.Engine;
+using Vortiq.Engine.Effects;
 using Vortiq.Engine.Rendering;
 using Vortiq.Engine.UI;
 using Vortiq.Game.Audio;
@@ -34,6 +35,9 @@ public sealed class CanvasController : Component
 
     /// <summary>The level score shown when the level opens.</summary>
     public UIText? ScoreText;
+
+    /// <summary>The effect of a gained life.</summary>
+    public ParticleSystem? _lifeEffectParticles;
 
     public PausePanelController? _pausePanelController;
 
@@ -215,6 +219,14 @@ public sealed class CanvasController : Component
     {
         WriteStageLabel(levelTitle);
         playerMover?.setIdle();
+    }
+
+    public void ShowLifeEffect()
+    {
+        if (_lifeEffectParticles is { IsPlaying: false })
+        {
+            _lifeEffectParticles.Play();
+        }
     }
 
     /// <summary>Shows the banner again when something has hidden it; the text stays as it is.</summary>

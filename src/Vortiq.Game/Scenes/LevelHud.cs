@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vortiq.Engine;
 using Vortiq.Engine.Animation;
+using Vortiq.Engine.Effects;
 using Vortiq.Engine.Rendering;
 using Vortiq.Engine.UI;
 using Vortiq.Game.LevelUI;
@@ -19,6 +20,9 @@ public static class LevelHud
     public const int Layer = 0;
 
     public const float BarHeight = 82;
+
+    /// <summary>Pixels per world unit of the level's camera, so the HUD's glints match the stage's.</summary>
+    private const float PixelsPerUnit = 67.5f;
 
     // Draw order inside the HUD, back to front.
     private const int DimOrder = 0;
@@ -98,8 +102,15 @@ public static class LevelHud
         hud.ScoreText = BuildScore(bar.Transform);
         BuildTitle(bar.Transform, level);
         hud.Timer = BuildTimer(bar.Transform, timeLimit);
-        var lives = BuildLives(bar.Transform);
+        var lives = BuildLives(bar.Transform, hud);
         Order(bar.GameObject, BarOrder);
+        // The bursts of a score, a life or extra time spray over the bar's boxes.
+        var effects = new List<ParticleSystem>();
+        bar.GameObject.GetComponentsInChildren(effects, includeInactive: true);
+        foreach (var effect in effects)
+        {
+            effect.SortingOrder = BurstOrder;
+        }
         return (hud.ScoreText.Transform.Parent!.GameObject, lives);
     }
 
@@ -115,6 +126,8 @@ public static class LevelHud
         var caption = Text("Caption", box.Transform, Localized("SCORE"), CaptionSize, Caption, TextAlign.Left);
         caption.RectTransform.Stretch();
         caption.RectTransform.Size = new Vector2(-44, 0);
+        var glints = Element("Effect", box.Transform).Place(new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(10, 10));
+        Burst(glints.GameObject, Gold, 14);
         return value;
     }
 
@@ -141,7 +154,7 @@ public static class LevelHud
         alarm.OutlineColor = Ink;
         alarm.OutlineWidth = 3;
         alarm.RaycastTarget = false;
-        Element("Effect", timer.Transform).Stretch();
+        Burst(Element("Effect", timer.Transform).Stretch().GameObject, Color.FromHex(0x7CFFB2), 24);
 
         var face = Element("Face", timer.Transform).Stretch();
         var cream = face.GameObject.AddComponent<UIImage>();
@@ -168,11 +181,12 @@ public static class LevelHud
     }
 
     /// <summary>The lives box: the effect of a gained life first, then the heart that beats on the last life, then the count.</summary>
-    private static GameObject BuildLives(Transform bar)
+    private static GameObject BuildLives(Transform bar, CanvasController hud)
     {
         var box = Element("Lives", bar).Place(new Vector2(0.5f, 0.5f), new Vector2(150, 0), new Vector2(150, 60), new Vector2(0, 0.5f));
         Well(box.GameObject);
-        Element("Effect", box.Transform).Stretch();
+        var effect = Element("Effect", box.Transform).Place(new Vector2(0, 0.5f), new Vector2(37, 0), new Vector2(10, 10));
+        hud._lifeEffectParticles = Burst(effect.GameObject, Color.FromHex(0xFF6F9A), 26);
         var heart = Element("Heart", box.Transform).Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(54, 54), new Vector2(0, 0.5f));
         heart.GameObject.AddComponent<UIImage>().Picture = HudArt.Heart;
         var beat = heart.GameObject.AddComponent<Animator>();
@@ -273,6 +287,25 @@ public static class LevelHud
         Order(popUp.GameObject, BarOrder);
         hud._scores = HudArt.Scores;
         hud._scorePrint = popUp.GameObject;
+    }
+
+    /// <summary>A one-shot spray of glints from an element of the bar, in real time, drawn over the interface.</summary>
+    private static ParticleSystem Burst(GameObject go, Color color, int count)
+    {
+        var ps = ParticlePresets.Sparkle(go.AddComponent<ParticleSystem>(), color);
+        ps.Loop = false;
+        ps.Rate = 0;
+        ps.Duration = 0.7f;
+        ps.Bursts = [new ParticleBurst(0, count)];
+        ps.StartSpeed = new FloatRange(1.5f, 4f);
+        ps.StartLifetime = new FloatRange(0.35f, 0.8f);
+        ps.Spread = 360;
+        ps.ShapeRadius = 0.25f;
+        ps.Gravity = new Vector2(0, -3);
+        ps.Drag = 1.5f;
+        ps.UnscaledTime = true;
+        ps.ScreenPixelsPerUnit = PixelsPerUnit;
+        return ps;
     }
 
     /// <summary>A state machine that plays <paramref name="motion"/> in a loop while the bool "Flick" is set.</summary>

@@ -2,6 +2,8 @@ using System.Numerics;
 using Vortiq.Engine.Effects;
 using Vortiq.Engine.Hosting;
 using Vortiq.Engine.Physics;
+using Vortiq.Engine.Rendering;
+using Vortiq.Engine.UI;
 
 namespace Vortiq.Engine.Tests.Effects;
 
@@ -128,6 +130,24 @@ public class ParticleSystemTests
         Assert.Equal(2, ps.ParticleCount);
     }
 
+    [Fact]
+    public void A_system_on_the_interface_draws_after_the_screen_begins_around_its_element_with_y_up()
+    {
+        var ps = System(p =>
+        {
+            p.ScreenPixelsPerUnit = 50;
+            p.Look = ParticleLook.Circle;
+            p.StartSpeed = 0;
+        });
+        ps.GameObject.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(100, 40), new Vector2(20, 20), Vector2.Zero);
+        ps.Emit(1);
+        var canvas = new StepCanvas();
+
+        host.Engine.Frame(1 / 60f, canvas);
+
+        Assert.Equal(["screen", "push (110, 50) scale (50, -50)", "circle", "pop"], canvas.Steps);
+    }
+
     private GameObject Target(string name, int layer, Vector2 at)
     {
         var go = new GameObject(host.Engine, name) { Layer = layer };
@@ -141,5 +161,30 @@ public class ParticleSystemTests
         public List<GameObject> Hits { get; } = new();
 
         public void OnParticleCollision(GameObject other) => Hits.Add(other);
+    }
+
+    private sealed class StepCanvas : ICanvas
+    {
+        public List<string> Steps { get; } = new();
+        public void BeginWorld(CameraView view) { }
+        public void BeginScreen() => Steps.Add("screen");
+        public void PushTransform(Vector2 translation, float rotationDegrees, Vector2 scale) => Steps.Add($"push ({translation.X}, {translation.Y}) scale ({scale.X}, {scale.Y})");
+        public void PopTransform() => Steps.Add("pop");
+        public void SetBlend(BlendMode mode) { }
+        public void FillRect(Rect rect, Color color) { }
+        public void FillRectGradient(Rect rect, Color top, Color bottom) { }
+        public void FillRoundedRect(Rect rect, float radius, Color color) { }
+        public void StrokeRoundedRect(Rect rect, float radius, float thickness, Color color) { }
+        public void FillCircle(Vector2 center, float radius, Color color) => Steps.Add("circle");
+        public void FillCircleGradient(Vector2 center, float radius, Color inner, Color outer) { }
+        public void StrokeCircle(Vector2 center, float radius, float thickness, Color color) { }
+        public void FillEllipse(Vector2 center, Vector2 radii, Color color) { }
+        public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Color color) { }
+        public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
+        public void FillPolygon(ReadOnlySpan<Vector2> points, Color color) { }
+        public void Line(Vector2 a, Vector2 b, float thickness, Color color) { }
+        public void DrawPicture(Picture picture, Rect destination, Color tint) { }
+        public void DrawText(string text, Vector2 position, float size, Color color, TextAlign align = TextAlign.Left) { }
+        public Vector2 MeasureText(string text, float size) => Vector2.Zero;
     }
 }
