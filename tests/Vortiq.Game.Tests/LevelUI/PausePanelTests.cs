@@ -4,6 +4,7 @@ using Vortiq.Engine.Input;
 using Vortiq.Engine.UI;
 using Vortiq.Game.Core;
 using Vortiq.Game.LevelUI;
+using Vortiq.Game.Player;
 using static Vortiq.Game.Tests.LevelUI.PausePanelFixture;
 
 namespace Vortiq.Game.Tests.LevelUI;
@@ -101,10 +102,12 @@ public class PausePanelTests
     {
         Assert.True(Showing(Panels.ControlButtons));
         Assert.False(Showing(Panels.JoysStick));
+        Panels.playerMover = new GameObject("Player").AddComponent<PlayerMover>();
         Panels.ShowSettings();
 
         level.Click(Panels.Controls!.GameObject);
         Assert.True(Panels.Controls.IsOn);
+        Assert.True(Panels.playerMover.isJoystick);
         Assert.Equal(1, level.Engine.Prefs.GetInt(Helper.ControlsKey, 0));
         Assert.True(Showing(Panels.ControlButtons));
 
