@@ -348,6 +348,9 @@ internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         }
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        // A picture ends at its edges: filtering must not wrap round to the far side, or the pieces of a face drawn
+        // in parts show seams where they meet.
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         textures.Add(picture.Id, (texture, frame));
         return texture;
     }
