@@ -1,4 +1,7 @@
+using System.Numerics;
 using Vortiq.Engine;
+using Vortiq.Engine.Audio;
+using Vortiq.Game.Audio;
 using Vortiq.Game.Core;
 using Vortiq.Game.Score;
 
@@ -55,6 +58,26 @@ public class HelperTests
         Assert.Equal(17000, Helper.GetHighScore());
     }
 
+    [Theory]
+    [InlineData(1, false, false)]
+    [InlineData(1, true, true)]
+    [InlineData(2, true, false)]
+    public void Only_a_better_win_of_a_level_won_before_plays_the_chosen_hero_s_high_score_voice(int hero, bool wonBefore, bool boyVoice)
+    {
+        engine.Instantiate(SoundBank.MusicControllerPrefab, Vector3.Zero);
+        Helper.SetSelectedPlayer(hero);
+        if (wonBefore)
+        {
+            Win(6, 500);
+        }
+
+        Win(6, 900);
+
+        var music = MusicController.Instance!;
+        Assert.Equal(boyVoice, music._highScore!.GetComponent<AudioSource>()!.IsPlaying);
+        Assert.Equal(wonBefore && hero != 1, music._highScoreGirl!.GetComponent<AudioSource>()!.IsPlaying);
+    }
+
     [Fact]
     public void A_total_past_the_threshold_gives_one_life_and_quadruples_the_threshold()
     {
@@ -89,6 +112,20 @@ public class HelperTests
         Helper.SetTotalPlayer(asked, false);
 
         Assert.Equal(stored, Helper.GetAllPlayers());
+    }
+
+    [Theory]
+    [InlineData(39, false, true)]
+    [InlineData(40, false, false)]
+    [InlineData(0, false, true)]
+    [InlineData(1, true, false)]
+    public void Every_stored_change_of_lives_but_a_refill_plays_the_life_sound(int lives, bool refill, bool sound)
+    {
+        engine.Instantiate(SoundBank.MusicControllerPrefab, Vector3.Zero);
+
+        Helper.SetTotalPlayer(lives, refill);
+
+        Assert.Equal(sound, MusicController.Instance!._LiveUpSound!.GetComponent<AudioSource>()!.IsPlaying);
     }
 
     [Fact]
