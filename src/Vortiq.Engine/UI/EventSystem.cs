@@ -47,8 +47,8 @@ public sealed class EventSystem
         if (go == CurrentSelected) return;
         var old = SelectedSelectable;
         CurrentSelected = go;
-        old?.OnDeselect();
-        SelectedSelectable?.OnSelect();
+        if (old != null) engine.Invoke(old, static c => ((Selectable)c).OnDeselect());
+        if (SelectedSelectable is { } now) engine.Invoke(now, static c => ((Selectable)c).OnSelect());
     }
 
     /// <summary>The topmost element under a point that takes pointer presses.</summary>
@@ -140,7 +140,7 @@ public sealed class EventSystem
             var focused = SelectedSelectable;
             if (focused != null && IsUsable(focused))
             {
-                focused.OnSubmit();
+                engine.Invoke(focused, static c => ((Selectable)c).OnSubmit());
             }
         }
     }
@@ -165,23 +165,48 @@ public sealed class EventSystem
         if (input.PointerPressed && pressed == null)
         {
             pressed = under;
-            pressed?.OnPointerDown(point);
+            if (pressed != null) Send(pressed, Phase.Down, point, over: true);
         }
         if (pressed is Component { IsActiveAndEnabled: false })
         {
             // The control went away under the finger (its panel closed): the press ends with it, unclicked.
-            pressed.OnPointerUp(point, over: false);
+            Send(pressed, Phase.Up, point, over: false);
             pressed = null;
         }
         if (pressed == null) return;
         if (input.PointerHeld && !input.PointerReleased)
         {
-            pressed.OnDrag(point);
+            Send(pressed, Phase.Drag, point, over: true);
             return;
         }
         var handler = pressed;
         pressed = null;
-        handler.OnPointerUp(point, over: under == handler);
+        Send(handler, Phase.Up, point, over: under == handler);
+    }
+
+    /// <summary>Hands the pointer to a handler; what the game does on a click fails like any other component hook.</summary>
+    private void Send(IPointerHandler handler, Phase phase, Vector2 point, bool over)
+    {
+        try
+        {
+            switch (phase)
+            {
+                case Phase.Down: handler.OnPointerDown(point); break;
+                case Phase.Drag: handler.OnDrag(point); break;
+                default: handler.OnPointerUp(point, over); break;
+            }
+        }
+        catch (Exception e) when (handler is Component component)
+        {
+            engine.Fail(component, e);
+        }
+    }
+
+    private enum Phase
+    {
+        Down,
+        Drag,
+        Up,
     }
 
     private void ProcessNavigation()

@@ -84,7 +84,7 @@ public sealed record SelectionLook(
 /// <summary>
 /// A control the player can focus with keys or a pad and press with the pointer: the base of buttons, toggles and
 /// sliders. Enabled selectables are known to the engine's <see cref="EventSystem"/>, which moves the focus between
-/// them and sends them the pointer.
+/// them and sends them the pointer. A selectable owns its object's scale, which its looks animate.
 /// </summary>
 public abstract class Selectable : Component, IPointerHandler
 {

@@ -28,6 +28,24 @@ public class ControlTests
     }
 
     [Fact]
+    public void AClickHandlerThatFailsIsLoggedAndTheGameRunsOn()
+    {
+        var ui = new UiFixture(new EngineOptions { ThrowOnComponentError = false });
+        var log = new MemoryLogSink();
+        ui.Engine.Log.AddSink(log);
+        var button = ui.Button("Share", Inside);
+        button.OnClick += () => throw new InvalidOperationException("no share sheet");
+        ui.Host.Step();
+
+        ui.Click(Inside);
+        button.Select();
+        ui.Tap(Key.Enter);
+
+        Assert.Equal(2, ui.Engine.ErrorCount);
+        Assert.True(log.Contains("Share/Button: System.InvalidOperationException: no share sheet"));
+    }
+
+    [Fact]
     public void PressingFocusesTheButtonButHoveringDoesNot()
     {
         var ui = new UiFixture();

@@ -8,12 +8,13 @@ namespace Vortiq.Engine.Tests.UI;
 /// <summary>A headless engine whose keyboard, pad and pointer the test holds in its hands.</summary>
 internal sealed class UiFixture : IInputSource
 {
-    public UiFixture()
+    public UiFixture(EngineOptions? options = null)
     {
+        Host = new HeadlessHost(options);
         Engine.Input.Source = this;
     }
 
-    public HeadlessHost Host { get; } = new();
+    public HeadlessHost Host { get; }
     public GameEngine Engine => Host.Engine;
     public DeviceState Devices { get; } = new();
 
