@@ -197,7 +197,8 @@ public sealed class Animator : Component
         restAnchored = restRect?.AnchoredPosition ?? Vector2.Zero;
         renderers.Clear();
         GameObject.GetComponents(renderers);
-        restTints = new Color[renderers.Count];
+        // Reused across landings and blinks: a bubble's picture starts a motion at every bounce.
+        if (restTints.Length < renderers.Count) restTints = new Color[renderers.Count];
         for (var i = 0; i < renderers.Count; i++) restTints[i] = renderers[i].Tint;
     }
 

@@ -177,8 +177,9 @@ public sealed class GameEngine
     {
         foreach (var scene in (ReadOnlySpan<Scene>)[Scenes.ActiveScene, Scenes.PersistentScene])
         {
-            foreach (var root in scene.Roots)
+            for (var r = 0; r < scene.Roots.Count; r++)
             {
+                var root = scene.Roots[r];
                 var found = root.GetComponentInChildren<T>();
                 if (found != null)
                 {
@@ -239,8 +240,9 @@ public sealed class GameEngine
 
     private static GameObject? FindIn(Scene scene, string name)
     {
-        foreach (var root in scene.Roots)
+        for (var r = 0; r < scene.Roots.Count; r++)
         {
+            var root = scene.Roots[r];
             var found = FindByName(root, name);
             if (found != null) return found;
         }
@@ -251,8 +253,9 @@ public sealed class GameEngine
     {
         if (!go.ActiveInHierarchy) return null;
         if (go.Name == name) return go;
-        foreach (var child in go.Transform.Children)
+        for (var i = 0; i < go.Transform.ChildCount; i++)
         {
+            var child = go.Transform.GetChild(i);
             var found = FindByName(child.GameObject, name);
             if (found != null) return found;
         }
@@ -261,8 +264,9 @@ public sealed class GameEngine
 
     private static GameObject? FindTagIn(Scene scene, string tag)
     {
-        foreach (var root in scene.Roots)
+        for (var r = 0; r < scene.Roots.Count; r++)
         {
+            var root = scene.Roots[r];
             var found = FindByTag(root, tag);
             if (found != null) return found;
         }
@@ -273,8 +277,9 @@ public sealed class GameEngine
     {
         if (!go.ActiveInHierarchy) return null;
         if (go.Tag == tag) return go;
-        foreach (var child in go.Transform.Children)
+        for (var i = 0; i < go.Transform.ChildCount; i++)
         {
+            var child = go.Transform.GetChild(i);
             var found = FindByTag(child.GameObject, tag);
             if (found != null) return found;
         }
@@ -283,8 +288,9 @@ public sealed class GameEngine
 
     private static void CollectTag(Scene scene, string tag, List<GameObject> results)
     {
-        foreach (var root in scene.Roots)
+        for (var r = 0; r < scene.Roots.Count; r++)
         {
+            var root = scene.Roots[r];
             Collect(root, tag, results);
         }
 
@@ -292,8 +298,9 @@ public sealed class GameEngine
         {
             if (!go.ActiveInHierarchy) return;
             if (go.Tag == tag) results.Add(go);
-            foreach (var child in go.Transform.Children)
+            for (var i = 0; i < go.Transform.ChildCount; i++)
             {
+                var child = go.Transform.GetChild(i);
                 Collect(child.GameObject, tag, results);
             }
         }

@@ -26,11 +26,14 @@ public sealed class AutoplayPlanner
     /// <summary>Firing holds the hero still this long.</summary>
     private const float StopAfterShot = 0.15f;
     private const float CornerRoom = 3f;
+    private const float EnoughRoom = 2f;
     private const float WallWeight = 1f;
     private const float SizeWeight = 2f;
     private const float SplitHeadroom = 2.6f;
 
-    private readonly Vector2[,] path = new Vector2[MaxBubbles, Slices];
+    // Laid out slice by slice, so the inner loops over bubbles read memory in order.
+    private readonly Vector2[] path = new Vector2[Slices * MaxBubbles];
+    private readonly float[] above = new float[Slices * MaxBubbles];
     private readonly float[] radii = new float[MaxBubbles];
     private readonly bool[] splits = new bool[MaxBubbles];
     private readonly Vector2?[] bounces = new Vector2?[MaxBubbles];
@@ -94,7 +97,8 @@ public sealed class AutoplayPlanner
             bounces[b] = bounce;
             for (var s = 0; s < Slices; s++)
             {
-                path[b, s] = p;
+                path[s * MaxBubbles + b] = p;
+                above[s * MaxBubbles + b] = MathF.Max(p.Y - (FloorY + HeroHeight), 0) - r;
                 Advance(ref p, ref v, r, g, bounce, SliceSeconds);
             }
         }
@@ -147,16 +151,18 @@ public sealed class AutoplayPlanner
         var attack = hit < 0 ? -0.3f * DistanceToNearest(x) : 10 + SizeWeight * (1.2f - radii[target]) - 4 * hit - (canFire ? 0 : 1);
         // A hero pinned against a wall has only one way out.
         var cornered = MathF.Max(0, CornerRoom - (WallX - MathF.Abs(x)));
-        return attack + MathF.Min(clearance, 2) - travel - WallWeight * cornered;
+        return attack + clearance - travel - WallWeight * cornered;
     }
 
     /// <summary>
-    /// The least distance from the hero to any bubble over the foreseen time, walking from <paramref name="fromX"/>
-    /// to <paramref name="toX"/> and standing there; below zero means a hit.
+    /// The least distance from the hero to any bubble over the foreseen time, up to <see cref="EnoughRoom"/>, standing
+    /// for <paramref name="delay"/>, then walking from <paramref name="fromX"/> to <paramref name="toX"/> and staying
+    /// there; below zero means a hit.
     /// </summary>
     private float Clearance(float fromX, float toX, float delay = 0)
     {
-        var least = float.PositiveInfinity;
+        // Room beyond this counts no more, so bubbles farther off need not be measured.
+        var least = EnoughRoom;
         for (var s = 0; s < Slices; s++)
         {
             var t = s * SliceSeconds;
@@ -164,9 +170,15 @@ public sealed class AutoplayPlanner
             var x = MathF.Abs(toX - fromX) <= walked ? toX : fromX + MathF.Sign(toX - fromX) * walked;
             // The nearest dangers get the widest berth; a second ahead there is time to change course.
             var margin = SafetyMargin * (1 - 0.5f * t);
+            var row = s * MaxBubbles;
             for (var b = 0; b < count; b++)
             {
-                var d = DistanceToHero(path[b, s], x) - radii[b] - margin;
+                // Height alone rules out most bubbles before any square root.
+                if (above[row + b] - margin >= least)
+                {
+                    continue;
+                }
+                var d = DistanceToHero(path[row + b], x) - radii[b] - margin;
                 if (d < least)
                 {
                     least = d;
@@ -186,7 +198,7 @@ public sealed class AutoplayPlanner
             var tip = tipAt[s - first];
             for (var b = 0; b < count; b++)
             {
-                var p = path[b, s];
+                var p = path[s * MaxBubbles + b];
                 // A bubble split just over the hero's head drops its children onto it.
                 if (MathF.Abs(p.X - x) < radii[b] + WireHalfWidth && p.Y - radii[b] < tip
                     && (!splits[b] || p.Y - radii[b] > FloorY + HeroHeight + SplitHeadroom))
@@ -205,7 +217,7 @@ public sealed class AutoplayPlanner
         var least = float.PositiveInfinity;
         for (var b = 0; b < count; b++)
         {
-            least = MathF.Min(least, MathF.Abs(path[b, Slices - 1].X - x));
+            least = MathF.Min(least, MathF.Abs(path[(Slices - 1) * MaxBubbles + b].X - x));
         }
         return least;
     }
