@@ -206,6 +206,8 @@ public sealed class CanvasController : Component
         ScoreHandler.Instance?.ChangeBallsColor();
         yield return GoFlash;
 
+        // Seam: the hero's freeze flag goes off here, StartCoroutine(playerMover.IEClockActivator(false)), once the
+        // hero carries its timed power-ups.
         ScoreHandler.Instance?.RestartAllBalls();
         _pausePanelController?.canvasButtons(true, false);
         CountDownText?.SetActive(false);

@@ -48,8 +48,9 @@ public sealed class LevelTimer : Component
     /// <summary>Set by the level end when more than half the time was left.</summary>
     public bool addExtraTime;
 
-    // Two-digit texts are made once for every timer of the run, so a tick builds one string at most.
+    // Texts are made once for every timer of the run.
     private static readonly string[] TwoDigits = MakeTwoDigits();
+    private static readonly string?[] Displays = new string?[60 * 60];
 
     /// <summary>A close finish of the previous level gives this one 10 more seconds, once.</summary>
     public void addExtraSecs()
@@ -84,7 +85,7 @@ public sealed class LevelTimer : Component
 
         SFMin = MinutesText(m_LevelTimer);
         SFSec = SecondsText(m_LevelTimer);
-        Show(string.Concat(SFMin, ":", SFSec));
+        Show(Display(m_LevelTimer));
         if (m_LevelTimer <= WarningSeconds && clockSound)
         {
             MusicController.Instance?.ClockSound();
@@ -106,6 +107,11 @@ public sealed class LevelTimer : Component
             m_LevelTimer = pool.Time;
         }
         addExtraSecs();
+        // Every display the level can count down through is made now, so its ticks build no strings.
+        for (var left = Math.Min(m_LevelTimer, Displays.Length - 1); left >= 0; left--)
+        {
+            Display(left);
+        }
     }
 
     protected override void Update()
@@ -129,7 +135,14 @@ public sealed class LevelTimer : Component
     }
 
     /// <summary>The display for a number of seconds left: 75 as 01:15, 605 as 10:05.</summary>
-    public static string Display(int seconds) => string.Concat(MinutesText(seconds), ":", SecondsText(seconds));
+    public static string Display(int seconds)
+    {
+        if (seconds < 0 || seconds >= Displays.Length)
+        {
+            return string.Concat(MinutesText(seconds), ":", SecondsText(seconds));
+        }
+        return Displays[seconds] ??= string.Concat(MinutesText(seconds), ":", SecondsText(seconds));
+    }
 
     /// <summary>Minutes with a leading zero below ten minutes, as they come from ten on.</summary>
     private static string MinutesText(int seconds)
