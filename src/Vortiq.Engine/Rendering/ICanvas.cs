@@ -75,7 +75,10 @@ public interface ICanvas
     /// </summary>
     void DrawPicture(Picture picture, Rect destination, Color tint);
 
-    /// <summary>Text whose top edge (screen space) or baseline area (world space) starts at <paramref name="position"/>.</summary>
+    /// <summary>
+    /// Text of line height <paramref name="size"/>, upright in either space: in screen space its top edge is at
+    /// <paramref name="position"/>, in world space its bottom edge; the alignment is about <paramref name="position"/>.X.
+    /// </summary>
     void DrawText(string text, Vector2 position, float size, Color color, TextAlign align = TextAlign.Left);
 
     Vector2 MeasureText(string text, float size);

@@ -26,6 +26,10 @@ public class DrawingBenchmarks
 {
     private const int BubbleCount = 40;
 
+    // The clock stands still after the warm-up, so every measured frame draws the very picture the bare loop
+    // replays (the gallery would otherwise turn its pages).
+    private const float StillFrame = 0;
+
     private GameEngine engine = null!;
     private RaylibCanvas canvas = null!;
     private RenderTexture2D target;
@@ -38,21 +42,26 @@ public class DrawingBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 720, "Vortiq drawing benchmark");
+        // One window serves every scene of the run: reopening one straight after closing it can miss the display
+        // while the X server resets.
         if (!Raylib.IsWindowReady())
         {
-            throw new InvalidOperationException("no window: run the drawing benchmark on a display, for example under xvfb-run");
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.InitWindow(1280, 720, "Vortiq drawing benchmark");
+            if (!Raylib.IsWindowReady())
+            {
+                throw new InvalidOperationException("no window: run the drawing benchmark on a display, for example under xvfb-run");
+            }
+            Raylib.SetTargetFPS(0);
         }
-        Raylib.SetTargetFPS(0);
         target = Raylib.LoadRenderTexture(Screen.Width, Screen.Height);
         engine = Scene == "gallery" ? Gallery() : Stage();
         canvas = new RaylibCanvas(FontLocator.Find(null), engine.Log);
 
         // The first frames start the components and upload the pictures; neither loop should pay for that.
-        for (var i = 0; i < 3; i++) Engine();
+        for (var i = 0; i < 3; i++) Frame(HeadlessHost.FrameSeconds);
         var recorder = new PrimitiveRecorder(canvas.Font, TextureOf);
-        engine.Frame(HeadlessHost.FrameSeconds, recorder);
+        engine.Frame(StillFrame, recorder);
         bare = recorder.Calls;
     }
 
@@ -63,7 +72,6 @@ public class DrawingBenchmarks
         bareTextures.Clear();
         canvas.Dispose();
         Raylib.UnloadRenderTexture(target);
-        Raylib.CloseWindow();
     }
 
     [Benchmark(Baseline = true)]
@@ -78,12 +86,14 @@ public class DrawingBenchmarks
     }
 
     [Benchmark]
-    public void Engine()
+    public void Engine() => Frame(StillFrame);
+
+    private void Frame(float seconds)
     {
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         canvas.BeginFrame();
-        engine.Frame(HeadlessHost.FrameSeconds, canvas);
+        engine.Frame(seconds, canvas);
         canvas.EndFrame();
         Raylib.EndTextureMode();
         Present();
