@@ -1,3 +1,4 @@
+using System.Globalization;
 using Vortiq.Engine.Localization;
 using Vortiq.Engine.UI;
 
@@ -30,6 +31,26 @@ public sealed class LocalizerTests : IDisposable
         if (stored.Length > 0) engine.Prefs.SetString(Localizer.LanguagePreference, stored);
 
         engine.Localization.Load(folder, system);
+
+        Assert.Equal(expected, engine.Localization.Language);
+    }
+
+    [Theory]
+    [InlineData("es-MX", "es")]
+    [InlineData("fr-FR", "en")]
+    [InlineData("en-GB", "en")]
+    public void WithoutAStoredChoiceTheSystemsInterfaceLanguageDecides(string culture, string expected)
+    {
+        var before = CultureInfo.CurrentUICulture;
+        CultureInfo.CurrentUICulture = new CultureInfo(culture);
+        try
+        {
+            engine.Localization.Load(folder);
+        }
+        finally
+        {
+            CultureInfo.CurrentUICulture = before;
+        }
 
         Assert.Equal(expected, engine.Localization.Language);
     }
