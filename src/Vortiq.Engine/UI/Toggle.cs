@@ -10,6 +10,7 @@ namespace Vortiq.Engine.UI;
 public sealed class Toggle : Selectable
 {
     private bool isOn;
+    private bool knobPlaced;
     private ToggleGroup? group;
 
     public bool IsOn
@@ -68,7 +69,9 @@ public sealed class Toggle : Selectable
         {
             var target = isOn ? 1f : 0f;
             var x = Knob.AnchorMin.X;
-            x += (target - x) * (1 - MathF.Exp(-20 * Time.UnscaledDeltaTime));
+            // The knob slides when the player flips the switch, not when a panel opens on a switch already on.
+            x = knobPlaced ? x + (target - x) * (1 - MathF.Exp(-20 * Time.UnscaledDeltaTime)) : target;
+            knobPlaced = true;
             Knob.AnchorMin = Knob.AnchorMin with { X = x };
             Knob.AnchorMax = Knob.AnchorMax with { X = x };
             Knob.Pivot = Knob.Pivot with { X = x };
