@@ -79,6 +79,8 @@ public static class GalleryScene
         tour.Add(GalleryWidgets.Toggle(page, "Vibration", new Vector2(right, top + 150), on: false));
         tour.Add(GalleryWidgets.Slider(page, "Music volume", new Vector2(right, top + 300), 0.7f));
         GalleryWidgets.Banner(page, "GO!", new Vector2(1600, top + 150));
+        // Accented letters of the game's other languages, to check the font carries them all.
+        GalleryWidgets.Note(page, "¡Nivel superado! Año, canción, pingüino\nNiveau réussi · Poziom ukończony", new Vector2(1630, top + 330));
     }
 
     /// <summary>A button for every sound the game makes, and two for its music.</summary>
@@ -827,6 +829,15 @@ internal static class GalleryWidgets
         text.OutlineWidth = 6;
         text.ShadowColor = Color.Black.WithAlpha(0.5f);
         text.ShadowOffset = new Vector2(0, 8);
+    }
+
+    public static void Note(GameObject page, string text, Vector2 centre)
+    {
+        var go = Element(page.Transform, "Note", centre, new Vector2(560, 110));
+        var note = go.AddComponent<UIText>();
+        note.Text = text;
+        note.FontSize = 25;
+        note.Color = Color.FromHex(0xC9C6F5);
     }
 
     private static GameObject Element(Transform parent, string name, Vector2 centre, Vector2 size)
