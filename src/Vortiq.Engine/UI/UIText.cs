@@ -107,6 +107,12 @@ public sealed class UIText : UIElement
         }
         laidOut = (text, size, width, Wrap);
         lines.Clear();
+        if (!Wrap && !text.Contains('\n'))
+        {
+            // The usual case, and the one a counter changes every frame: one line, nothing to split or allocate.
+            lines.Add(text);
+            return;
+        }
         foreach (var paragraph in text.Split('\n'))
         {
             if (!Wrap)
