@@ -7,42 +7,50 @@ using Vortiq.Game.Core;
 namespace Vortiq.Benchmarks;
 
 /// <summary>
-/// Level 5 on the headless host, one simulated second per operation. "Bouncing" is the steady state: every bubble
-/// in flight, the hero untouchable and idle, nothing being shot, which must allocate nothing. "Autoplay" is the
-/// level being played, splits and shots included; its time per operation gives how much faster than real time the
-/// game simulates.
+/// Level 5 on the headless host. <see cref="SteadySecond"/> is one simulated second of the steady state, after the
+/// start count-down: every bubble in flight, the hero untouchable and idle, nothing shot; it must allocate nothing.
+/// <see cref="WholeLevel"/> plays the level with the autoplayer from loading to the win, splits, shots and the
+/// count-down included; the simulated time it covers (printed at set-up) over its mean time is how much faster than
+/// real time the game runs.
 /// </summary>
 [MemoryDiagnoser]
 public class LevelRunBenchmark
 {
+    private const int Level = 5;
     private const int FramesPerSecond = 60;
 
-    private HeadlessHost host = null!;
-
-    [Params(false, true)]
-    public bool Autoplay { get; set; }
+    private HeadlessHost steady = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(new EngineOptions { Seed = 1 });
-        VortiqGame.Start(host.Engine, new RunSettings { Level = 5, Autoplay = Autoplay }, TextWriter.Null);
-        if (!Autoplay)
-        {
-            host.Engine.Physics.IgnoreLayerCollision(Helper.Player, Helper.Ball, true);
-        }
-        // Past the start, so every bubble has landed once and the pools hold what the level uses.
-        host.RunSeconds(5);
+        steady = Start(autoplay: false);
+        steady.Step(2);
+        steady.RunUntil(() => !steady.Engine.Physics.GetIgnoreLayerCollision(Helper.Player, Helper.Ball), 30);
+        steady.Engine.Physics.IgnoreLayerCollision(Helper.Player, Helper.Ball, true);
+        // Every bubble has landed a few times, so the pools and the physics hold all the level needs.
+        steady.RunSeconds(10);
+
+        var probe = Start(autoplay: true);
+        probe.RunUntil(() => probe.Engine.QuitRequested, 600);
+        Console.WriteLine($"// level {Level} with the autoplayer: {probe.Engine.Time.FrameCount} frames, {probe.Engine.Time.RealNow:F1} s simulated");
     }
 
     [Benchmark(OperationsPerInvoke = FramesPerSecond)]
-    public void OneSecondOfPlay()
+    public void SteadySecond() => steady.Step(FramesPerSecond);
+
+    [Benchmark]
+    public long WholeLevel()
     {
-        if (Autoplay && host.Engine.Scenes.ActiveScene.BuildIndex != VortiqGame.FirstLevelScene + 4)
-        {
-            // The level was won: play it again, as a player restarting would.
-            host.Engine.Scenes.LoadImmediately(VortiqGame.FirstLevelScene + 4);
-        }
-        host.Step(FramesPerSecond);
+        var host = Start(autoplay: true);
+        host.RunUntil(() => host.Engine.QuitRequested, 600);
+        return host.Engine.Time.FrameCount;
+    }
+
+    private static HeadlessHost Start(bool autoplay)
+    {
+        var host = new HeadlessHost(new EngineOptions { Seed = 1 });
+        VortiqGame.Start(host.Engine, new RunSettings { Level = Level, Autoplay = autoplay, MaxLevels = 1 }, TextWriter.Null);
+        return host;
     }
 }

@@ -4,6 +4,7 @@ using Vortiq.Engine.Hosting;
 using Vortiq.Engine.Physics;
 using Vortiq.Game.Bubbles;
 using Vortiq.Game.Content;
+using Vortiq.Game.Core;
 using Vortiq.Game.Player;
 
 namespace Vortiq.Game.Tests.Scenes;
@@ -16,7 +17,7 @@ public sealed class LevelFixture : IDisposable
 {
     private readonly string contentRoot;
 
-    private LevelFixture(string bubbles, int time)
+    private LevelFixture(string bubbles, int time, int? playerId)
     {
         contentRoot = Path.Combine(Path.GetTempPath(), "vortiq-level-" + Guid.NewGuid().ToString("N"));
         var templates = Path.Combine(contentRoot, "templates");
@@ -31,6 +32,10 @@ public sealed class LevelFixture : IDisposable
 
         Host = new HeadlessHost();
         Engine.Log.AddSink(Log);
+        if (playerId is { } id)
+        {
+            Engine.Prefs.SetInt("PlayerID", id);
+        }
         VortiqGame.Start(Engine, new RunSettings { Level = 1, ContentRoot = contentRoot, MaxLevels = 1 }, Report);
         Host.Step();
         // Play begins once the start count-down has released the game.
@@ -46,7 +51,7 @@ public sealed class LevelFixture : IDisposable
     public Rigidbody2D HeroBody => Hero.GetComponent<Rigidbody2D>()!;
 
     /// <summary>A level with the bubbles given as level-file entries.</summary>
-    public static LevelFixture With(string bubbles, int time = 90) => new(bubbles, time);
+    public static LevelFixture With(string bubbles, int time = 90, int? playerId = null) => new(bubbles, time, playerId);
 
     /// <summary>One bubble of a size, parked still high above the hero's right so nothing touches it by chance.</summary>
     public static string Bubble(string size, float x = 9, float y = 3, string direction = "right") =>
@@ -74,6 +79,20 @@ public sealed class LevelFixture : IDisposable
     {
         var p = Hero.Transform.Position;
         Hero.Transform.Position = new Vector3(x, p.Y, p.Z);
+    }
+
+    /// <summary>Runs through the start count-down and the moments the hero is untouchable after it.</summary>
+    public void WaitForPlay() =>
+        Assert.True(Host.RunUntil(() => Engine.Time.TimeScale > 0 && !Engine.Physics.GetIgnoreLayerCollision(Helper.Player, Helper.Ball), 20));
+
+    /// <summary>Drops a live bubble from just above the hero's head.</summary>
+    public BallController DropOnHero()
+    {
+        var bubble = LiveBubbles()[0];
+        var body = bubble.GetComponent<Rigidbody2D>()!;
+        bubble.Transform.Position = new Vector3(Hero.Transform.Position.X, -3.5f, 0);
+        body.Velocity = Vector2.Zero;
+        return bubble;
     }
 
     public void HoldFire(bool down) => Engine.Input.SetVirtualButton("Fire", down);

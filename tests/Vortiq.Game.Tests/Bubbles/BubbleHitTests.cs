@@ -1,0 +1,45 @@
+using Vortiq.Game.Bubbles;
+using Vortiq.Game.Core;
+using Vortiq.Game.Tests.Scenes;
+
+namespace Vortiq.Game.Tests.Bubbles;
+
+public class BubbleHitTests
+{
+    [Fact]
+    public void A_bubble_that_needs_three_hits_scores_only_on_the_third()
+    {
+        using var level = LevelFixture.With(
+            """{ "template": "bubble", "size": "big", "color": "grey", "position": [9, 3], "direction": "right", "hits": 3 }""");
+        level.Host.Step(3);
+        var bubble = Assert.Single(level.LiveBubbles());
+        var destroy = bubble.GetComponent<DestroyBall>()!;
+
+        destroy.destroyball(false);
+        destroy.destroyball(false);
+        Assert.False(bubble.isDestroyed);
+        Assert.Equal(0, Helper.GetCurrentLevelScore());
+        Assert.True(bubble.MustStart, "a surviving hit gives the small start push");
+
+        destroy.destroyball(false);
+        Assert.True(bubble.isDestroyed);
+        Assert.Equal(200, Helper.GetCurrentLevelScore());
+    }
+
+    [Fact]
+    public void A_shot_mini_scores_800_releases_nothing_and_is_gone_two_seconds_later()
+    {
+        using var level = LevelFixture.With(LevelFixture.Bubble("mini", x: 9, y: 3) + ", " + LevelFixture.Bubble("big", x: -9, y: 4));
+        level.Host.Step(3);
+        var mini = level.LiveBubbles().Single(b => b.GetComponent<DestroyBall>()!.m_IsMiniBall);
+
+        mini.ColWithFire();
+        Assert.Equal(800, Helper.GetCurrentLevelScore());
+        Assert.Single(level.LiveBubbles());
+
+        level.Host.RunSeconds(1.9f);
+        Assert.False(mini.GameObject.IsDestroyed);
+        level.Host.RunSeconds(0.2f);
+        Assert.True(mini.GameObject.IsDestroyed);
+    }
+}

@@ -1,0 +1,44 @@
+using Vortiq.Game.Core;
+using Vortiq.Game.Tests.Scenes;
+
+namespace Vortiq.Game.Tests.Player;
+
+public class HeroLifeTests
+{
+    [Fact]
+    public void A_bubble_landing_on_the_hero_with_its_last_life_loses_the_level_and_keeps_the_count()
+    {
+        using var level = LevelFixture.With(LevelFixture.Bubble("medium"));
+        level.WaitForPlay();
+        level.DropOnHero();
+        level.Host.RunUntil(() => level.Report.ToString().Contains("level_end"), 8);
+
+        Assert.Contains("\"outcome\": \"lost\"", level.Report.ToString());
+        Assert.Equal(1, Helper.GetAllPlayers());
+    }
+
+    [Fact]
+    public void With_lives_to_spare_a_hit_costs_one_and_the_bubbles_pass_through_while_the_hero_recovers()
+    {
+        using var level = LevelFixture.With(LevelFixture.Bubble("medium"));
+        Helper.SetTotalPlayer(3, false);
+        level.WaitForPlay();
+        level.DropOnHero();
+        level.Host.RunUntil(() => Helper.GetAllPlayers() < 3, 3);
+
+        Assert.Equal(2, Helper.GetAllPlayers());
+        Assert.True(level.Engine.Physics.GetIgnoreLayerCollision(Helper.Player, Helper.Ball));
+        Assert.DoesNotContain("level_end", level.Report.ToString());
+    }
+
+    [Theory]
+    [InlineData(1, "BlueBoy")]
+    [InlineData(2, "PinkGirl")]
+    [InlineData(null, "PinkGirl")]
+    public void The_chosen_hero_is_dressed_in_its_own_skin(int? playerId, string skin)
+    {
+        using var level = LevelFixture.With(LevelFixture.Bubble("big", x: 9, y: 4), playerId: playerId);
+
+        Assert.Equal(skin, level.Hero._character!.Skeleton!.Skin!.Name);
+    }
+}
