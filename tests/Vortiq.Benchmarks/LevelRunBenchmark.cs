@@ -3,6 +3,7 @@ using Vortiq.Engine;
 using Vortiq.Engine.Hosting;
 using Vortiq.Game;
 using Vortiq.Game.Core;
+using Vortiq.Game.LevelUI;
 
 namespace Vortiq.Benchmarks;
 
@@ -20,6 +21,7 @@ public class LevelRunBenchmark
     private const int FramesPerSecond = 60;
 
     private HeadlessHost steady = null!;
+    private LevelTimer? clock;
 
     [GlobalSetup]
     public void Setup()
@@ -30,6 +32,7 @@ public class LevelRunBenchmark
         steady.Engine.Physics.IgnoreLayerCollision(Helper.Player, Helper.Ball, true);
         // Every bubble has landed a few times, so the pools and the physics hold all the level needs.
         steady.RunSeconds(10);
+        clock = steady.Engine.Find("Timer")?.GetComponent<LevelTimer>();
 
         var probe = Start(autoplay: true);
         probe.RunUntil(() => probe.Engine.QuitRequested, 600);
@@ -37,7 +40,15 @@ public class LevelRunBenchmark
     }
 
     [Benchmark(OperationsPerInvoke = FramesPerSecond)]
-    public void SteadySecond() => steady.Step(FramesPerSecond);
+    public void SteadySecond()
+    {
+        // The clock keeps ticking but never runs out, or the time-up offer would end the steady state.
+        if (clock is { m_LevelTimer: < 60 })
+        {
+            clock.m_LevelTimer = 60;
+        }
+        steady.Step(FramesPerSecond);
+    }
 
     [Benchmark]
     public long WholeLevel()

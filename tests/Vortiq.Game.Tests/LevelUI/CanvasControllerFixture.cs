@@ -2,6 +2,7 @@ using System.Numerics;
 using Vortiq.Engine;
 using Vortiq.Engine.Audio;
 using Vortiq.Engine.Hosting;
+using Vortiq.Engine.Rendering;
 using Vortiq.Engine.UI;
 using Vortiq.Game.Audio;
 using Vortiq.Game.Content;
@@ -12,7 +13,10 @@ using Vortiq.Game.Weapons;
 
 namespace Vortiq.Game.Tests.LevelUI;
 
-/// <summary>A level scene with just what the HUD talks to: the level design with its time limit, the panels, the music and the HUD.</summary>
+/// <summary>
+/// A level scene with just what the HUD talks to: the camera, the level design with its time limit, the panels, the
+/// music and the HUD.
+/// </summary>
 internal sealed class CanvasControllerFixture
 {
     public CanvasControllerFixture(int level = 1, int timeLimit = 90, Action? beforeLoad = null)
@@ -21,6 +25,7 @@ internal sealed class CanvasControllerFixture
         Engine.Localization.Load(Path.Combine(LevelLoader.DefaultContentRoot, "lang"), "en");
         Engine.Scenes.Register(level + 4, new SceneDefinition($"Level{level}", _ =>
         {
+            new GameObject("Main Camera").AddComponent<Camera>().OrthographicSize = 8;
             var design = new GameObject("LevelDesign") { Tag = "LevelDesign" };
             design.AddComponent<PoolManager>().Time = timeLimit;
             new GameObject("ScorePrint", design.Transform);

@@ -1,7 +1,11 @@
+using System.Numerics;
 using Vortiq.Engine;
+using Vortiq.Engine.Animation;
+using Vortiq.Engine.UI;
 using Vortiq.Game.Audio;
 using Vortiq.Game.Core;
 using Vortiq.Game.LevelUI;
+using Vortiq.Game.Score;
 
 namespace Vortiq.Game.Tests.LevelUI;
 
@@ -127,6 +131,28 @@ public class CanvasControllerTests
         level.StartCountDown(firstStart: false, isRevive: false);
         Assert.Equal("3", level.Digits);
         Assert.True(level.Hud.CountDownText.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_score_pops_up_over_the_spot_it_was_earned_with_the_picture_of_its_amount_and_then_hides()
+    {
+        var level = new CanvasControllerFixture();
+        var score = new GameObject("Score").AddComponent<ScoreHandler>();
+        score._canvasController = level.Hud;
+        var popUp = level.Hud._scorePrint!;
+
+        score.scoreTextUpdate(800, new Vector2(4, 2));
+        level.Host.RunSeconds(0.1f);
+
+        Assert.Same(level.Hud._scores[1], popUp.GetComponent<UIImage>()!.Picture);
+        Assert.Equal("Appear", popUp.GetComponent<Animator>()!.CurrentState);
+        // The camera shows 8 units above the middle of a 1080-pixel screen: 67.5 pixels a unit.
+        var at = popUp.GetComponent<RectTransform>()!.ScreenRect.Center;
+        Assert.Equal(960 + 4 * 67.5f, at.X, 1);
+        Assert.InRange(at.Y, 540 - 2 * 67.5f - 90, 540 - 2 * 67.5f);
+
+        level.Host.RunSeconds(1);
+        Assert.Equal("Hidden", popUp.GetComponent<Animator>()!.CurrentState);
     }
 
     [Fact]
