@@ -67,11 +67,11 @@ public static class VortiqGame
         }
 
         var scenes = engine.Scenes;
-        scenes.Register(StartScene, Placeholder("Vortiq"));
-        scenes.Register(Helper.MenuScene, Placeholder("MainMenu"));
+        scenes.Register(StartScene, Scenes.StartScene.Definition);
+        scenes.Register(Helper.MenuScene, MenuScene.MainMenu);
         scenes.Register(2, Placeholder("Worlds"));
-        scenes.Register(LevelsScene, Placeholder("Levels"));
-        scenes.Register(SceneLoaderScene, Placeholder("SceneLoader"));
+        scenes.Register(LevelsScene, MenuScene.Levels);
+        scenes.Register(SceneLoaderScene, LoadingScene.Definition);
         var levels = LevelLoader.CountLevels(contentRoot);
         for (var n = 1; n <= levels; n++)
         {
@@ -97,6 +97,7 @@ public static class VortiqGame
             }));
         }
         scenes.Register(GalleryScene.Definition);
+        Init.CreateGameManager(engine);
 
         if (settings.Level is { } chosen)
         {

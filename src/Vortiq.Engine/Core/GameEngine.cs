@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vortiq.Engine.Audio;
+using Vortiq.Engine.Hosting;
 using Vortiq.Engine.Input;
 using Vortiq.Engine.Localization;
 using Vortiq.Engine.Physics;
@@ -64,6 +65,9 @@ public sealed class GameEngine
     public PoolDirectory Pools { get; }
     public Preferences Prefs { get; }
     public AudioMixer Audio { get; }
+
+    /// <summary>Frame rate, vertical sync and screen sleep as the game asks for them.</summary>
+    public DisplaySettings Display { get; } = new();
 
     /// <summary>The interface's focus and pointer.</summary>
     public EventSystem UI { get; }

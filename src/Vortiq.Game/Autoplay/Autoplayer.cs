@@ -27,6 +27,7 @@ public sealed class Autoplayer : Component
     {
         var go = new GameObject(engine, "Autoplayer");
         go.DontDestroyOnLoad();
+        go.AddComponent<PromptAnswer>();
         return go.AddComponent<Autoplayer>();
     }
 

@@ -304,7 +304,7 @@ public static class Helper
     /// <summary>Shows a panel over the shared dim backdrop, with the in-level banner below.</summary>
     public static void AppearUI(GameObject go, GameObject panel, bool ignoreTimeScale)
     {
-        // Seam: Init.showBannerAd(2, baInGame) goes here once Init lives on "GameManager".
+        Init.Instance?.showBannerAd(2, baInGame);
         panel.SetActive(true);
         if (!ignoreTimeScale)
         {
@@ -316,7 +316,7 @@ public static class Helper
     /// <summary>Hides a UI object and the banners; unless <paramref name="ignoreTimeScale"/>, play resumes.</summary>
     public static void DisappearUI(GameObject go, bool ignoreTimeScale)
     {
-        // Seam: Init.hideBannerAd() goes here once Init lives on "GameManager".
+        Init.Instance?.hideBannerAd();
         go.SetActive(false);
         if (!ignoreTimeScale)
         {
@@ -326,7 +326,7 @@ public static class Helper
 
     public static void DisappearUI(GameObject go, GameObject panel, bool ignoreTimeScale)
     {
-        // Seam: Init.hideBannerAd() goes here once Init lives on "GameManager".
+        Init.Instance?.hideBannerAd();
         panel.SetActive(false);
         go.SetActive(false);
         if (!ignoreTimeScale)

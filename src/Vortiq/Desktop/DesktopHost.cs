@@ -69,12 +69,14 @@ internal static unsafe class DesktopHost
         var screenshotPending = options.ScreenshotFile != null;
         var focused = true;
         var minimised = false;
+        var display = new DisplaySettings { TargetFrameRate = TargetFps, VSync = true };
         try
         {
             while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
             {
                 var box = LetterBox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 HandleHotKeys(engine, launch.DataFolder, target);
+                ApplyDisplay(engine.Display, display);
                 if (Raylib.IsWindowFocused() != focused)
                 {
                     focused = !focused;
@@ -140,6 +142,22 @@ internal static unsafe class DesktopHost
         catch (IOException)
         {
             return true;
+        }
+    }
+
+    /// <summary>Follows the frame rate and vertical sync the game asks for; screen sleep is the desktop's own business.</summary>
+    private static void ApplyDisplay(DisplaySettings wanted, DisplaySettings applied)
+    {
+        if (wanted.TargetFrameRate > 0 && wanted.TargetFrameRate != applied.TargetFrameRate)
+        {
+            Raylib.SetTargetFPS(wanted.TargetFrameRate);
+            applied.TargetFrameRate = wanted.TargetFrameRate;
+        }
+        if (wanted.VSync != applied.VSync)
+        {
+            if (wanted.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            applied.VSync = wanted.VSync;
         }
     }
 

@@ -1,0 +1,165 @@
+using System.Collections;
+using Vortiq.Engine;
+using Vortiq.Engine.Animation;
+using Vortiq.Engine.Effects;
+using Vortiq.Engine.Input;
+using Vortiq.Engine.Rendering;
+using Vortiq.Engine.UI;
+using Vortiq.Game.Core;
+
+namespace Vortiq.Game.FrontEnd;
+
+/// <summary>
+/// The level loading screen: it shows the world the level belongs to, loads the level behind a planet arriving
+/// (a world's first level) or one of three transitions, and lets the level in when the player presses a key.
+/// </summary>
+public sealed class SceneLoader : Component
+{
+    public const int LevelsPerWorld = 20;
+    public const int Worlds = 8;
+
+    /// <summary>Escape at the prompt goes back to the level select instead.</summary>
+    private const int LevelSelectScene = 3;
+
+    private const float EscapeFadeRate = 1;
+
+    /// <summary>How long an ordinary transition plays its leaving part before the level comes in.</summary>
+    private const float LeavingSeconds = 0.8f;
+
+    public Slider? _slider;
+    public UIText? _text;
+    public GameObject? pressAnyKey;
+    public GameObject? loadingTrail;
+    public int _lvl;
+    public GameObject[] images = [];
+    public GameObject[] Planets = [];
+    public int _anim;
+    public Animator? _animAnimator;
+    public bool isPlanet;
+    public GameObject[] _backgrounds = [];
+
+    /// <summary>The world of a level: 20 levels each, everything past the last world's start counting as the last world.</summary>
+    public static int WorldOf(int lvl) => Math.Clamp((lvl - 1) / LevelsPerWorld + 1, 1, Worlds);
+
+    public static bool IsFirstLevelOfWorld(int lvl) => lvl >= 1 && lvl <= Worlds * LevelsPerWorld && (lvl - 1) % LevelsPerWorld == 0;
+
+    protected override void Awake()
+    {
+        // The level select stops time before it fades here.
+        if (Time.TimeScale == 0)
+        {
+            Time.TimeScale = 1;
+        }
+        _lvl = Helper.GetCurrentLevel();
+        SetCurrentWorldByLevel(_lvl);
+        CheckifPlanetTransition();
+    }
+
+    protected override void Start()
+    {
+        Init.Instance?.DestroyBanner(true);
+        Init.Instance?.showBannerAd(1, Helper.baSceneLoader);
+        pressAnyKey?.SetActive(false);
+        StartCoroutine(AsynchronousLoad(_lvl));
+    }
+
+    public void SetCurrentWorldByLevel(int lvl)
+    {
+        if (lvl > 0)
+        {
+            Engine.Prefs.SetInt(Helper.CurrentWorldKey, WorldOf(lvl));
+        }
+    }
+
+    public void CheckifPlanetTransition()
+    {
+        var world = Engine.Prefs.GetInt(Helper.CurrentWorldKey, 1);
+        SetTransitionBG(world);
+        if (IsFirstLevelOfWorld(_lvl))
+        {
+            isPlanet = true;
+            Show(Planets, world - 1);
+        }
+        else
+        {
+            isPlanet = false;
+            SetTransition();
+        }
+    }
+
+    public void SetTransitionBG(int world)
+    {
+        if (world >= 1 && world <= Worlds)
+        {
+            Show(_backgrounds, world - 1);
+        }
+    }
+
+    public void SetTransition()
+    {
+        _anim = SetupAnim();
+        if (Show(images, _anim) is { } chosen)
+        {
+            _animAnimator = chosen.GetComponentInChildren<Animator>();
+        }
+    }
+
+    public int SetupAnim() => Engine.Random.Range(0, 3);
+
+    public IEnumerator AsynchronousLoad(int lvl)
+    {
+        yield return null;
+        var scene = lvl + VortiqGame.SceneLoaderScene;
+        if (!Engine.Scenes.CanLoad(scene))
+        {
+            // Past the last level there is nothing to load; the menu is where the game goes when no level is next.
+            Engine.Log.Warn($"level loading screen: level {lvl} does not exist; going to the main menu");
+            scene = Helper.MenuScene;
+        }
+        var operation = Engine.Scenes.LoadSceneAsync(scene);
+        operation.AllowSceneActivation = false;
+        if (!isPlanet)
+        {
+            _animAnimator?.SetTrigger("1");
+        }
+        while (!operation.IsDone)
+        {
+            ProgressDisplay.Show(_slider, _text, operation.Progress);
+            if (operation.Progress == ProgressDisplay.Ready && !operation.AllowSceneActivation)
+            {
+                if (_text != null)
+                {
+                    _text.Text = "";
+                }
+                pressAnyKey?.SetActive(true);
+                if (Engine.Input.AnyKey)
+                {
+                    if (Engine.Input.GetKey(Key.Escape))
+                    {
+                        SceneFader.FadeTo(Engine, LevelSelectScene, Color.Black, EscapeFadeRate);
+                    }
+                    loadingTrail?.Destroy();
+                    if (!isPlanet)
+                    {
+                        _animAnimator?.SetTrigger("2");
+                        yield return new WaitForSeconds(LeavingSeconds);
+                    }
+                    operation.AllowSceneActivation = true;
+                    yield return WaitForEndOfFrame.Instance;
+                }
+            }
+            yield return null;
+        }
+    }
+
+    /// <summary>Switches on one entry of a list of pictures, if the list has it.</summary>
+    private static GameObject? Show(GameObject[] list, int index)
+    {
+        if (index < 0 || index >= list.Length)
+        {
+            return null;
+        }
+        list[index].SetActive(true);
+        return list[index];
+    }
+}

@@ -1,0 +1,69 @@
+using Vortiq.Engine;
+using Vortiq.Engine.Hosting;
+using Vortiq.Engine.Input;
+using Vortiq.Game.Audio;
+using Vortiq.Game.Core;
+using Vortiq.Game.FrontEnd;
+using Vortiq.Game.Scenes;
+
+namespace Vortiq.Game.Tests.FrontEnd;
+
+public sealed class RunStartTests : IInputSource
+{
+    private readonly HeadlessHost host = new();
+    private readonly DeviceState devices = new();
+
+    private GameEngine Engine => host.Engine;
+
+    void IInputSource.Poll(DeviceState state) => devices.CopyTo(state);
+
+    [Fact]
+    public void The_autoplayer_goes_from_the_start_scene_through_the_menu_and_the_loading_screen_into_the_stored_level()
+    {
+        VortiqGame.Start(Engine, new RunSettings { Autoplay = true }, new StringWriter());
+        Helper.SetCurrentLevel(3);
+
+        Assert.True(host.RunUntil(() => Engine.Scenes.ActiveScene.Name == Loading.MainMenu, 5));
+        Assert.True(host.RunUntil(() => Engine.Scenes.ActiveScene.BuildIndex == VortiqGame.SceneLoaderScene, 5));
+        Assert.True(host.RunUntil(() => Engine.Scenes.ActiveScene.BuildIndex == 3 + VortiqGame.SceneLoaderScene, 5));
+        // The menu started the ad client the run had not chosen yet.
+        Assert.True(Init.Instance!.Enabled);
+    }
+
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData(2, null)]
+    [InlineData(null, "SceneLoader")]
+    public void Every_run_has_one_game_manager_and_one_music_controller_whatever_scene_it_starts_in(int? level, string? scene)
+    {
+        VortiqGame.Start(Engine, new RunSettings { Level = level, Scene = scene }, new StringWriter());
+        host.Step(3);
+
+        var persistent = Engine.Scenes.PersistentScene.Roots;
+        Assert.Single(persistent, go => go.GetComponent<Init>() != null);
+        Assert.Single(persistent, go => go.GetComponent<MusicController>() != null);
+        Assert.NotNull(Engine.Find(Init.GameManagerName));
+    }
+
+    [Fact]
+    public void The_start_loading_screen_waits_for_a_key_then_lets_the_main_menu_in()
+    {
+        Engine.Input.Source = this;
+        Engine.Scenes.Register(0, StartScene.Definition);
+        Engine.Scenes.Register(Helper.MenuScene, new SceneDefinition(Loading.MainMenu, _ => { }));
+        Engine.Time.TimeScale = 0;
+        Engine.Scenes.LoadImmediately(0);
+        var prompt = Engine.FindObjectOfType<Loading>()!.pressAnyKey!;
+        host.Step();
+
+        Assert.False(prompt.ActiveSelf);
+        Assert.True(host.RunUntil(() => prompt.ActiveSelf, 2));
+        Assert.Equal(1, Engine.Time.TimeScale);
+        host.RunSeconds(1);
+        Assert.Equal(0, Engine.Scenes.ActiveScene.BuildIndex);
+
+        devices.PointerDown = true;
+        host.Step(2);
+        Assert.Equal(Helper.MenuScene, Engine.Scenes.ActiveScene.BuildIndex);
+    }
+}

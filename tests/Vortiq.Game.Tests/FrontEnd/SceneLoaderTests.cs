@@ -1,0 +1,160 @@
+using Vortiq.Engine;
+using Vortiq.Engine.Animation;
+using Vortiq.Engine.Effects;
+using Vortiq.Engine.Input;
+using Vortiq.Game.Core;
+using Vortiq.Game.FrontEnd;
+
+namespace Vortiq.Game.Tests.FrontEnd;
+
+public sealed class SceneLoaderTests
+{
+    [Theory]
+    [InlineData(1, 1, true)]
+    [InlineData(20, 1, false)]
+    [InlineData(21, 2, true)]
+    [InlineData(22, 2, false)]
+    [InlineData(140, 7, false)]
+    [InlineData(141, 8, true)]
+    [InlineData(160, 8, false)]
+    [InlineData(161, 8, false)]
+    public void The_level_picks_its_world_background_and_either_the_planet_or_one_transition(int level, int world, bool planet)
+    {
+        var fixture = new LoaderFixture(level);
+        var loader = fixture.Loader;
+
+        Assert.Equal(world, fixture.Engine.Prefs.GetInt(Helper.CurrentWorldKey));
+        Assert.Equal(planet, loader.isPlanet);
+        Assert.Equal([world - 1], Shown(loader._backgrounds));
+        Assert.Equal(planet ? [world - 1] : [], Shown(loader.Planets));
+        Assert.Equal(planet ? [] : [loader._anim], Shown(loader.images));
+        if (!planet)
+        {
+            Assert.Same(loader.images[loader._anim].GetComponent<Animator>(), loader._animAnimator);
+        }
+    }
+
+    [Fact]
+    public void A_level_number_of_zero_stores_no_world_and_shows_the_first_world()
+    {
+        var fixture = new LoaderFixture(0);
+
+        Assert.False(fixture.Engine.Prefs.HasKey(Helper.CurrentWorldKey));
+        Assert.Equal([0], Shown(fixture.Loader._backgrounds));
+    }
+
+    [Fact]
+    public void The_transition_comes_from_the_seeded_random_source_and_each_of_the_three_can_come()
+    {
+        var chosen = new HashSet<int>();
+        for (ulong seed = 1; seed <= 30; seed++)
+        {
+            chosen.Add(new LoaderFixture(22, seed).Loader._anim);
+        }
+
+        Assert.Equal([0, 1, 2], chosen.Order());
+        Assert.Equal(new LoaderFixture(22, 7).Loader._anim, new LoaderFixture(22, 7).Loader._anim);
+    }
+
+    [Fact]
+    public void The_bar_and_percentage_follow_the_load_and_the_prompt_replaces_the_percentage_in_the_same_frame()
+    {
+        var fixture = new LoaderFixture(5);
+        var loader = fixture.Loader;
+        var seen = new List<string>();
+
+        while (!fixture.PromptShown)
+        {
+            fixture.Host.Step();
+            seen.Add(loader._text!.Text);
+            if (!fixture.PromptShown)
+            {
+                Assert.Equal(ProgressDisplay.PercentText(loader._slider!.Value), loader._text.Text);
+            }
+            Assert.True(seen.Count < 120, "the prompt never showed");
+        }
+
+        Assert.Equal(100, loader._slider!.Value);
+        Assert.Equal("", loader._text!.Text);
+        Assert.DoesNotContain("100 %", seen);
+        Assert.Contains(seen, text => text.EndsWith(" %", StringComparison.Ordinal));
+        // Nobody pressed anything: the screen waits.
+        fixture.Host.RunSeconds(2);
+        Assert.Equal(VortiqGame.SceneLoaderScene, fixture.ActiveScene);
+    }
+
+    [Theory]
+    [InlineData(0, "0 %")]
+    [InlineData(12.5f, "12 %")]
+    [InlineData(13.5f, "14 %")]
+    [InlineData(66.67f, "67 %")]
+    [InlineData(99.5f, "100 %")]
+    [InlineData(100, "100 %")]
+    public void The_percentage_is_a_whole_number_rounding_halves_to_even(float percent, string text)
+    {
+        Assert.Equal(text, ProgressDisplay.PercentText(percent));
+    }
+
+    [Fact]
+    public void A_planet_lets_the_level_in_as_soon_as_a_key_is_held_and_the_trail_goes()
+    {
+        var fixture = new LoaderFixture(21);
+        fixture.RunToPrompt();
+        var trail = fixture.Loader.loadingTrail!;
+
+        fixture.Hold(Key.Space);
+        fixture.Host.Step(2);
+
+        Assert.Equal(21 + VortiqGame.SceneLoaderScene, fixture.ActiveScene);
+        Assert.True(trail.IsDestroyed);
+    }
+
+    [Fact]
+    public void An_ordinary_transition_plays_its_leaving_part_for_0_8_seconds_before_the_level_comes_in()
+    {
+        // The level select stops time before fading here; the loader starts it again.
+        var fixture = new LoaderFixture(22, timeScale: 0);
+        Assert.Equal(1, fixture.Engine.Time.TimeScale);
+        var transition = fixture.Loader._animAnimator!;
+        fixture.RunToPrompt();
+        Assert.Equal(TransitionArt.Loading, transition.CurrentState);
+
+        fixture.Hold(Key.Enter);
+        fixture.Host.RunSeconds(0.7f);
+        Assert.Equal(TransitionArt.Leaving, transition.CurrentState);
+        Assert.Equal(VortiqGame.SceneLoaderScene, fixture.ActiveScene);
+
+        fixture.Host.RunSeconds(0.15f);
+        Assert.Equal(22 + VortiqGame.SceneLoaderScene, fixture.ActiveScene);
+    }
+
+    [Fact]
+    public void Escape_at_the_prompt_lets_the_level_in_and_the_fade_then_replaces_it_with_the_level_select()
+    {
+        var fixture = new LoaderFixture(41);
+        fixture.RunToPrompt();
+
+        fixture.Hold(Key.Escape);
+        fixture.Host.Step(2);
+
+        Assert.Equal(41 + VortiqGame.SceneLoaderScene, fixture.ActiveScene);
+        Assert.NotNull(fixture.Engine.FindObjectOfType<SceneFader>());
+        Assert.True(fixture.Host.RunUntil(() => fixture.ActiveScene == LoaderFixture.LevelSelect, 1.5f));
+    }
+
+    [Fact]
+    public void A_level_past_the_last_leads_to_the_main_menu_with_a_line_in_the_log()
+    {
+        var fixture = new LoaderFixture(161);
+        fixture.RunToPrompt();
+
+        fixture.Hold(Key.Space);
+        fixture.Host.RunSeconds(1);
+
+        Assert.Equal(Helper.MenuScene, fixture.ActiveScene);
+        Assert.True(fixture.Log.Contains("level 161 does not exist"));
+    }
+
+    private static int[] Shown(GameObject[] pictures) =>
+        Enumerable.Range(0, pictures.Length).Where(i => pictures[i].ActiveSelf).ToArray();
+}
