@@ -36,6 +36,7 @@ public static class GalleryScene
 
         var pager = new GameObject("Pager").AddComponent<GalleryPager>();
         pager.AddPage("Pictures", BuildPicturesPage);
+        pager.AddPage("Icons and HUD", BuildIconsPage);
         pager.AddPage("Bubbles and stage", BuildBubblesPage);
         pager.AddPage("Heroes", BuildHeroesPage);
         pager.AddPage("Effects", GalleryEffectsPage.Build);
@@ -70,17 +71,32 @@ public static class GalleryScene
         var grid = new CardGrid(columns: 1, rows: 1);
         grid.Card(page, 0, "Arrows, d-pad or mouse move the focus; Enter or A presses");
         var tour = page.AddComponent<GalleryFocusTour>();
+        var ui = page.Transform;
 
-        const float left = 420, right = 1120, top = 430;
-        tour.Add(GalleryWidgets.Button(page, "Play", new Vector2(left, top), GalleryWidgets.Play));
-        tour.Add(GalleryWidgets.Button(page, "Settings", new Vector2(left, top + 150), GalleryWidgets.Neutral));
-        tour.Add(GalleryWidgets.Button(page, "Quit", new Vector2(left, top + 300), GalleryWidgets.Danger));
-        tour.Add(GalleryWidgets.Toggle(page, "Sound", new Vector2(right, top), on: true));
-        tour.Add(GalleryWidgets.Toggle(page, "Vibration", new Vector2(right, top + 150), on: false));
-        tour.Add(GalleryWidgets.Slider(page, "Music volume", new Vector2(right, top + 300), 0.7f));
-        GalleryWidgets.Banner(page, "GO!", new Vector2(1600, top + 150));
+        // Offsets from the middle of the screen, as the interface lays its pieces out.
+        const float left = -580, middle = 0, right = 590;
+        tour.Add(Widgets.Button(ui, "Play", "Play", new Vector2(left, -190), style: ButtonStyle.Primary));
+        tour.Add(Widgets.Button(ui, "Levels", "Levels", new Vector2(left, -40), style: ButtonStyle.Secondary));
+        tour.Add(Widgets.Button(ui, "Continue", "Continue", new Vector2(left, 110), style: ButtonStyle.Accept));
+        tour.Add(Widgets.Button(ui, "Quit", "Quit", new Vector2(left, 260), style: ButtonStyle.Danger));
+        Picture[] icons = [Icons.Pause, Icons.Home, Icons.Restart, Icons.Gear];
+        for (var i = 0; i < icons.Length; i++)
+        {
+            var round = new Vector2(PanelKit.RoundButton);
+            tour.Add(Widgets.Button(ui, icons[i].Name, "", new Vector2(middle - 240 + i * 160, -190), round, ButtonStyle.Secondary, icons[i]));
+        }
+        var sound = Widgets.Switch(ui, "Sound", "Sound", new Vector2(middle, -30), width: 640);
+        sound.IsOn = true;
+        tour.Add(sound);
+        tour.Add(Widgets.Slider(ui, "Music", "Music", new Vector2(middle, 100), width: 640, value: 0.7f));
+        tour.Add(Widgets.Switch(ui, "Vibration", "Vibration", new Vector2(middle, 230), width: 640));
+
+        var go = Widgets.Label(ui, "Banner", "GO!", 150, new Vector2(right, -110), new Vector2(420, 200));
+        go.Color = UITheme.Title;
         // Accented letters of the game's other languages, to check the font carries them all.
-        GalleryWidgets.Note(page, "¡Nivel superado! Año, canción, pingüino\nNiveau réussi · Poziom ukończony", new Vector2(1630, top + 330));
+        var note = Widgets.Label(ui, "Languages", "¡Nivel superado! Año, canción, pingüino\nNiveau réussi · Poziom ukończony",
+            24, new Vector2(right, 110), new Vector2(480, 110));
+        note.Color = UITheme.Subtle;
     }
 
     /// <summary>A button for every sound the game makes, and two for its music.</summary>
@@ -95,20 +111,51 @@ public static class GalleryScene
         var tour = page.AddComponent<GalleryFocusTour>();
         tour.Automatic = false;
         const int columns = 7;
-        var size = new Vector2(230, 62);
-        var origin = new Vector2(960 - (columns - 1) * (size.X + 14) / 2, 335);
+        var size = new Vector2(238, 62);
+        var origin = new Vector2(960 - (columns - 1) * (size.X + 10) / 2, 335);
         var sounds = GallerySounds.All;
         for (var i = 0; i < sounds.Length; i++)
         {
-            var centre = origin + new Vector2(i % columns * (size.X + 14), i / columns * (size.Y + 18));
+            var centre = origin + new Vector2(i % columns * (size.X + 10), i / columns * (size.Y + 18));
             var (label, kind, play) = sounds[i];
-            var face = kind switch { SoundKind.Music => GalleryWidgets.Play, SoundKind.Voice => GalleryWidgets.Voice, _ => GalleryWidgets.Neutral };
-            var button = GalleryWidgets.Button(page, label, centre, face, size, fontSize: 24);
+            var style = kind switch { SoundKind.Music => ButtonStyle.Primary, SoundKind.Voice => ButtonStyle.Accept, _ => ButtonStyle.Secondary };
+            var button = Widgets.Button(page.Transform, label, label, centre - new Vector2(Screen.Width, Screen.Height) / 2, size, style);
             button.OnClick += () =>
             {
                 if (MusicController.Instance is { } music) play(music);
             };
             tour.Add(button);
+        }
+    }
+
+    /// <summary>The painted icons of the interface, the HUD's pictures and the score pop-ups.</summary>
+    private static void BuildIconsPage(GameObject page)
+    {
+        (string Label, Picture Picture, int Span)[] art =
+        [
+            ("Pause", Icons.Pause, 1), ("Play", Icons.Play, 1), ("Home", Icons.Home, 1), ("Restart", Icons.Restart, 1),
+            ("Settings", Icons.Gear, 1), ("Levels", Icons.Grid, 1), ("Aim", Icons.Target, 1),
+            ("Left", Icons.ArrowLeft, 1), ("Right", Icons.ArrowRight, 1), ("Trophy", PanelKit.Trophy, 1), ("Ranking", PanelKit.Podium, 1),
+            ("Close", PanelKit.Close, 1), ("Life", HudArt.Heart, 1), ("Time", HudArt.Clock, 1),
+            ("Burst", HudArt.Burst, 2), ("+1000", HudArt.Scores[0], 1), ("+800", HudArt.Scores[1], 1), ("+600", HudArt.Scores[2], 1),
+            ("+400", HudArt.Scores[3], 1), ("+200", HudArt.Scores[4], 1),
+        ];
+        const int columns = 7;
+        var grid = new CardGrid(columns, rows: 3);
+        var cell = 0;
+        for (var i = 0; i < art.Length; i++)
+        {
+            var (label, picture, span) = art[i];
+            var card = grid.Card(page, cell, label, span);
+            cell += span;
+            var room = card.Size - new Vector2(0.9f, 1.5f);
+            var aspect = picture.Width / (float)picture.Height;
+            var size = aspect >= room.X / room.Y ? new Vector2(room.X, room.X / aspect) : new Vector2(room.Y * aspect, room.Y);
+            var sprite = new GameObject(picture.Name, card.Transform).AddComponent<GallerySprite>();
+            sprite.Picture = picture;
+            sprite.Size = size * 0.85f;
+            sprite.Phase = i * 0.45f;
+            sprite.SortingLayer = GalleryLayers.Content;
         }
     }
 
@@ -686,195 +733,6 @@ internal static class GalleryArt
         p.FillPolygon([c + new Vector2(-120, 0), c + new Vector2(0, 14), c + new Vector2(120, 0), c + new Vector2(0, -14)], Color.FromHex(color, 200));
         p.SoftCircle(c, 34, 30, Color.White);
     });
-}
-
-/// <summary>The gallery's interface pieces, dressed in the arcade look: glossy faces, soft shadows, a gold focus ring.</summary>
-internal static class GalleryWidgets
-{
-    public readonly record struct Face(Color Top, Color Bottom, Color Edge);
-
-    public static readonly Face Play = new(Color.FromHex(0x5BE37D), Color.FromHex(0x1E9E4A), Color.FromHex(0x0E5A2A));
-    public static readonly Face Neutral = new(Color.FromHex(0x6C7BFF), Color.FromHex(0x3A3FC4), Color.FromHex(0x1F2170));
-    public static readonly Face Voice = new(Color.FromHex(0xE07BFF), Color.FromHex(0x9A2FC8), Color.FromHex(0x4E1270));
-    public static readonly Face Danger = new(Color.FromHex(0xFF6F7D), Color.FromHex(0xC92D45), Color.FromHex(0x6E1322));
-
-    private static readonly Color Focus = Color.FromHex(0xFFD84A);
-    private static readonly Color TextShadow = Color.FromHex(0x000000, 110);
-    private static readonly Color Track = Color.FromHex(0x14123A);
-    private static readonly Color TrackEdge = Color.FromHex(0x7F7BFF, 120);
-    private static readonly Color Lit = Color.FromHex(0x5BE37D);
-
-    public static Button Button(GameObject page, string label, Vector2 centre, Face face, Vector2? size = null, float fontSize = 40)
-    {
-        var extent = size ?? new Vector2(420, 104);
-        var go = Element(page.Transform, label, centre, extent);
-        var image = go.AddComponent<UIImage>();
-        image.Color = face.Top;
-        image.BottomColor = face.Bottom;
-        image.CornerRadius = MathF.Min(extent.Y / 2, 26);
-        image.OutlineColor = face.Edge;
-        image.OutlineWidth = 3;
-        image.Gloss = true;
-        image.ShadowColor = Color.Black.WithAlpha(0.45f);
-        var button = go.AddComponent<Button>();
-        button.TargetGraphic = image;
-        button.FocusFrame = FocusRing(go, image.CornerRadius);
-        Caption(go, label, fontSize);
-        return button;
-    }
-
-    public static Toggle Toggle(GameObject page, string label, Vector2 centre, bool on)
-    {
-        var row = Element(page.Transform, label, centre, new Vector2(420, 104));
-        var plate = row.AddComponent<UIImage>();
-        plate.Color = Color.FromHex(0x2B2866);
-        plate.BottomColor = Color.FromHex(0x1F1C4E);
-        plate.CornerRadius = 26;
-        plate.OutlineColor = TrackEdge;
-        plate.OutlineWidth = 2;
-        var text = Caption(row, label, 36);
-        text.Align = TextAlign.Left;
-        text.RectTransform.Stretch(28);
-
-        var track = Child(row.Transform, "Track");
-        track.AddComponent<RectTransform>().Place(new Vector2(1, 0.5f), new Vector2(-92, 0), new Vector2(116, 56));
-        var trackImage = track.AddComponent<UIImage>();
-        trackImage.Color = Track;
-        trackImage.CornerRadius = 28;
-        trackImage.OutlineColor = TrackEdge;
-        trackImage.OutlineWidth = 2;
-        var litGo = Child(track.Transform, "Lit");
-        litGo.AddComponent<RectTransform>().Stretch(4);
-        var lit = litGo.AddComponent<UIImage>();
-        lit.Color = Lit;
-        lit.BottomColor = Color.FromHex(0x1E9E4A);
-        lit.CornerRadius = 24;
-        lit.Gloss = true;
-        var knobGo = Child(track.Transform, "Knob");
-        var knob = knobGo.AddComponent<RectTransform>().Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(48, 48), new Vector2(0, 0.5f));
-        var knobImage = knobGo.AddComponent<UIImage>();
-        knobImage.Color = Color.White;
-        knobImage.BottomColor = Color.FromHex(0xC9C6F5);
-        knobImage.CornerRadius = 24;
-        knobImage.ShadowColor = Color.Black.WithAlpha(0.4f);
-        knobImage.ShadowOffset = new Vector2(0, 3);
-        knobImage.ShadowBlur = 6;
-
-        var toggle = row.AddComponent<Toggle>();
-        toggle.TargetGraphic = plate;
-        toggle.Graphic = lit;
-        toggle.Knob = knob;
-        toggle.FocusFrame = FocusRing(row, 26);
-        toggle.IsOn = on;
-        return toggle;
-    }
-
-    public static Slider Slider(GameObject page, string label, Vector2 centre, float value)
-    {
-        var row = Element(page.Transform, label, centre, new Vector2(420, 104));
-        var plate = row.AddComponent<UIImage>();
-        plate.Color = Color.FromHex(0x2B2866);
-        plate.BottomColor = Color.FromHex(0x1F1C4E);
-        plate.CornerRadius = 26;
-        plate.OutlineColor = TrackEdge;
-        plate.OutlineWidth = 2;
-        var text = Caption(row, label, 30);
-        text.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(380, 36), new Vector2(0.5f, 0));
-
-        var track = Child(row.Transform, "Track");
-        track.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1), new Vector2(0, -26), new Vector2(340, 18));
-        var trackImage = track.AddComponent<UIImage>();
-        trackImage.Color = Track;
-        trackImage.CornerRadius = 9;
-        trackImage.OutlineColor = TrackEdge;
-        trackImage.OutlineWidth = 2;
-        var fillGo = Child(track.Transform, "Fill");
-        var fill = fillGo.AddComponent<RectTransform>();
-        fill.AnchorMin = Vector2.Zero;
-        fill.AnchorMax = new Vector2(value, 1);
-        fill.Size = Vector2.Zero;
-        fill.Pivot = new Vector2(0, 0.5f);
-        var fillImage = fillGo.AddComponent<UIImage>();
-        fillImage.Color = Color.FromHex(0xFFE07A);
-        fillImage.BottomColor = Color.FromHex(0xF0A020);
-        fillImage.CornerRadius = 9;
-        var handleGo = Child(track.Transform, "Handle");
-        var handle = handleGo.AddComponent<RectTransform>().Place(new Vector2(value, 0.5f), Vector2.Zero, new Vector2(40, 40));
-        var handleImage = handleGo.AddComponent<UIImage>();
-        handleImage.Color = Color.White;
-        handleImage.BottomColor = Color.FromHex(0xC9C6F5);
-        handleImage.CornerRadius = 20;
-        handleImage.ShadowColor = Color.Black.WithAlpha(0.4f);
-        handleImage.ShadowOffset = new Vector2(0, 3);
-        handleImage.ShadowBlur = 6;
-
-        var slider = row.AddComponent<Slider>();
-        slider.TargetGraphic = plate;
-        slider.FillRect = fill;
-        slider.HandleRect = handle;
-        slider.FocusFrame = FocusRing(row, 26);
-        slider.Value = value;
-        return slider;
-    }
-
-    /// <summary>The big outlined word the count-down and the panels shout with.</summary>
-    public static void Banner(GameObject page, string word, Vector2 centre)
-    {
-        var go = Element(page.Transform, word, centre, new Vector2(360, 200));
-        var text = go.AddComponent<UIText>();
-        text.Text = word;
-        text.FontSize = 140;
-        text.Color = Color.FromHex(0xFFD84A);
-        text.OutlineColor = Color.FromHex(0x7A2E00);
-        text.OutlineWidth = 6;
-        text.ShadowColor = Color.Black.WithAlpha(0.5f);
-        text.ShadowOffset = new Vector2(0, 8);
-    }
-
-    public static void Note(GameObject page, string text, Vector2 centre)
-    {
-        var go = Element(page.Transform, "Note", centre, new Vector2(560, 110));
-        var note = go.AddComponent<UIText>();
-        note.Text = text;
-        note.FontSize = 25;
-        note.Color = Color.FromHex(0xC9C6F5);
-    }
-
-    private static GameObject Element(Transform parent, string name, Vector2 centre, Vector2 size)
-    {
-        var go = new GameObject(name, parent);
-        go.AddComponent<RectTransform>().Place(Vector2.Zero, centre, size, new Vector2(0.5f, 0.5f));
-        return go;
-    }
-
-    private static GameObject Child(Transform parent, string name) => new(name, parent);
-
-    private static UIImage FocusRing(GameObject owner, float radius)
-    {
-        var go = Child(owner.Transform, "Focus");
-        go.AddComponent<RectTransform>().Stretch(-9);
-        var ring = go.AddComponent<UIImage>();
-        ring.Color = Color.Transparent;
-        ring.CornerRadius = radius + 9;
-        ring.OutlineColor = Focus;
-        ring.OutlineWidth = 5;
-        ring.RaycastTarget = false;
-        ring.Enabled = false;
-        return ring;
-    }
-
-    private static UIText Caption(GameObject owner, string label, float fontSize)
-    {
-        var go = Child(owner.Transform, "Label");
-        go.AddComponent<RectTransform>().Stretch();
-        var text = go.AddComponent<UIText>();
-        text.Text = label;
-        text.FontSize = fontSize;
-        text.Color = Color.White;
-        text.ShadowColor = TextShadow;
-        text.ShadowOffset = new Vector2(0, 3);
-        return text;
-    }
 }
 
 internal enum SoundKind
