@@ -48,6 +48,10 @@ public class LevelRunBenchmark
             clock.m_LevelTimer = 60;
         }
         steady.Step(FramesPerSecond);
+        if (steady.Engine.QuitRequested)
+        {
+            throw new InvalidOperationException("the steady level ended; the benchmark would measure nothing");
+        }
     }
 
     [Benchmark]
