@@ -32,4 +32,19 @@ public class PlayerInputTests
         Assert.True(level.Hero.Transform.Position.X > startX + 1);
         Assert.True(level.Log.Lines.Count(l => l.Line == "BUTTON 3") >= 29);
     }
+
+    [Fact]
+    public void While_the_game_stands_still_the_hero_turns_and_fires_but_does_not_walk()
+    {
+        using var level = LevelFixture.With(LevelFixture.Bubble("big", x: 9, y: 4));
+        level.Engine.Time.TimeScale = 0;
+        var startX = level.Hero.Transform.Position.X;
+        level.Engine.Input.SetVirtualAxis("Move Horizontal", -1);
+        level.HoldFire(true);
+        level.Host.Step(10);
+
+        Assert.Equal(startX, level.Hero.Transform.Position.X);
+        Assert.Equal(-1, level.Hero._character!.Skeleton!.ScaleX);
+        Assert.Single(level.ShotsInAir());
+    }
 }
