@@ -120,9 +120,9 @@ public sealed class TransitionArt : Renderer
 
     private void DrawOrbit(ICanvas canvas, WorldPalette palette, float shown, float speed, float leave)
     {
-        var planetRadius = 130 + leave * 240;
+        var planetRadius = 170 + leave * 260;
         PlanetPainter.Draw(canvas, palette, Centre, planetRadius, clock * 0.3f, shown);
-        var orbit = new Vector2(330, 110) * (1 - leave * 0.7f);
+        var orbit = new Vector2(420, 130) * (1 - leave * 0.7f);
         var angle = clock * speed * 1.6f;
         for (var k = 12; k >= 1; k--)
         {
@@ -142,18 +142,20 @@ public sealed class TransitionArt : Renderer
             var r = 34 + 60 * PlanetPainter.Hash(i, 29);
             var rise = (PlanetPainter.Hash(i, 31) + clock * speed * (0.06f + 0.05f * PlanetPainter.Hash(i, 37))) % 1;
             var x = 260 + 1400 * PlanetPainter.Hash(i, 43) + 40 * MathF.Sin(clock * 1.3f + i);
-            var y = 800 - rise * 820;
+            var y = 820 - rise * 700;
             var at = new Vector2(x, y);
             var color = BubbleColors[i % BubbleColors.Length];
+            // Bubbles come up out of the ground and melt away below the world's name.
+            var fade = shown * Math.Clamp(rise * 8, 0, 1) * Math.Clamp((1 - rise) * 5, 0, 1);
             if (leave > 0)
             {
                 // Every bubble bursts into a widening, fading ring.
                 var burst = MathF.Min(1, leave * (1.4f + PlanetPainter.Hash(i, 47)));
-                canvas.StrokeCircle(at, r * (1 + burst * 1.6f), 8 * (1 - burst) + 1, color.WithAlpha(shown * (1 - burst)));
-                canvas.FillCircle(at, r * (1 - burst), color.WithAlpha(shown * (1 - burst)));
+                canvas.StrokeCircle(at, r * (1 + burst * 1.6f), 8 * (1 - burst) + 1, color.WithAlpha(fade * (1 - burst)));
+                canvas.FillCircle(at, r * (1 - burst), color.WithAlpha(fade * (1 - burst)));
                 continue;
             }
-            DrawBubble(canvas, at, r, color, shown);
+            DrawBubble(canvas, at, r, color, fade);
         }
     }
 

@@ -53,6 +53,10 @@ public sealed record WorldPalette(
 public static class PlanetPainter
 {
     private const int BandPoints = 10;
+    private const int ShadeSteps = 24;
+
+    /// <summary>Where the light comes from: the upper left of the screen.</summary>
+    private static readonly Vector2 Light = Vector2.Normalize(new Vector2(-1, -1.1f));
 
     /// <summary>A lit sphere with its world's markings, a glow around it and its rings; <paramref name="spin"/> turns the markings.</summary>
     public static void Draw(ICanvas canvas, WorldPalette palette, Vector2 centre, float radius, float spin, float alpha = 1)
@@ -63,20 +67,33 @@ public static class PlanetPainter
         {
             DrawRings(canvas, palette, centre, radius, 180, 360, alpha);
         }
-        canvas.FillCircleGradient(centre, radius, palette.PlanetLight.WithAlpha(alpha), palette.PlanetDark.WithAlpha(alpha));
+        DrawSphere(canvas, palette, centre, radius, alpha);
         DrawMarkings(canvas, palette, centre, radius, spin, alpha);
-        // The light comes from the upper left: a soft shine there, night creeping in on the lower right.
-        var light = new Vector2(-0.42f, -0.42f);
-        canvas.FillCircleGradient(centre + light * radius * 0.35f, radius * 0.6f, Color.White.WithAlpha(0.28f * alpha), Color.White.WithAlpha(0));
-        for (var i = 1; i <= 4; i++)
-        {
-            var inset = radius * 0.09f * i;
-            canvas.FillRing(centre - light * inset, radius - inset * 1.9f, radius - inset, 300, 420, Color.Black.WithAlpha(0.07f * alpha));
-        }
+        canvas.FillCircleGradient(centre + Light * radius * 0.45f, radius * 0.3f, Color.White.WithAlpha(0.35f * alpha), Color.White.WithAlpha(0));
         canvas.StrokeCircle(centre, radius, MathF.Max(2, radius * 0.03f), palette.Glow.WithAlpha(0.55f * alpha));
         if (ringed)
         {
             DrawRings(canvas, palette, centre, radius, 0, 180, alpha);
+        }
+    }
+
+    /// <summary>
+    /// Night on the far side, day towards the light: discs that shrink and lean towards the light as they brighten,
+    /// each touching the rim on the lit side, so the shading falls off like a lit ball's.
+    /// </summary>
+    private static void DrawSphere(ICanvas canvas, WorldPalette palette, Vector2 centre, float radius, float alpha)
+    {
+        var night = Color.Lerp(palette.PlanetDark, Color.Black, 0.45f);
+        canvas.FillCircle(centre, radius, night.WithAlpha(alpha));
+        var previous = night;
+        for (var i = 1; i <= ShadeSteps; i++)
+        {
+            var t = (float)i / ShadeSteps;
+            var r = radius * (1 - 0.78f * t);
+            var color = t < 0.45f ? Color.Lerp(night, palette.PlanetDark, t / 0.45f) : Color.Lerp(palette.PlanetDark, palette.PlanetLight, (t - 0.45f) / 0.55f);
+            // Each disc fades out to the colour beneath at its rim, so the steps never show.
+            canvas.FillCircleGradient(centre + Light * (radius - r) * 0.85f, r, color.WithAlpha(alpha), previous.WithAlpha(alpha));
+            previous = color;
         }
     }
 
@@ -101,12 +118,11 @@ public static class PlanetPainter
                 for (var i = 0; i < 5; i++)
                 {
                     var y = -0.8f + i * 0.36f + MathF.Sin(spin + i) * 0.03f;
-                    Band(canvas, centre, radius, y, y + 0.14f, palette.Detail.WithAlpha((i % 2 == 0 ? 0.55f : 0.3f) * alpha));
+                    Band(canvas, centre, radius, y, y + 0.14f, palette.Detail.WithAlpha((i % 2 == 0 ? 0.3f : 0.16f) * alpha));
                 }
                 break;
             case PlanetFeature.Swirls:
-                Patches(canvas, centre, radius, spin, palette.Detail.WithAlpha(0.45f * alpha), 6, 0.18f);
-                Band(canvas, centre, radius, 0.2f, 0.3f, palette.Detail.WithAlpha(0.3f * alpha));
+                Clouds(canvas, centre, radius, spin, palette.Detail.WithAlpha(0.5f * alpha));
                 break;
             case PlanetFeature.Craters:
                 Craters(canvas, centre, radius, spin, palette.Detail.WithAlpha(0.8f * alpha), palette.PlanetLight.WithAlpha(0.5f * alpha));
@@ -165,23 +181,52 @@ public static class PlanetPainter
         }
     }
 
-    private static void Cracks(ICanvas canvas, Vector2 centre, float radius, float spin, Color color)
+    /// <summary>Long white cloud streaks drifting round an ocean world, thinner towards the poles.</summary>
+    private static void Clouds(ICanvas canvas, Vector2 centre, float radius, float spin, Color color)
     {
         for (var i = 0; i < 7; i++)
         {
-            var lat = -0.7f + 1.4f * Hash(i, 5);
-            var lon = spin + i * 1.7f;
-            if (MathF.Cos(lon) < 0.15f)
+            var lat = -0.7f + 1.4f * Hash(i, 15);
+            var lon = spin * 0.8f + i * 2.2f;
+            var facing = MathF.Cos(lon);
+            if (facing < 0.25f)
+            {
+                continue;
+            }
+            var across = MathF.Sqrt(1 - lat * lat);
+            var at = centre + new Vector2(MathF.Sin(lon) * across * 0.55f, lat) * radius;
+            var size = new Vector2(0.3f * across * facing, 0.045f + 0.03f * Hash(i, 17)) * radius;
+            canvas.FillEllipse(at, size, color);
+            canvas.FillEllipse(at + new Vector2(size.X * 0.4f, -size.Y * 1.1f), size * 0.55f, color);
+        }
+    }
+
+    /// <summary>Glowing seams of lava that wander across the lit face.</summary>
+    private static void Cracks(ICanvas canvas, Vector2 centre, float radius, float spin, Color color)
+    {
+        Span<Vector2> path = stackalloc Vector2[4];
+        for (var i = 0; i < 9; i++)
+        {
+            var lat = -0.75f + 1.5f * Hash(i, 5);
+            var lon = spin + i * 1.9f;
+            var facing = MathF.Cos(lon);
+            if (facing < 0.2f)
             {
                 continue;
             }
             var across = MathF.Sqrt(1 - lat * lat) * 0.8f;
-            var a = centre + new Vector2(MathF.Sin(lon) * across, lat) * radius;
-            var b = a + new Vector2(0.22f, 0.12f - 0.24f * Hash(i, 9)) * radius * MathF.Cos(lon);
-            var c = b + new Vector2(0.1f, 0.16f) * radius * MathF.Cos(lon);
-            canvas.Line(a, b, radius * 0.035f, color);
-            canvas.Line(b, c, radius * 0.025f, color);
-            canvas.FillCircle(a, radius * 0.03f, color);
+            path[0] = centre + new Vector2(MathF.Sin(lon) * across, lat) * radius;
+            for (var k = 1; k < path.Length; k++)
+            {
+                var turn = (Hash(i * 4 + k, 9) - 0.5f) * 0.3f;
+                path[k] = path[k - 1] + new Vector2(0.13f * facing, turn) * radius;
+            }
+            var width = radius * 0.028f * facing;
+            for (var k = 1; k < path.Length; k++)
+            {
+                canvas.Line(path[k - 1], path[k], width * 3.5f, color.WithAlpha(color.A / 255f * 0.25f));
+                canvas.Line(path[k - 1], path[k], width, color);
+            }
         }
     }
 

@@ -111,11 +111,12 @@ public static class LoadingScene
         var prompt = BuildPrompt(canvas, new Vector2(0, -250), 64, bottom);
 
         var trail = new GameObject("LoadingTrail", canvas);
-        trail.AddComponent<RectTransform>().Place(bottom, new Vector2(0, -50), new Vector2(560, 60));
-        var label = Widgets.Label(trail.Transform, "Label", "LOADING", 34, new Vector2(-90, 0), new Vector2(300, 60), new Vector2(0, 0.5f));
+        trail.AddComponent<RectTransform>().Place(bottom, new Vector2(0, -46), new Vector2(420, 56));
+        var label = Widgets.Label(trail.Transform, "Label", "LOADING", 34, Vector2.Zero, new Vector2(220, 56), new Vector2(0, 0.5f));
+        label.Align = TextAlign.Left;
         label.Localize("LOADING");
         var dots = new GameObject("Dots", trail.Transform);
-        dots.AddComponent<RectTransform>().Place(new Vector2(1, 0.5f), new Vector2(-40, -4), new Vector2(240, 50));
+        dots.AddComponent<RectTransform>().Place(new Vector2(1, 0.5f), new Vector2(0, -6), new Vector2(180, 44));
         dots.AddComponent<LoadingTrail>();
         return new ProgressPieces(slider, percent, prompt.GameObject, trail);
     }
