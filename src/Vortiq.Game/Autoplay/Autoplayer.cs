@@ -18,6 +18,7 @@ public sealed class Autoplayer : Component
     private readonly List<GameObject> found = new();
     private readonly SeenBubble[] seen = new SeenBubble[AutoplayPlanner.MaxBubbles];
     private readonly AutoplayPlanner planner = new();
+    private readonly PanelAnswers panels = new();
     private AutoplayChoice choice;
     private int frame;
     private float lastHeroX = float.NaN;
@@ -34,7 +35,7 @@ public sealed class Autoplayer : Component
     protected override void Update()
     {
         var hero = Engine.FindWithTag("Player");
-        if (hero == null)
+        if (panels.Answer(Engine) || hero == null)
         {
             Release();
             return;

@@ -85,7 +85,8 @@ public sealed class GameRun
         Field(line, "bubbles", outcome == LevelOutcome.Won ? handler?.GetTotalBallsNumber() ?? 0 : handler?.DestroyedBallsNumber() ?? 0);
         report.WriteLine(line.Append('}').ToString());
 
-        if (LevelsPlayed >= Settings.MaxLevels)
+        // An autoplayed run has nobody to press a lost level's buttons, so a loss ends it.
+        if (LevelsPlayed >= Settings.MaxLevels || (outcome != LevelOutcome.Won && Settings.Autoplay))
         {
             End();
             engine.Quit();

@@ -1,62 +1,201 @@
+using System.Collections;
 using Vortiq.Engine;
+using Vortiq.Engine.Effects;
+using Vortiq.Engine.Rendering;
+using Vortiq.Engine.UI;
+using Vortiq.Game.Audio;
+using Vortiq.Game.Connected;
 using Vortiq.Game.Core;
 using Vortiq.Game.Score;
 
 namespace Vortiq.Game.LevelUI;
 
 /// <summary>
-/// Placeholder for the level end: a won level is recorded and reported at once and the run moves on to the next
-/// level, until the level-end panel is in. A lost level (from the continue placeholder) reloads the level.
+/// The end of a won level: the hero's victory, then the level-end panel, which records the result, lights the
+/// stars and counts up bubbles, time bonus, total score and accuracy before it offers the next level.
 /// </summary>
 public sealed partial class PausePanelController
 {
-    private bool levelEnded;
+    /// <summary>Points for each second left on the clock when the last bubble goes.</summary>
+    public const int TimeBonusPerSecond = 150;
 
-    /// <summary>The last live bubble is gone.</summary>
+    /// <summary>The next-level button waits until the count-ups have had their moment.</summary>
+    public const float NextLevelButtonDelay = 4.2f;
+
+    /// <summary>Set once a level has been won or lost, so a late recount cannot start a second victory.</summary>
+    private bool playEnded;
+
+    /// <summary>Set once the next level has been asked for, so a second press cannot skip a level.</summary>
+    private bool leavingForNextLevel;
+
+    /// <summary>The last live bubble is gone: the hero celebrates, and the level-end panel follows.</summary>
     public void LevelFinish()
     {
-        if (levelEnded)
+        // Every recount that finds no bubble lands here; one victory is all a level gets, or its result would be
+        // recorded and its bubbles counted into the lifetime total twice.
+        if (playEnded)
         {
             return;
         }
-        levelEnded = true;
-        LevelResult.RecordWin(_levelTimer?.m_LevelTimer ?? 0);
-        EndLevel(LevelOutcome.Won);
+        playEnded = true;
+        // Seam: AnalyticsManager.ReportLevelComplete(_currentLvl) goes here once analytics are in.
+        if (playerMover != null)
+        {
+            StartCoroutine(playerMover.IEPlayerVictory());
+        }
     }
 
-    /// <summary>The victory sequence has ended; the level-end panel would open now.</summary>
+    /// <summary>The victory sequence is over: the panel opens over the stopped game and counts the result up.</summary>
     public void ActivateNextLevelPanel()
     {
+        setActiveObjectsChecker();
+        if (NextLevelPanel != null && Panel != null)
+        {
+            Helper.AppearUI(NextLevelPanel, Panel, false);
+            Helper.selectCurrentControlAndButton(NextLevelPanel);
+        }
+        MusicController.Instance?.StopMusicWithFade();
+        if (Helper.isFirstTime)
+        {
+            // The game services wait for the first finished level so a new player is not asked to sign in at once.
+            Helper.isFirstTime = false;
+            GameServicesManager.Instance?.GSInit();
+        }
+        score = Engine.FindWithTag("HighScore")?.GetComponent<UIText>();
+        _bonusScore = Engine.Find("TimeBonus");
+        StartCoroutine(ScoreUpdater());
     }
 
-    private void EndLevel(LevelOutcome outcome)
+    /// <summary>Records the win and animates the panel, in real time since the game stands still under it.</summary>
+    public IEnumerator ScoreUpdater()
     {
-        var run = GameRun.Current;
-        run?.LevelEnded(outcome, _levelTimer?.m_LevelTimer ?? 0);
-        if (run == null || Engine.QuitRequested)
+        if (_nextLevelButtonGo is { ActiveSelf: true })
+        {
+            _nextLevelButtonGo.SetActive(false);
+        }
+        var secondsLeft = _levelTimer?.m_LevelTimer ?? 0;
+        var level = Helper.GetCurrentLevel();
+        var levelScore = Helper.GetCurrentLevelScore();
+        var handler = scoreHandler ?? ScoreHandler.Instance;
+
+        if (secondsLeft > _totalTime / 2)
+        {
+            if (_levelTimer != null)
+            {
+                _levelTimer.addExtraTime = true;
+            }
+            handler?.addExtraTime();
+        }
+
+        var timeBonus = secondsLeft * TimeBonusPerSecond;
+        var total = levelScore + timeBonus;
+        Helper.updateCurrentHighScoreByLevel(level, total, secondsLeft < Helper.ExtraTimeBelowSeconds);
+        if (handler != null)
+        {
+            handler.UpdateScoreDataArray(level, total, secondsLeft);
+            handler.ShowStarsByScore();
+        }
+        GameRun.Current?.LevelEnded(LevelOutcome.Won, secondsLeft);
+
+        var bubbles = handler?.GetTotalBallsNumber() ?? 0;
+        Helper.SetTotalBubbles(bubbles);
+
+        if (handler != null)
+        {
+            var ballsText = Engine.Find("BallsText")?.GetComponent<UIText>();
+            CountUp(handler, ballsText, bubbles, 0.3f, 2.0f, prefix: true, isPercent: false, EffectBeside(ballsText));
+            CountUp(handler, _bonusScore?.GetComponentInChildren<UIText>(true), timeBonus, 0.7f, 2.6f, prefix: false, isPercent: false,
+                _bonusScore?.GetComponentInChildren<ParticleSystem>(true));
+            CountUp(handler, score, Helper.GetHighScore(), 1.0f, 3.6f, prefix: false, isPercent: false, EffectBeside(score));
+            CountUp(handler, MyAcc?.GetComponentInChildren<UIText>(true), handler.myAcc, 0.2f, 3.9f, prefix: false, isPercent: true,
+                MyAcc?.GetComponentInChildren<ParticleSystem>(true));
+        }
+        MusicController.Instance?.YouWin();
+
+        yield return new WaitForSecondsRealtime(NextLevelButtonDelay);
+        if (_nextLevelButtonGo != null)
+        {
+            _nextLevelButtonGo.SetActive(true);
+        }
+        if (NextLevelPanel != null)
+        {
+            Helper.selectCurrentControlAndButton(NextLevelPanel);
+        }
+        yield return null;
+    }
+
+    /// <summary>
+    /// The next-level button: opens the next level in the level select and loads it through the loading screen,
+    /// or returns to the main menu after the last level there is.
+    /// </summary>
+    public void LoadNextLevel()
+    {
+        if (leavingForNextLevel)
         {
             return;
         }
-        // The hero's death and victory stop time; the next scene starts with it running, as the panels' buttons do.
+        leavingForNextLevel = true;
+        StopAllCoroutines();
+        var music = MusicController.Instance;
+        music?.CoinsCountStop();
+        music?.Buttonclick();
         Time.TimeScale = 1;
-        if (outcome == LevelOutcome.Won)
+
+        var n = Helper.GetCurrentLevel() + 1;
+        Helper.SetCurrentLevel(n);
+        if (Helper.GetLevelNumber() < n)
         {
-            var next = Helper.GetCurrentLevel() + 1;
-            Helper.SetCurrentLevel(next);
-            if (Helper.GetLevelNumber() < next)
-            {
-                Helper.SetLevelNumber(next);
-            }
-            Helper.SetButtonNumber(next);
-            Engine.Scenes.LoadScene(Engine.Scenes.CanLoad(next + 4) ? next + 4 : Helper.MenuScene);
+            Helper.SetLevelNumber(n);
         }
-        else
+        Helper.SetButtonNumber(n);
+        if (!Engine.Scenes.CanLoad(n + VortiqGame.SceneLoaderScene))
         {
-            if (Helper.GetAllPlayers() <= 0)
-            {
-                Helper.SetTotalPlayer(1, true);
-            }
-            Engine.Scenes.LoadScene(GameObject.Scene.BuildIndex);
+            SceneFader.FadeTo(Engine, Helper.MenuScene, Color.Black, FadeRate);
+            return;
         }
+        Helper.SetLevelNumber(n);
+        SceneFader.FadeTo(Engine, VortiqGame.SceneLoaderScene, Color.Black, FadeRate);
+        if (ShowsInterstitialBefore(n, Helper.GetMaxLevel()))
+        {
+            ShowInterstitial(Helper.intNextLevel);
+        }
+    }
+
+    /// <summary>
+    /// Below "max_level" only even-numbered levels are preceded by an interstitial; from it on, and with
+    /// "max_level" 0, every level is.
+    /// </summary>
+    public static bool ShowsInterstitialBefore(int level, int maxLevel) => !(maxLevel != 0 && level < maxLevel && level % 2 == 1);
+
+    private void CountUp(ScoreHandler handler, UIText? text, float to, float duration, float delay, bool prefix, bool isPercent, ParticleSystem? effect)
+    {
+        if (text != null)
+        {
+            StartCoroutine(handler.ScoreItemUpdater(0, to, duration, text, delay, prefix, isPercent, effect));
+        }
+    }
+
+    private static ParticleSystem? EffectBeside(UIText? text) =>
+        text?.Transform.Parent?.GameObject.GetComponentInChildren<ParticleSystem>(true);
+
+    /// <summary>A lost level leaves the run with its end-of-play panel showing.</summary>
+    private void EndRunLevel(LevelOutcome outcome)
+    {
+        playEnded = true;
+        GameRun.Current?.LevelEnded(outcome, _levelTimer?.m_LevelTimer ?? 0);
+    }
+
+    private void ShowRewardedAd()
+    {
+        // Seam: Init.showRewardedAd() goes here once Init lives on "GameManager". No video is ever loaded until
+        // then, and the facade's stand-in for a missing video is an interstitial that grants the reward.
+        ShowRewardedInterstitial(Helper.intFailed);
+    }
+
+    private void ShowRewardedInterstitial(string placement)
+    {
+        // Seam: Init.showInterstitialAd(true, false, placement) goes here once Init lives on "GameManager".
+        ShowInterstitial(placement);
+        (scoreHandler ?? ScoreHandler.Instance)?.rewardUser(true);
     }
 }

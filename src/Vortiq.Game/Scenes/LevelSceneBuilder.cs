@@ -44,7 +44,7 @@ public static class LevelSceneBuilder
         hero.Fire = shot;
         BuildFireControl(hero);
         _ = scene;
-        LevelPanels.Build(panels, canvas, hero.GameObject);
+        LevelEndPanels.Build(LevelPanels.Build(panels, canvas, hero.GameObject), panels);
     }
 
     /// <summary>Which layers meet: bubbles pass through each other, and a shot ends only on what stands above the floor.</summary>
@@ -241,8 +241,6 @@ public static class LevelSceneBuilder
         var go = new GameObject("Panels") { Tag = "GameController" };
         go.AddComponent<PausePanelController>();
         go.AddComponent<ScoreHandler>();
-        new GameObject("NoMoreTime", go.Transform).SetActive(false);
-        new GameObject("GameOver", go.Transform).SetActive(false);
         return go;
     }
 

@@ -31,7 +31,7 @@ public class LevelBookkeepingTests
         Assert.Equal((1, 800), (score.GetTotalBallsNumber(), score.MaxTotalScore));
 
         Bubble(level, b => b.m_IsMiniBall).destroyball(false);
-        level.Host.Step();
+        level.Host.RunUntil(() => level.Report.ToString().Contains("level_end"), 5);
 
         Assert.Contains("\"outcome\": \"won\"", level.Report.ToString());
         Assert.Contains(level.LiveBubbles(), b => b.GetComponent<DestroyBall>()!.m_DeathBomb);
@@ -44,7 +44,7 @@ public class LevelBookkeepingTests
         var small = Bubble(level, b => b.m_IsSmallBall);
 
         small.Transform.LocalPosition = new Vector3(0, -500, 0);
-        level.Host.Step(3);
+        level.Host.RunUntil(() => level.Report.ToString().Contains("level_end"), 5);
 
         Assert.True(small.GameObject.IsDestroyed);
         Assert.Contains("\"outcome\": \"won\"", level.Report.ToString());

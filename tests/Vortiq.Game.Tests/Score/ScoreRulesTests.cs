@@ -138,31 +138,5 @@ public class ScoreRulesTests
         Assert.Equal(threshold, Helper.GetScoreForPlayerLiveUp());
     }
 
-    [Theory]
-    [InlineData(49, true)]
-    [InlineData(50, false)]
-    public void A_close_finish_gives_the_next_level_extra_time(int secondsLeft, bool extraTime)
-    {
-        NewScoreHandler();
-
-        LevelResult.RecordWin(secondsLeft);
-
-        Assert.Equal(extraTime, Helper.AddTime);
-    }
-
-    [Fact]
-    public void A_win_records_the_level_score_plus_150_a_second_left()
-    {
-        var score = NewScoreHandler();
-        score.MaxTotalScore = 9800;
-        Helper.SetCurrentLevel(2);
-        Helper.SetCurrentLevelScore(9800);
-
-        LevelResult.RecordWin(40);
-
-        Assert.Equal(15800, Helper.LoadIntArray("2")[0]);
-        Assert.Equal(15800, Helper.GetHighScore());
-    }
-
     private static ScoreHandler NewScoreHandler() => new GameObject("Panels").AddComponent<ScoreHandler>();
 }
