@@ -76,7 +76,7 @@ public static class VortiqGame
         for (var n = 1; n <= levels; n++)
         {
             var level = n;
-            scenes.Register(level + SceneLoaderScene, new SceneDefinition($"Level{level}", scene =>
+            scenes.Register(level + SceneLoaderScene, new SceneDefinition(LevelSceneName(level), scene =>
             {
                 if (templateError != null)
                 {
@@ -124,6 +124,15 @@ public static class VortiqGame
         }
         return run;
     }
+
+    public static string LevelSceneName(int level) => $"Level{level}";
+
+    /// <summary>
+    /// Whether level <paramref name="level"/> exists. Its build index alone cannot say: scenes past the last level
+    /// (the gallery) sit where a further level would.
+    /// </summary>
+    public static bool HasLevel(GameEngine engine, int level) =>
+        engine.Scenes.NameOf(level + SceneLoaderScene) == LevelSceneName(level);
 
     private static SceneDefinition Placeholder(string name) => new(name, _ => MessageScreen.Build(name, ""));
 

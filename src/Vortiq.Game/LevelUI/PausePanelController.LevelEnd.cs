@@ -148,7 +148,7 @@ public sealed partial class PausePanelController
             Helper.SetLevelNumber(n);
         }
         Helper.SetButtonNumber(n);
-        if (!Engine.Scenes.CanLoad(n + VortiqGame.SceneLoaderScene))
+        if (!VortiqGame.HasLevel(Engine, n))
         {
             SceneFader.FadeTo(Engine, Helper.MenuScene, Color.Black, FadeRate);
             return;

@@ -14,7 +14,7 @@ namespace Vortiq.Game.Scenes;
 /// </summary>
 public static class LevelEndPanels
 {
-    private static readonly Vector2 ResultCard = new(1060, 900);
+    private static readonly Vector2 ResultCard = new(1060, 960);
     private const float RowWidth = 720;
     private const float RowHeight = 78;
     private const float ValueFontSize = 58;
@@ -119,21 +119,21 @@ public static class LevelEndPanels
         var stars = BuildStars(card.Transform);
 
         // Each count-up writes to the first text of its row, so the value comes before the caption.
-        Row(card.Transform, "Balls", "BallsText", "x 0", "BUBBLES", -120, RowFace, RowEdge);
-        Row(card.Transform, "TimeBonus", "Value", "0", "TIME_BONUS", -30, RowFace, RowEdge);
-        var accuracy = Row(card.Transform, "Accuracy", "Value", "N/A", "ACCURACY", 60, RowFace, RowEdge);
-        var total = Row(card.Transform, "Total", "Score", "0", "TOTAL_SCORE", 160, TotalFace, TotalEdge);
+        Row(card.Transform, "Balls", "BallsText", "x 0", "BUBBLES", -175, RowFace, RowEdge);
+        Row(card.Transform, "TimeBonus", "Value", "0", "TIME_BONUS", -90, RowFace, RowEdge);
+        var accuracy = Row(card.Transform, "Accuracy", "Value", "N/A", "ACCURACY", -5, RowFace, RowEdge);
+        var total = Row(card.Transform, "Total", "Score", "0", "TOTAL_SCORE", 90, TotalFace, TotalEdge);
         var totalValue = total.GetComponentInChildren<UIText>(true)!;
         totalValue.GameObject.Tag = "HighScore";
         totalValue.FontSize = ValueFontSize + 10;
 
-        var extraTime = Banner(card.Transform, "ExtraTime", "EXTRA_TIME", new Vector2(-380, -290), BannerTop, BannerBottom, BannerEdge);
-        var extraLife = Banner(card.Transform, "ExtraLife", "EXTRA_LIFE", new Vector2(380, -290), LifeTop, LifeBottom, LifeEdge);
+        var extraTime = Banner(card.Transform, "ExtraTime", "EXTRA_TIME", new Vector2(-390, -345), BannerTop, BannerBottom, BannerEdge);
+        var extraLife = Banner(card.Transform, "ExtraLife", "EXTRA_LIFE", new Vector2(390, -345), LifeTop, LifeBottom, LifeEdge);
 
-        RoundWithCaption(card.Transform, "Restart", Icons.Restart, "RESTART", new Vector2(-400, 340), ButtonStyle.Secondary, controller.restartLevel);
-        RoundWithCaption(card.Transform, "Levels", Icons.Grid, "LEVELS", new Vector2(-255, 340), ButtonStyle.Secondary, controller.LevelClick);
-        RoundWithCaption(card.Transform, "Home", Icons.Home, "HOME", new Vector2(400, 340), ButtonStyle.Danger, controller.HomeClick);
-        var next = PanelKit.Wide(card.Transform, "NextLevel", "NEXT_LEVEL", Icons.Play, new Vector2(70, 340), ButtonStyle.Primary).AsDefault();
+        var next = PanelKit.Wide(card.Transform, "NextLevel", "NEXT_LEVEL", Icons.Play, new Vector2(0, 232), ButtonStyle.Primary).AsDefault();
+        RoundWithCaption(card.Transform, "Restart", Icons.Restart, "RESTART", new Vector2(-260, 352), ButtonStyle.Secondary, controller.restartLevel);
+        RoundWithCaption(card.Transform, "Levels", Icons.Grid, "LEVELS", new Vector2(0, 352), ButtonStyle.Secondary, controller.LevelClick);
+        RoundWithCaption(card.Transform, "Home", Icons.Home, "HOME", new Vector2(260, 352), ButtonStyle.Danger, controller.HomeClick);
         next.OnClick += controller.LoadNextLevel;
         next.GameObject.AddComponent<PopIn>().Seconds = 0.4f;
         next.GameObject.SetActive(false);
@@ -156,8 +156,8 @@ public static class LevelEndPanels
         for (var i = 0; i < stars.Length; i++)
         {
             var middle = i == 1;
-            var size = middle ? 210f : 170f;
-            var position = new Vector2((i - 1) * 220, middle ? -290 : -262);
+            var size = middle ? 210f : 160f;
+            var position = new Vector2((i - 1) * 190, middle ? -335 : -307);
             Widgets.Icon(card, EndArt.StarSlot, Color.White, size, position);
             var star = Widgets.Icon(card, EndArt.Star, Color.White, size, position);
             // Each star lands a beat after the one before, so the count of them reads like a drum roll.
@@ -185,6 +185,10 @@ public static class LevelEndPanels
         value.RectTransform.Pivot = new Vector2(1, 0.5f);
         value.Align = TextAlign.Right;
         value.Color = Gold;
+        // The figure swells while it counts and settles when it lands.
+        var beat = value.GameObject.AddComponent<Beat>();
+        beat.Text = value;
+        beat.Swell = 0.12f;
         var caption = Widgets.Label(row.Transform, "Caption", "", 40, new Vector2(36, 0), new Vector2(RowWidth / 2, RowHeight), new Vector2(0, 0.5f));
         caption.RectTransform.Pivot = new Vector2(0, 0.5f);
         caption.Align = TextAlign.Left;
@@ -197,18 +201,18 @@ public static class LevelEndPanels
     private static GameObject Banner(Transform card, string name, string textKey, Vector2 position, Color top, Color bottom, Color edge)
     {
         var go = new GameObject(name, card);
-        go.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), position, new Vector2(300, 76));
+        go.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), position, new Vector2(230, 66));
         var face = go.AddComponent<UIImage>();
         face.Color = top;
         face.BottomColor = bottom;
-        face.CornerRadius = 38;
+        face.CornerRadius = 33;
         face.Gloss = true;
         face.OutlineColor = edge;
         face.OutlineWidth = 5;
         face.ShadowColor = UITheme.Shadow;
         face.ShadowOffset = new Vector2(0, 8);
         face.RaycastTarget = false;
-        var label = Widgets.Label(go.Transform, "Label", "", 38, Vector2.Zero, Vector2.Zero);
+        var label = Widgets.Label(go.Transform, "Label", "", 30, Vector2.Zero, Vector2.Zero);
         label.RectTransform.Stretch(6);
         label.Localize(textKey);
         var pop = go.AddComponent<PopIn>();
@@ -219,8 +223,8 @@ public static class LevelEndPanels
 
     private static void RoundWithCaption(Transform card, string name, Picture icon, string captionKey, Vector2 position, ButtonStyle style, Action click)
     {
-        PanelKit.Round(card, name, icon, position, 112, style).OnClick += click;
-        PanelKit.Caption(card, captionKey, position + new Vector2(0, 88));
+        PanelKit.Round(card, name, icon, position, 100, style).OnClick += click;
+        PanelKit.Caption(card, captionKey, position + new Vector2(0, 78));
     }
 }
 
@@ -278,8 +282,10 @@ public sealed class Beat : Component
 {
     public UIText? Text;
 
+    /// <summary>How much bigger than at rest it gets.</summary>
+    public float Swell = 0.28f;
+
     private const float Seconds = 0.3f;
-    private const float Swell = 0.28f;
     private string shown = "";
     private float elapsed = Seconds;
 

@@ -17,7 +17,7 @@ public sealed class LevelFixture : IDisposable
 {
     private readonly string contentRoot;
 
-    private LevelFixture(string bubbles, int time, int? playerId)
+    private LevelFixture(string bubbles, int time, int? playerId, int? maxLevels)
     {
         contentRoot = Path.Combine(Path.GetTempPath(), "vortiq-level-" + Guid.NewGuid().ToString("N"));
         var templates = Path.Combine(contentRoot, "templates");
@@ -36,7 +36,7 @@ public sealed class LevelFixture : IDisposable
         {
             Engine.Prefs.SetInt("PlayerID", id);
         }
-        VortiqGame.Start(Engine, new RunSettings { Level = 1, ContentRoot = contentRoot, MaxLevels = 1 }, Report);
+        VortiqGame.Start(Engine, new RunSettings { Level = 1, ContentRoot = contentRoot, MaxLevels = maxLevels }, Report);
         Host.Step();
         // Play begins once the start count-down has released the game.
         Host.RunUntil(() => Engine.Time.TimeScale > 0, 5);
@@ -50,8 +50,12 @@ public sealed class LevelFixture : IDisposable
     public PlayerMover Hero => Engine.FindWithTag("Player")!.GetComponent<PlayerMover>()!;
     public Rigidbody2D HeroBody => Hero.GetComponent<Rigidbody2D>()!;
 
-    /// <summary>A level with the bubbles given as level-file entries.</summary>
-    public static LevelFixture With(string bubbles, int time = 90, int? playerId = null) => new(bubbles, time, playerId);
+    /// <summary>
+    /// A level with the bubbles given as level-file entries. The run ends at the first level end unless
+    /// <paramref name="maxLevels"/> says otherwise (null: never).
+    /// </summary>
+    public static LevelFixture With(string bubbles, int time = 90, int? playerId = null, int? maxLevels = 1) =>
+        new(bubbles, time, playerId, maxLevels);
 
     /// <summary>One bubble of a size, parked still high above the hero's right so nothing touches it by chance.</summary>
     public static string Bubble(string size, float x = 9, float y = 3, string direction = "right") =>

@@ -1,0 +1,123 @@
+using Vortiq.Engine;
+using Vortiq.Engine.Input;
+using Vortiq.Engine.UI;
+using Vortiq.Game.Bubbles;
+using Vortiq.Game.Core;
+using Vortiq.Game.LevelUI;
+using Vortiq.Game.Score;
+using Vortiq.Game.Tests.Scenes;
+
+namespace Vortiq.Game.Tests.LevelUI;
+
+public class ContinueOfferTests
+{
+    private const float Frame = 1 / 60f;
+
+    [Theory]
+    [InlineData(true, "NoMoreTime", "timeup")]
+    [InlineData(false, "GameOver", "lost")]
+    public void The_offer_counts_five_to_one_in_real_time_and_runs_out_into_the_end_of_play_panel(bool timeRunsOut, string endPanel, string outcome)
+    {
+        using var level = LevelFixture.With(LevelFixture.Bubble("mini"), time: timeRunsOut ? 2 : 90, maxLevels: null);
+        var panels = Panels(level);
+        if (!timeRunsOut)
+        {
+            Helper.SetTotalPlayer(1, true);
+            level.Hero.PlayerDead();
+        }
+        Assert.True(level.Host.RunUntil(() => Showing(panels.CountDownContinueGo), 10));
+        var opened = level.Engine.Time.RealNow;
+        var counter = panels.CountDownContinueGo!.GetComponentInChildren<UIText>()!;
+        var end = timeRunsOut ? panels._noMoreTime : panels._GameOver;
+
+        var seen = new List<(double At, string Shown)> { (0, counter.Text) };
+        level.Host.RunUntil(() =>
+        {
+            var shown = Showing(panels.CountDownContinueGo) ? counter.Text : Showing(end) ? endPanel : "";
+            if (shown != seen[^1].Shown)
+            {
+                seen.Add((level.Engine.Time.RealNow - opened, shown));
+            }
+            return Showing(end);
+        }, 7);
+
+        double[] expected = [0, 1.1, 2.1, 3.1, 4.1, 5.1, 5.3];
+        Assert.Equal(["5", "4", "3", "2", "1", "", endPanel], seen.Select(s => s.Shown));
+        for (var i = 0; i < expected.Length; i++)
+        {
+            Assert.InRange(seen[i].At, expected[i] - Frame, expected[i] + 2 * Frame);
+        }
+        Assert.Equal(0, level.Engine.Time.TimeScale);
+        Assert.Contains($"\"outcome\": \"{outcome}\"", level.Report.ToString());
+        // A lost level leaves no trace in the progress: no record, nothing opened.
+        Assert.Empty(Helper.LoadIntArray("1"));
+        Assert.False(level.Engine.Prefs.HasKey(Helper.ButtonNumberKey));
+        Assert.Equal(1, Helper.GetCurrentLevel());
+    }
+
+    [Theory]
+    [InlineData(true, 0, 3, 1, 30, 3, Helper.intFailed)]
+    [InlineData(false, 12, 0, 1, 30, 1, Helper.intFailed)]
+    [InlineData(false, 45, 0, 0, 45, 1, Helper.intInsteadReward)]
+    public void Taking_the_offer_revives_with_at_least_thirty_seconds_and_a_life_only_after_a_death(
+        bool timeRunsOut, int secondsLeft, int livesBefore, int rewardSetting, int secondsAfter, int livesAfter, string advert)
+    {
+        using var level = LevelFixture.With(LevelFixture.Bubble("mini"), time: timeRunsOut ? 2 : 90, maxLevels: null);
+        var panels = Panels(level);
+        level.Engine.Prefs.SetInt(Helper.RewardKey, rewardSetting);
+        Helper.SetTotalPlayer(livesBefore, true);
+        if (!timeRunsOut)
+        {
+            panels._levelTimer!.m_LevelTimer = secondsLeft;
+            level.Hero.PlayerDead();
+        }
+        Assert.True(level.Host.RunUntil(() => Showing(panels.CountDownContinueGo), 10));
+        level.Host.RunSeconds(1);
+
+        // The offer's continue button has the focus, so Enter takes it.
+        Assert.Equal("Continue", level.Engine.UI.CurrentSelected?.Name);
+        level.Engine.Input.SetVirtualKey(Key.Enter, true);
+        level.Host.Step();
+        level.Engine.Input.SetVirtualKey(Key.Enter, false);
+        level.Host.Step();
+
+        Assert.False(Showing(panels.CountDownContinueGo));
+        Assert.Equal((secondsAfter, livesAfter), (panels._levelTimer!.m_LevelTimer, Helper.GetAllPlayers()));
+        Assert.True(level.Log.Contains("interstitial requested: " + advert));
+        Assert.Equal(0, level.Engine.Prefs.GetInt(Helper.RewardedOKKey, -1));
+
+        // The count-down gives play back, and the offer's own end never comes.
+        Assert.True(level.Host.RunUntil(() => level.Engine.Time.TimeScale > 0, 6));
+        level.Host.RunSeconds(6);
+        Assert.DoesNotContain("level_end", level.Report.ToString());
+        Assert.False(Showing(panels._GameOver) || Showing(panels._noMoreTime));
+    }
+
+    [Theory]
+    [InlineData("bubbles left", 2)]
+    [InlineData("level won", 3)]
+    [InlineData("hero already going down", 3)]
+    public void A_death_bomb_costs_a_life_only_while_the_level_is_still_being_played(string moment, int livesAfter)
+    {
+        using var level = LevelFixture.With(LevelFixture.Bubble("mini"), maxLevels: null);
+        Helper.SetTotalPlayer(3, true);
+        if (moment == "level won")
+        {
+            level.LiveBubbles().Single().GetComponent<DestroyBall>()!.destroyball(false);
+            level.Host.Step();
+        }
+        else if (moment == "hero already going down")
+        {
+            level.Hero.PlayerDeathCheck = true;
+        }
+
+        ScoreHandler.Instance!.DeathBomb();
+
+        Assert.Equal(livesAfter, Helper.GetAllPlayers());
+    }
+
+    private static PausePanelController Panels(LevelFixture level) =>
+        level.Engine.FindWithTag("GameController")!.GetComponent<PausePanelController>()!;
+
+    private static bool Showing(GameObject? go) => go is { ActiveInHierarchy: true };
+}
