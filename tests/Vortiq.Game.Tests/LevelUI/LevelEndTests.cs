@@ -99,6 +99,8 @@ public class LevelEndTests
 
         Assert.Equal(2, Helper.GetCurrentLevel());
         Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveScene.BuildIndex == VortiqGame.SceneLoaderScene, 5));
+        // The loading screen waits for a key once the level is ready.
+        host.Engine.Input.SetVirtualKey(Key.Space, true);
         Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveScene.BuildIndex == 2 + VortiqGame.SceneLoaderScene, 5));
         host.Engine.Shutdown();
     }
