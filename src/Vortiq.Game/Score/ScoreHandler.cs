@@ -81,6 +81,8 @@ public sealed class ScoreHandler : Component
 
     public int TotalShoots;
 
+    private bool shotsInLifetimeTotal;
+
     /// <summary>Shots that reached the ceiling.</summary>
     public int FailShoots;
 
@@ -452,12 +454,20 @@ public sealed class ScoreHandler : Component
     {
         TotalShoots = 0;
         FailShoots = 0;
+        shotsInLifetimeTotal = false;
     }
 
-    /// <summary>The level's accuracy; the shots also join the lifetime total, as often as this is called.</summary>
+    /// <summary>
+    /// The level's accuracy. A won level counts it twice (the last recount, then the result), but its shots join the
+    /// lifetime total only once, so the shot achievements measure shots really fired.
+    /// </summary>
     public void CalculateAcc()
     {
-        Helper.SetTotalShoots(TotalShoots);
+        if (!shotsInLifetimeTotal)
+        {
+            Helper.SetTotalShoots(TotalShoots);
+            shotsInLifetimeTotal = true;
+        }
         myAcc = Accuracy(TotalShoots, FailShoots);
     }
 

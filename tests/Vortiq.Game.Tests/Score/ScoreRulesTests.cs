@@ -85,7 +85,7 @@ public class ScoreRulesTests
     }
 
     [Fact]
-    public void Every_accuracy_count_adds_the_level_shots_to_the_lifetime_total()
+    public void A_level_adds_its_shots_to_the_lifetime_total_once_however_often_accuracy_is_counted()
     {
         var score = NewScoreHandler();
         score.AddShoot();
@@ -93,8 +93,12 @@ public class ScoreRulesTests
 
         score.CalculateAcc();
         score.CalculateAcc();
+        Assert.Equal(2, Helper.GetTotalShoots());
 
-        Assert.Equal(4, Helper.GetTotalShoots());
+        score.ResetAcc();
+        score.AddShoot();
+        score.CalculateAcc();
+        Assert.Equal(3, Helper.GetTotalShoots());
     }
 
     [Theory]
