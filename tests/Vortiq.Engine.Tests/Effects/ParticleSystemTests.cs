@@ -141,11 +141,17 @@ public class ParticleSystemTests
         });
         ps.GameObject.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(100, 40), new Vector2(20, 20), Vector2.Zero);
         ps.Emit(1);
-        var canvas = new StepCanvas();
+        var canvas = new RecordingCanvas();
 
         host.Engine.Frame(1 / 60f, canvas);
 
-        Assert.Equal(["screen", "push (110, 50) scale (50, -50)", "circle", "pop"], canvas.Steps);
+        var steps = canvas.Calls
+            .Where(c => c.Method is nameof(ICanvas.BeginScreen) or nameof(ICanvas.PushTransform) or nameof(ICanvas.PopTransform) or nameof(ICanvas.FillCircle))
+            .ToList();
+        Assert.Equal(
+            [nameof(ICanvas.BeginScreen), nameof(ICanvas.PushTransform), nameof(ICanvas.FillCircle), nameof(ICanvas.PopTransform)],
+            steps.Select(c => c.Method));
+        Assert.Equal((new Vector2(110, 50), new Vector2(50, -50)), (steps[1].Point, steps[1].Scale));
     }
 
     private GameObject Target(string name, int layer, Vector2 at)
@@ -161,30 +167,5 @@ public class ParticleSystemTests
         public List<GameObject> Hits { get; } = new();
 
         public void OnParticleCollision(GameObject other) => Hits.Add(other);
-    }
-
-    private sealed class StepCanvas : ICanvas
-    {
-        public List<string> Steps { get; } = new();
-        public void BeginWorld(CameraView view) { }
-        public void BeginScreen() => Steps.Add("screen");
-        public void PushTransform(Vector2 translation, float rotationDegrees, Vector2 scale) => Steps.Add($"push ({translation.X}, {translation.Y}) scale ({scale.X}, {scale.Y})");
-        public void PopTransform() => Steps.Add("pop");
-        public void SetBlend(BlendMode mode) { }
-        public void FillRect(Rect rect, Color color) { }
-        public void FillRectGradient(Rect rect, Color top, Color bottom) { }
-        public void FillRoundedRect(Rect rect, float radius, Color color) { }
-        public void StrokeRoundedRect(Rect rect, float radius, float thickness, Color color) { }
-        public void FillCircle(Vector2 center, float radius, Color color) => Steps.Add("circle");
-        public void FillCircleGradient(Vector2 center, float radius, Color inner, Color outer) { }
-        public void StrokeCircle(Vector2 center, float radius, float thickness, Color color) { }
-        public void FillEllipse(Vector2 center, Vector2 radii, Color color) { }
-        public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Color color) { }
-        public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
-        public void FillPolygon(ReadOnlySpan<Vector2> points, Color color) { }
-        public void Line(Vector2 a, Vector2 b, float thickness, Color color) { }
-        public void DrawPicture(Picture picture, Rect destination, Color tint) { }
-        public void DrawText(string text, Vector2 position, float size, Color color, TextAlign align = TextAlign.Left) { }
-        public Vector2 MeasureText(string text, float size) => Vector2.Zero;
     }
 }

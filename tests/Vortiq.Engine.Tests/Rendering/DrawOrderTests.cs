@@ -1,4 +1,3 @@
-using System.Numerics;
 using Vortiq.Engine.Rendering;
 
 namespace Vortiq.Engine.Tests.Rendering;
@@ -21,13 +20,13 @@ public class DrawOrderTests
         }));
         engine.Scenes.LoadImmediately(0);
 
-        engine.Frame(1 / 60f, new ProbeCanvas());
+        engine.Frame(1 / 60f, new RecordingCanvas());
         Assert.Equal(["backdrop", "shadow", "bubble", "shot", "hud", "panel"], drawn);
 
         // A renderer that changes layer is drawn in its new place the next frame.
         drawn.Clear();
         engine.Find("backdrop")!.GetComponent<Probe>()!.SortingLayer = 5;
-        engine.Frame(1 / 60f, new ProbeCanvas());
+        engine.Frame(1 / 60f, new RecordingCanvas());
         Assert.Equal(["shadow", "bubble", "shot", "backdrop", "hud", "panel"], drawn);
 
         void Add(string name, int layer, int order, bool screen = false)
@@ -53,29 +52,5 @@ public class DrawOrderTests
         }
 
         protected internal override void Draw(ICanvas canvas) => drawn.Add(Name);
-    }
-
-    private sealed class ProbeCanvas : ICanvas
-    {
-        public void BeginWorld(CameraView view) { }
-        public void BeginScreen() { }
-        public void PushTransform(Vector2 translation, float rotationDegrees, Vector2 scale) { }
-        public void PopTransform() { }
-        public void SetBlend(BlendMode mode) { }
-        public void FillRect(Rect rect, Color color) { }
-        public void FillRectGradient(Rect rect, Color top, Color bottom) { }
-        public void FillRoundedRect(Rect rect, float radius, Color color) { }
-        public void StrokeRoundedRect(Rect rect, float radius, float thickness, Color color) { }
-        public void FillCircle(Vector2 center, float radius, Color color) { }
-        public void FillCircleGradient(Vector2 center, float radius, Color inner, Color outer) { }
-        public void StrokeCircle(Vector2 center, float radius, float thickness, Color color) { }
-        public void FillEllipse(Vector2 center, Vector2 radii, Color color) { }
-        public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Color color) { }
-        public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
-        public void FillPolygon(ReadOnlySpan<Vector2> points, Color color) { }
-        public void Line(Vector2 a, Vector2 b, float thickness, Color color) { }
-        public void DrawPicture(Picture picture, Rect destination, Color tint) { }
-        public void DrawText(string text, Vector2 position, float size, Color color, TextAlign align = TextAlign.Left) { }
-        public Vector2 MeasureText(string text, float size) => Vector2.Zero;
     }
 }

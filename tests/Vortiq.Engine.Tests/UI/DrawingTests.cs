@@ -24,14 +24,14 @@ public class DrawingTests
         var canvas = new RecordingCanvas();
 
         engine.Frame(1 / 60f, canvas);
-        Assert.Equal(["world", "screen", "SCORE"], canvas.Calls);
+        Assert.Equal(["world", "screen", "SCORE"], Outline(canvas));
 
         panel.SetActive(true);
         resume.Select();
         engine.Frame(1 / 60f, canvas.Clear());
         engine.Frame(1 / 60f, canvas.Clear());
         // Panel face, button face, the focus ring switched on just now, and the label still on top of it.
-        Assert.Equal(["world", "screen", "SCORE", "picture", "picture", "picture", "RESUME"], canvas.Calls);
+        Assert.Equal(["world", "screen", "SCORE", "picture", "picture", "picture", "RESUME"], Outline(canvas));
     }
 
     [Fact]
@@ -56,56 +56,38 @@ public class DrawingTests
         return text;
     }
 
+    /// <summary>The spaces begun, the texts and the pictures drawn, in order.</summary>
+    private static List<string> Outline(RecordingCanvas canvas)
+    {
+        var outline = new List<string>();
+        string? lastFace = null;
+        foreach (var call in canvas.Calls)
+        {
+            switch (call.Method)
+            {
+                case nameof(ICanvas.BeginWorld):
+                    outline.Add("world");
+                    break;
+                case nameof(ICanvas.BeginScreen):
+                    outline.Add("screen");
+                    break;
+                case nameof(ICanvas.DrawPicture):
+                    // A wide face comes in three pieces named alike; they count as one.
+                    var face = string.Join('-', call.Picture!.Name.Split('-').Take(3));
+                    if (outline.Count == 0 || outline[^1] != "picture" || face != lastFace) outline.Add("picture");
+                    lastFace = face;
+                    break;
+                // Outline and shadow copies come first, in other colours; the text itself is white.
+                case nameof(ICanvas.DrawText) when call.Color == Color.White:
+                    outline.Add(call.Text!);
+                    break;
+            }
+        }
+        return outline;
+    }
+
     private sealed class Dot : Renderer
     {
         protected internal override void Draw(ICanvas canvas) => canvas.FillCircle(Vector2.Zero, 1, Color.White);
-    }
-
-    /// <summary>Keeps the spaces begun, the texts and the pictures drawn, in order.</summary>
-    private sealed class RecordingCanvas : ICanvas
-    {
-        public List<string> Calls { get; } = new();
-
-        public RecordingCanvas Clear()
-        {
-            Calls.Clear();
-            return this;
-        }
-
-        public void BeginWorld(CameraView view) => Calls.Add("world");
-        public void BeginScreen() => Calls.Add("screen");
-        private string? lastPicture;
-
-        public void DrawPicture(Picture picture, Rect destination, Color tint)
-        {
-            // A wide face comes in three pieces named alike; they count as one.
-            var face = string.Join('-', picture.Name.Split('-').Take(3));
-            if (Calls.Count == 0 || Calls[^1] != "picture" || face != lastPicture) Calls.Add("picture");
-            lastPicture = face;
-        }
-
-        public void DrawText(string text, Vector2 position, float size, Color color, TextAlign align = TextAlign.Left)
-        {
-            // Outline and shadow copies come first, in other colours; the text itself is white.
-            if (color == Color.White) Calls.Add(text);
-        }
-
-        public Vector2 MeasureText(string text, float size) => new(text.Length * size / 2, size);
-
-        public void PushTransform(Vector2 translation, float rotationDegrees, Vector2 scale) { }
-        public void PopTransform() { }
-        public void SetBlend(BlendMode mode) { }
-        public void FillRect(Rect rect, Color color) { }
-        public void FillRectGradient(Rect rect, Color top, Color bottom) { }
-        public void FillRoundedRect(Rect rect, float radius, Color color) { }
-        public void StrokeRoundedRect(Rect rect, float radius, float thickness, Color color) { }
-        public void FillCircle(Vector2 center, float radius, Color color) { }
-        public void FillCircleGradient(Vector2 center, float radius, Color inner, Color outer) { }
-        public void StrokeCircle(Vector2 center, float radius, float thickness, Color color) { }
-        public void FillEllipse(Vector2 center, Vector2 radii, Color color) { }
-        public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Color color) { }
-        public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
-        public void FillPolygon(ReadOnlySpan<Vector2> points, Color color) { }
-        public void Line(Vector2 a, Vector2 b, float thickness, Color color) { }
     }
 }
