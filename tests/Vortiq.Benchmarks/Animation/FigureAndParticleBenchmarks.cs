@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Vortiq.Benchmarks.Drawing;
 using Vortiq.Engine;
 using Vortiq.Engine.Animation;
 using Vortiq.Engine.Effects;
@@ -58,32 +59,5 @@ public class FigureAndParticleBenchmarks
         if (frame++ % 10 == 0) explosions[frame / 10 % explosions.Length].Play();
         effectsEngine.Frame(1f / 60, canvas);
         return canvas.Calls;
-    }
-
-    /// <summary>Counts the calls so the drawing work is not optimised away.</summary>
-    private sealed class CountingCanvas : ICanvas
-    {
-        public int Calls { get; private set; }
-
-        public void BeginWorld(CameraView view) => Calls++;
-        public void BeginScreen() => Calls++;
-        public void PushTransform(Vector2 translation, float rotationDegrees, Vector2 scale) => Calls++;
-        public void PopTransform() => Calls++;
-        public void SetBlend(BlendMode mode) => Calls++;
-        public void FillRect(Rect rect, Color color) => Calls++;
-        public void FillRectGradient(Rect rect, Color top, Color bottom) => Calls++;
-        public void FillRoundedRect(Rect rect, float radius, Color color) => Calls++;
-        public void StrokeRoundedRect(Rect rect, float radius, float thickness, Color color) => Calls++;
-        public void FillCircle(Vector2 center, float radius, Color color) => Calls++;
-        public void FillCircleGradient(Vector2 center, float radius, Color inner, Color outer) => Calls++;
-        public void StrokeCircle(Vector2 center, float radius, float thickness, Color color) => Calls++;
-        public void FillEllipse(Vector2 center, Vector2 radii, Color color) => Calls++;
-        public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Color color) => Calls++;
-        public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Calls++;
-        public void FillPolygon(ReadOnlySpan<Vector2> points, Color color) => Calls++;
-        public void Line(Vector2 a, Vector2 b, float thickness, Color color) => Calls++;
-        public void DrawPicture(Picture picture, Rect destination, Color tint) => Calls++;
-        public void DrawText(string text, Vector2 position, float size, Color color, TextAlign align = TextAlign.Left) => Calls++;
-        public Vector2 MeasureText(string text, float size) => Vector2.Zero;
     }
 }

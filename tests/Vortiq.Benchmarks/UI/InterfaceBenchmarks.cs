@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Vortiq.Benchmarks.Drawing;
 using Vortiq.Engine;
 using Vortiq.Engine.Hosting;
 using Vortiq.Engine.Input;
@@ -16,7 +17,7 @@ namespace Vortiq.Benchmarks.UI;
 [MemoryDiagnoser]
 public class InterfaceBenchmarks
 {
-    private readonly DiscardingCanvas canvas = new();
+    private readonly CountingCanvas canvas = new();
     private GameEngine engine = null!;
     private Devices devices = null!;
 
@@ -65,32 +66,5 @@ public class InterfaceBenchmarks
             state.Keys[(int)Key.Right] = Right;
             state.Pointer = Pointer;
         }
-    }
-
-    /// <summary>Counts calls and draws nothing, so only the engine's side is measured.</summary>
-    private sealed class DiscardingCanvas : ICanvas
-    {
-        public int Calls { get; private set; }
-
-        public void BeginWorld(CameraView view) => Calls = 0;
-        public void BeginScreen() { }
-        public void PushTransform(Vector2 translation, float rotationDegrees, Vector2 scale) { }
-        public void PopTransform() { }
-        public void SetBlend(BlendMode mode) { }
-        public void FillRect(Rect rect, Color color) => Calls++;
-        public void FillRectGradient(Rect rect, Color top, Color bottom) => Calls++;
-        public void FillRoundedRect(Rect rect, float radius, Color color) => Calls++;
-        public void StrokeRoundedRect(Rect rect, float radius, float thickness, Color color) => Calls++;
-        public void FillCircle(Vector2 center, float radius, Color color) => Calls++;
-        public void FillCircleGradient(Vector2 center, float radius, Color inner, Color outer) => Calls++;
-        public void StrokeCircle(Vector2 center, float radius, float thickness, Color color) => Calls++;
-        public void FillEllipse(Vector2 center, Vector2 radii, Color color) => Calls++;
-        public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Color color) => Calls++;
-        public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Calls++;
-        public void FillPolygon(ReadOnlySpan<Vector2> points, Color color) => Calls++;
-        public void Line(Vector2 a, Vector2 b, float thickness, Color color) => Calls++;
-        public void DrawPicture(Picture picture, Rect destination, Color tint) => Calls++;
-        public void DrawText(string text, Vector2 position, float size, Color color, TextAlign align = TextAlign.Left) => Calls++;
-        public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size);
     }
 }
