@@ -57,6 +57,7 @@ public sealed class AdsManagerScript : Component
     /// <summary><paramref name="force"/> has no effect; with no interstitial loaded only a stand-in for a reward counts.</summary>
     public void ShowInterstitial(bool isRewarded, bool force, string? placement)
     {
+        Engine.Log.Info($"interstitial requested: {placement} (none loaded)");
         if (Interstitial.GrantsRewardWithoutAd(isRewarded, placement))
         {
             ScoreHandler.Instance?.rewardUser(true);

@@ -50,6 +50,7 @@ public sealed class MediationAdsManager : Component
     /// <summary><paramref name="force"/> has no effect; with no interstitial loaded only a stand-in for a reward counts.</summary>
     public void showInterstitialAd(bool isRewarded, bool force, string? placement)
     {
+        Engine.Log.Info($"interstitial requested: {placement} (none loaded)");
         if (Interstitial.GrantsRewardWithoutAd(isRewarded, placement))
         {
             ScoreHandler.Instance?.rewardUser(true);

@@ -187,14 +187,23 @@ public sealed partial class PausePanelController
 
     private void ShowRewardedAd()
     {
-        // Seam: Init.showRewardedAd() goes here once Init lives on "GameManager". No video is ever loaded until
-        // then, and the facade's stand-in for a missing video is an interstitial that grants the reward.
+        if (Init.Instance is { } init)
+        {
+            init.showRewardedAd();
+            return;
+        }
+        // A level built without the game manager has no ad client; it grants the continue as a missing video would.
         ShowRewardedInterstitial(Helper.intFailed);
     }
 
     private void ShowRewardedInterstitial(string placement)
     {
-        // Seam: Init.showInterstitialAd(true, false, placement) goes here once Init lives on "GameManager".
+        if (Init.Instance is { } init)
+        {
+            // The ad client hands the reward back through the score handler.
+            init.showInterstitialAd(true, false, placement);
+            return;
+        }
         ShowInterstitial(placement);
         (scoreHandler ?? ScoreHandler.Instance)?.rewardUser(true);
     }

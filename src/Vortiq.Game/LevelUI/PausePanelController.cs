@@ -290,7 +290,7 @@ public sealed partial class PausePanelController : Component
         {
             Sound.IsOn = Helper.isSoundOn();
         }
-        // Seam: Init.Mute(!Helper.isSoundOn()) goes here once Init lives on "GameManager".
+        Init.Instance?.Mute(!Helper.isSoundOn());
         var joystick = Engine.Prefs.GetInt(Helper.ControlsKey, 0) == 1;
         if (Controls != null)
         {
@@ -371,7 +371,7 @@ public sealed partial class PausePanelController : Component
     protected override void Awake()
     {
         scoreHandler = GetComponent<ScoreHandler>();
-        // Seam: Init.hideBannerAd() goes here once Init lives on "GameManager".
+        Init.Instance?.hideBannerAd();
         Helper.SetPlayerGo(player);
         Helper.SetCurrentLevelScore(0);
         MyPoolManager ??= Engine.Find("LevelDesign")?.GetComponent<PoolManager>();
@@ -493,7 +493,13 @@ public sealed partial class PausePanelController : Component
 
     private void ShowInterstitial(string placement)
     {
-        // Seam: Init.showInterstitialAd(false, true, placement) goes here once Init lives on "GameManager".
-        Engine.Log.Info($"interstitial requested: {placement}");
+        if (Init.Instance is { } init)
+        {
+            init.showInterstitialAd(false, true, placement);
+        }
+        else
+        {
+            Engine.Log.Info($"interstitial requested: {placement}");
+        }
     }
 }
