@@ -95,17 +95,17 @@ public static class LevelEndPanels
     private static GameObject BuildEndOfPlay(Transform root, string name, string titleKey, string reasonKey, Picture art,
         PausePanelController controller)
     {
-        var card = PanelKit.Card(root, name, titleKey, new Vector2(840, 700));
-        var picture = Widgets.Icon(card.Transform, art, Color.White, 190, new Vector2(0, -150));
+        var card = PanelKit.Card(root, name, titleKey, new Vector2(840, 660));
+        var picture = Widgets.Icon(card.Transform, art, Color.White, 190, new Vector2(0, -140));
         picture.GameObject.AddComponent<PopIn>().Seconds = 0.45f;
-        var reason = Widgets.Label(card.Transform, "Reason", "", 46, new Vector2(0, 0), new Vector2(760, 70));
+        var reason = Widgets.Label(card.Transform, "Reason", "", 46, new Vector2(0, 4), new Vector2(760, 70));
         reason.Color = UITheme.Title;
         reason.Localize(reasonKey);
-        var restart = PanelKit.Round(card.Transform, "Restart", Icons.Restart, new Vector2(0, 150), 150, ButtonStyle.Primary).AsDefault();
+        var restart = PanelKit.Round(card.Transform, "Restart", Icons.Restart, new Vector2(0, 135), 150, ButtonStyle.Primary).AsDefault();
         restart.OnClick += controller.restartLevel;
-        PanelKit.Caption(card.Transform, "RESTART", new Vector2(0, 260));
-        RoundWithCaption(card.Transform, "Levels", Icons.Grid, "LEVELS", new Vector2(-250, 160), ButtonStyle.Secondary, controller.LevelClick);
-        RoundWithCaption(card.Transform, "Home", Icons.Home, "HOME", new Vector2(250, 160), ButtonStyle.Danger, controller.HomeClick);
+        PanelKit.Caption(card.Transform, "RESTART", new Vector2(0, 245));
+        RoundWithCaption(card.Transform, "Levels", Icons.Grid, "LEVELS", new Vector2(-250, 145), ButtonStyle.Secondary, controller.LevelClick);
+        RoundWithCaption(card.Transform, "Home", Icons.Home, "HOME", new Vector2(250, 145), ButtonStyle.Danger, controller.HomeClick);
         return card;
     }
 
@@ -189,6 +189,12 @@ public static class LevelEndPanels
         var beat = value.GameObject.AddComponent<Beat>();
         beat.Text = value;
         beat.Swell = 0.12f;
+        // Glints spray from the figure as it starts counting.
+        var glints = new GameObject("Glints", row.Transform);
+        glints.AddComponent<RectTransform>().Place(new Vector2(1, 0.5f), new Vector2(-110, 0), new Vector2(10, 10));
+        var burst = LevelHud.Burst(glints, Gold, 22);
+        burst.SortingLayer = LevelPanels.PanelLayer;
+        burst.SortingOrder = 2;
         var caption = Widgets.Label(row.Transform, "Caption", "", 40, new Vector2(36, 0), new Vector2(RowWidth / 2, RowHeight), new Vector2(0, 0.5f));
         caption.RectTransform.Pivot = new Vector2(0, 0.5f);
         caption.Align = TextAlign.Left;

@@ -289,8 +289,8 @@ public static class LevelHud
         hud._scorePrint = popUp.GameObject;
     }
 
-    /// <summary>A one-shot spray of glints from an element of the bar, in real time, drawn over the interface.</summary>
-    private static ParticleSystem Burst(GameObject go, Color color, int count)
+    /// <summary>A one-shot spray of glints from an interface element, in real time, drawn over the interface.</summary>
+    internal static ParticleSystem Burst(GameObject go, Color color, int count)
     {
         var ps = ParticlePresets.Sparkle(go.AddComponent<ParticleSystem>(), color);
         ps.Loop = false;

@@ -1,6 +1,7 @@
 using Vortiq.Engine;
 using Vortiq.Engine.Input;
 using Vortiq.Engine.UI;
+using Vortiq.Game.Ads;
 using Vortiq.Game.Bubbles;
 using Vortiq.Game.Core;
 using Vortiq.Game.LevelUI;
@@ -56,11 +57,11 @@ public class ContinueOfferTests
     }
 
     [Theory]
-    [InlineData(true, 0, 3, 1, 30, 3, Helper.intFailed)]
-    [InlineData(false, 12, 0, 1, 30, 1, Helper.intFailed)]
-    [InlineData(false, 45, 0, 0, 45, 1, Helper.intInsteadReward)]
+    [InlineData(true, 0, 3, 1, 30, 3)]
+    [InlineData(false, 12, 0, 1, 30, 1)]
+    [InlineData(false, 45, 0, 0, 45, 1)]
     public void Taking_the_offer_revives_with_at_least_thirty_seconds_and_a_life_only_after_a_death(
-        bool timeRunsOut, int secondsLeft, int livesBefore, int rewardSetting, int secondsAfter, int livesAfter, string advert)
+        bool timeRunsOut, int secondsLeft, int livesBefore, int rewardSetting, int secondsAfter, int livesAfter)
     {
         using var level = LevelFixture.With(LevelFixture.Bubble("mini"), time: timeRunsOut ? 2 : 90, maxLevels: null);
         var panels = Panels(level);
@@ -83,7 +84,8 @@ public class ContinueOfferTests
 
         Assert.False(Showing(panels.CountDownContinueGo));
         Assert.Equal((secondsAfter, livesAfter), (panels._levelTimer!.m_LevelTimer, Helper.GetAllPlayers()));
-        Assert.True(level.Log.Contains("interstitial requested: " + advert));
+        // A rewarded video was asked for only when the remote setting wants one; an interstitial stood in otherwise.
+        Assert.Equal(rewardSetting == 1, level.Engine.Find(Init.GameManagerName)!.GetComponent<MediationRewardedCallBack>()!.Enabled);
         Assert.Equal(0, level.Engine.Prefs.GetInt(Helper.RewardedOKKey, -1));
 
         // The count-down gives play back, and the offer's own end never comes.
