@@ -6,14 +6,17 @@ namespace Vortiq.Engine.UI;
 /// <summary>
 /// A pad on screen held with the mouse or a finger: while held it presses an input action, or pushes an axis to
 /// <see cref="AxisValue"/>, exactly as a key would. Its face (the object's image) going off, as during a
-/// count-down, lets go and stops it responding.
+/// count-down, lets go and stops it responding; so does switching it off, which keeps it shown but dimmed.
 /// </summary>
 public sealed class OnScreenButton : Component, IPointerHandler
 {
     private const float HeldScale = 0.92f;
     private static readonly Color RestTint = new(255, 255, 255, 200);
+    private static readonly Color OffTint = new(150, 150, 160, 110);
 
     private float shownScale = 1;
+    private bool shownOff;
+    private List<UIElement>? symbols;
 
     /// <summary>The action pressed: a button such as "Fire", or an axis such as "Move Horizontal".</summary>
     public string Action { get; set; } = "Fire";
@@ -23,7 +26,9 @@ public sealed class OnScreenButton : Component, IPointerHandler
 
     public bool IsHeld { get; private set; }
 
-    public void OnPointerDown(Vector2 pointer) => Hold(true);
+    public bool Interactable { get; set; } = true;
+
+    public void OnPointerDown(Vector2 pointer) => Hold(Interactable);
 
     public void OnDrag(Vector2 pointer) { }
 
@@ -32,11 +37,24 @@ public sealed class OnScreenButton : Component, IPointerHandler
     protected internal override void Update()
     {
         var face = GetComponent<UIElement>();
-        if (IsHeld && face is { Enabled: false }) Hold(false);
+        if (IsHeld && (face is { Enabled: false } || !Interactable)) Hold(false);
         var target = IsHeld ? HeldScale : 1;
         shownScale += (target - shownScale) * (1 - MathF.Exp(-25 * Time.UnscaledDeltaTime));
         Transform.LocalScale = new Vector3(shownScale, shownScale, 1);
-        if (face != null) face.Tint = IsHeld ? Color.White : RestTint;
+        if (face != null) face.Tint = !Interactable ? OffTint : IsHeld ? Color.White : RestTint;
+        if (shownOff != !Interactable) DimSymbols(face, !Interactable);
+    }
+
+    private void DimSymbols(UIElement? face, bool off)
+    {
+        shownOff = off;
+        if (symbols == null)
+        {
+            symbols = [];
+            GameObject.GetComponentsInChildren(symbols, includeInactive: true);
+            if (face != null) symbols.Remove(face);
+        }
+        foreach (var symbol in symbols) symbol.Tint = off ? OffTint : Color.White;
     }
 
     protected internal override void OnDisable() => Hold(false);

@@ -97,6 +97,8 @@ public abstract class Selectable : Component, IPointerHandler
     private float shownScale = 1;
     private bool looksPlaced;
     private double flashUntil;
+    private float shownContentAlpha = 1;
+    private List<UIElement>? content;
 
     public bool Interactable { get; set; } = true;
 
@@ -213,6 +215,27 @@ public abstract class Selectable : Component, IPointerHandler
         if (face != null) face.Tint = new Color((byte)(shownTint.X + 0.5f), (byte)(shownTint.Y + 0.5f), (byte)(shownTint.Z + 0.5f), (byte)(shownTint.W + 0.5f));
         Transform.LocalScale = new Vector3(shownScale, shownScale, 1);
         if (FocusFrame != null) FocusFrame.Enabled = state is SelectionState.Selected or SelectionState.Pressed && IsSelected;
+        FadeContent(face, state == SelectionState.Disabled ? Look.Disabled.A / 255f : 1);
+    }
+
+    /// <summary>
+    /// A switched-off control keeps its face and dims its icon and label with it, so it reads as resting rather than
+    /// as a bare symbol. The content is touched only while the fade moves, leaving other animations of it alone.
+    /// </summary>
+    private void FadeContent(UIElement? face, float targetAlpha)
+    {
+        if (shownContentAlpha == targetAlpha) return;
+        var t = 1 - MathF.Exp(-EaseRate * Time.UnscaledDeltaTime);
+        shownContentAlpha = MathF.Abs(targetAlpha - shownContentAlpha) < 0.01f ? targetAlpha : shownContentAlpha + (targetAlpha - shownContentAlpha) * t;
+        if (content == null)
+        {
+            content = [];
+            GameObject.GetComponentsInChildren(content, includeInactive: true);
+            content.Remove(face!);
+            if (FocusFrame != null) content.Remove(FocusFrame);
+        }
+        var tint = Color.White.WithAlpha(shownContentAlpha);
+        foreach (var element in content) element.Tint = tint;
     }
 
     private static Vector4 ToVector(Color c) => new(c.R, c.G, c.B, c.A);

@@ -317,7 +317,8 @@ public sealed partial class PausePanelController : Component
 
     /// <summary>
     /// Switches the HUD's pause, settings and ranking buttons, and the fire area: always on with them, off with
-    /// them only when <paramref name="includeFire"/>. A switched-off image is neither drawn nor touchable.
+    /// them only when <paramref name="includeFire"/>. A switched-off control stays in place, dimmed, and ignores
+    /// presses, so the player sees it will come back.
     /// </summary>
     public void canvasButtons(bool activate, bool includeFire)
     {
@@ -325,13 +326,18 @@ public sealed partial class PausePanelController : Component
         {
             return;
         }
-        _pauseButton.Enabled = activate;
-        _configButton.Enabled = activate;
-        _rankingButton.Enabled = activate;
-        if (activate || includeFire)
+        Switch(_pauseButton, activate);
+        Switch(_configButton, activate);
+        Switch(_rankingButton, activate);
+        if ((activate || includeFire) && _fireRegion.GetComponent<OnScreenButton>() is { } fire)
         {
-            _fireRegion.Enabled = activate;
+            fire.Interactable = activate;
         }
+    }
+
+    private static void Switch(UIImage face, bool on)
+    {
+        if (face.GetComponent<Button>() is { } button) button.Interactable = on;
     }
 
     /// <summary>Hides every panel that hides the others when it opens; ranking, tip, continue and backdrop stay.</summary>

@@ -54,7 +54,7 @@ public class OnScreenControlsTests
         ui.Host.Step(3);
         Assert.True(ui.Engine.Input.GetButton("Fire"));
 
-        controls.FireRegion.Enabled = false; // a count-down switches the fire area off under the finger
+        controls.FireRegion.GetComponent<OnScreenButton>()!.Interactable = false; // a count-down switches it off under the finger
         ui.Host.Step(2);
         Assert.False(ui.Engine.Input.GetButton("Fire"));
 

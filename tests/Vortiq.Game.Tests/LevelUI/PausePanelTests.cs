@@ -228,9 +228,10 @@ public class PausePanelTests
     {
         Panels.canvasButtons(!activate, true);
         Panels.canvasButtons(activate, includeFire);
-        Assert.Equal(buttons, Panels._pauseButton!.Enabled);
-        Assert.Equal(buttons, Panels._rankingButton!.Enabled);
-        Assert.Equal(fire, Panels._fireRegion!.Enabled);
+        Assert.Equal(buttons, Panels._pauseButton!.GetComponent<Button>()!.Interactable);
+        Assert.Equal(buttons, Panels._rankingButton!.GetComponent<Button>()!.Interactable);
+        Assert.Equal(fire, Panels._fireRegion!.GetComponent<OnScreenButton>()!.Interactable);
+        Assert.True(Panels._pauseButton.Enabled && Panels._fireRegion.Enabled); // dimmed, never a bare icon
     }
 
     [Fact]
