@@ -9,6 +9,23 @@ public interface IAnimatedFigure
 {
     Skeleton? Skeleton { get; }
     AnimationState? State { get; }
+
+    /// <summary>A figure of <paramref name="data"/> in its set-up pose, wearing <paramref name="skin"/> when given.</summary>
+    internal static (Skeleton, AnimationState) Pose(SkeletonData data, string? skin, Log log)
+    {
+        var skeleton = new Skeleton(data, log);
+        if (skin != null) skeleton.SetSkin(skin);
+        skeleton.SetSlotsToSetupPose();
+        return (skeleton, new AnimationState(data, log));
+    }
+
+    /// <summary>Moves the figure's animations on by <paramref name="delta"/> seconds and poses it.</summary>
+    internal static void Play(Skeleton? skeleton, AnimationState? state, float delta)
+    {
+        if (skeleton == null || state == null) return;
+        state.Update(delta);
+        state.Apply(skeleton);
+    }
 }
 
 /// <summary>
@@ -23,20 +40,10 @@ public sealed class SkeletonRenderer : Renderer, IAnimatedFigure
     /// <summary>Advance the animations in real time, ignoring the game's time scale.</summary>
     public bool UnscaledTime { get; set; }
 
-    public void Initialize(SkeletonData data, string? skin = null)
-    {
-        Skeleton = new Skeleton(data, Engine.Log);
-        State = new AnimationState(data, Engine.Log);
-        if (skin != null) Skeleton.SetSkin(skin);
-        Skeleton.SetSlotsToSetupPose();
-    }
+    public void Initialize(SkeletonData data, string? skin = null) => (Skeleton, State) = IAnimatedFigure.Pose(data, skin, Engine.Log);
 
-    protected internal override void LateUpdate()
-    {
-        if (Skeleton == null || State == null) return;
-        State.Update(UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
-        State.Apply(Skeleton);
-    }
+    protected internal override void LateUpdate() =>
+        IAnimatedFigure.Play(Skeleton, State, UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
 
     protected internal override void Draw(ICanvas canvas) => Skeleton?.Draw(canvas, Tint);
 }
@@ -53,20 +60,9 @@ public sealed class SkeletonGraphic : UIElement, IAnimatedFigure
 
     public float UnitsTall { get; set; } = 1.7f;
 
-    public void Initialize(SkeletonData data, string? skin = null)
-    {
-        Skeleton = new Skeleton(data, Engine.Log);
-        State = new AnimationState(data, Engine.Log);
-        if (skin != null) Skeleton.SetSkin(skin);
-        Skeleton.SetSlotsToSetupPose();
-    }
+    public void Initialize(SkeletonData data, string? skin = null) => (Skeleton, State) = IAnimatedFigure.Pose(data, skin, Engine.Log);
 
-    protected internal override void LateUpdate()
-    {
-        if (Skeleton == null || State == null) return;
-        State.Update(Time.UnscaledDeltaTime);
-        State.Apply(Skeleton);
-    }
+    protected internal override void LateUpdate() => IAnimatedFigure.Play(Skeleton, State, Time.UnscaledDeltaTime);
 
     protected internal override void Draw(ICanvas canvas)
     {
