@@ -86,25 +86,39 @@ internal class JsonFields(string source)
     /// <summary>Keys [time, v1..vN, curve?] in time order.</summary>
     public (float[] Times, float[] Values, Curve[] Curves) Keys(JsonElement keys, int width, string where, string shape)
     {
-        var times = new List<float>();
         var values = new List<float>();
         var curves = new List<Curve>();
+        var times = KeyTimes(keys, 1 + width, 2 + width, where, shape, (parts, at) =>
+        {
+            for (var v = 1; v <= width; v++) values.Add(NumberOf(parts[v], at));
+            curves.Add(parts.Count > 1 + width ? CurveOf(parts[1 + width], at) : Curve.Linear);
+        });
+        return (times, [.. values], [.. curves]);
+    }
+
+    /// <summary>
+    /// The times of keys [time, ...] in time order; <paramref name="readRest"/> takes the rest of each key, given all
+    /// its parts and where it stands. A key of fewer than <paramref name="least"/> or more than <paramref name="most"/>
+    /// parts fails, with <paramref name="shape"/> saying what was expected.
+    /// </summary>
+    public float[] KeyTimes(JsonElement keys, int least, int most, string where, string shape, Action<List<JsonElement>, string> readRest)
+    {
+        var times = new List<float>();
         var i = 0;
         foreach (var key in Array(keys, where))
         {
             var at = $"{where}[{i++}]";
             var parts = new List<JsonElement>();
             foreach (var p in Array(key, at)) parts.Add(p);
-            if (parts.Count < 1 + width || parts.Count > 2 + width) throw Fail(at, $"expected [{shape}]");
+            if (parts.Count < least || parts.Count > most) throw Fail(at, $"expected [{shape}]");
             times.Add(Time(parts[0], at, times));
-            for (var v = 1; v <= width; v++) values.Add(NumberOf(parts[v], at));
-            curves.Add(parts.Count > 1 + width ? CurveOf(parts[1 + width], at) : Curve.Linear);
+            readRest(parts, at);
         }
         if (times.Count == 0) throw Fail(where, "needs at least one key");
-        return ([.. times], [.. values], [.. curves]);
+        return [.. times];
     }
 
-    public float Time(JsonElement e, string where, List<float> earlier)
+    private float Time(JsonElement e, string where, List<float> earlier)
     {
         var t = NumberOf(e, where);
         if (t < 0 || (earlier.Count > 0 && t < earlier[^1]))

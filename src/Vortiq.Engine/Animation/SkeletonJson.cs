@@ -261,40 +261,22 @@ public static class SkeletonJson
 
         private SlotColorTimeline ColorKeys(int slot, JsonElement keys, string where)
         {
-            var times = new List<float>();
             var colors = new List<Color>();
             var curves = new List<Curve>();
-            var i = 0;
-            foreach (var key in Array(keys, where))
+            var times = KeyTimes(keys, 2, 3, where, "time, \"#rrggbbaa\", curve?", (parts, at) =>
             {
-                var at = $"{where}[{i++}]";
-                var parts = new List<JsonElement>();
-                foreach (var p in Array(key, at)) parts.Add(p);
-                if (parts.Count is < 2 or > 3) throw Fail(at, "expected [time, \"#rrggbbaa\", curve?]");
-                times.Add(Time(parts[0], at, times));
                 colors.Add(ColorOf(parts[1], at));
                 curves.Add(parts.Count > 2 ? CurveOf(parts[2], at) : Curve.Linear);
-            }
-            if (times.Count == 0) throw Fail(where, "needs at least one key");
-            return new SlotColorTimeline(slot, [.. times], [.. colors], [.. curves]);
+            });
+            return new SlotColorTimeline(slot, times, [.. colors], [.. curves]);
         }
 
         private SlotAttachmentTimeline AttachmentKeys(int slot, JsonElement keys, string where)
         {
-            var times = new List<float>();
             var names = new List<string?>();
-            var i = 0;
-            foreach (var key in Array(keys, where))
-            {
-                var at = $"{where}[{i++}]";
-                var parts = new List<JsonElement>();
-                foreach (var p in Array(key, at)) parts.Add(p);
-                if (parts.Count != 2) throw Fail(at, "expected [time, name or null]");
-                times.Add(Time(parts[0], at, times));
-                names.Add(parts[1].ValueKind == JsonValueKind.Null ? null : String(parts[1], at));
-            }
-            if (times.Count == 0) throw Fail(where, "needs at least one key");
-            return new SlotAttachmentTimeline(slot, [.. times], [.. names]);
+            var times = KeyTimes(keys, 2, 2, where, "time, name or null", (parts, at) =>
+                names.Add(parts[1].ValueKind == JsonValueKind.Null ? null : String(parts[1], at)));
+            return new SlotAttachmentTimeline(slot, times, [.. names]);
         }
 
         private Color ColorOf(JsonElement e, string where)

@@ -120,6 +120,9 @@ public class SkeletonTests
     [InlineData("""{ "bones": [ { "name": "a" } ], "slots": [ { "name": "s", "bone": "a" } ], "skins": { "default": { "s": { "p": [ { "star": [1] } ] } } } }""", "stick.json: skins.default.s.p[0]: expected one of circle, ellipse, rect, poly, line or arc")]
     [InlineData("""{ "bones": [ { "name": "a" } ], "animations": { "w": { "bones": { "a": { "rotate": [ [1, 0], [0.5, 3] ] } } } } }""", "stick.json: animations.w.bones.a.rotate[1]: key time 0.5 comes before the previous key")]
     [InlineData("""{ "bones": [ { "name": "a" } ], "animations": { "w": { "bones": { "a": { "rotate": [ [0, 0, "bouncy"] ] } } } } }""", "stick.json: animations.w.bones.a.rotate[0]: expected curve linear, stepped or smooth, got \"bouncy\"")]
+    [InlineData("""{ "bones": [ { "name": "a" } ], "slots": [ { "name": "s", "bone": "a" } ], "animations": { "w": { "slots": { "s": { "color": [ [0, "#ffffff", "linear", 1] ] } } } } }""", "stick.json: animations.w.slots.s.color[0]: expected [time, \"#rrggbbaa\", curve?]")]
+    [InlineData("""{ "bones": [ { "name": "a" } ], "slots": [ { "name": "s", "bone": "a" } ], "animations": { "w": { "slots": { "s": { "attachment": [ [0] ] } } } } }""", "stick.json: animations.w.slots.s.attachment[0]: expected [time, name or null]")]
+    [InlineData("""{ "bones": [ { "name": "a" } ], "slots": [ { "name": "s", "bone": "a" } ], "animations": { "w": { "slots": { "s": { "attachment": [] } } } } }""", "stick.json: animations.w.slots.s.attachment: needs at least one key")]
     [InlineData("""{ "bones": [ { "name": "a" } ] """, "stick.json: not valid JSON")]
     public void Bad_figure_files_are_refused_with_file_place_and_problem(string json, string message)
     {
