@@ -115,6 +115,21 @@ public sealed class GameRunTests : IDisposable
         Assert.Equal(first, AutoplayedRun(seed: 7));
     }
 
+    [Fact]
+    public void The_first_level_left_alone_runs_out_of_time_and_stores_nothing()
+    {
+        var host = new HeadlessHost();
+        var report = new StringWriter();
+        VortiqGame.Start(host.Engine, new RunSettings { Level = 1, MaxLevels = 1 }, report);
+
+        Assert.True(host.RunUntil(() => host.Engine.QuitRequested, maxSeconds: 200));
+
+        Assert.Contains("\"outcome\": \"timeup\"", Lines(report)[0]);
+        Assert.False(host.Engine.Prefs.HasKey("1"));
+        Assert.Equal(0, host.Engine.Prefs.GetInt("BN", 0));
+        Assert.Equal(0, Helper.GetHighScore());
+    }
+
     private static string[] AutoplayedRun(ulong seed)
     {
         var host = new HeadlessHost(new EngineOptions { Seed = seed });
