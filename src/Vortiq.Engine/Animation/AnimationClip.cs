@@ -217,7 +217,6 @@ public sealed class AnimationClip
     }
 
     public string Name { get; }
-    public IReadOnlyList<Timeline> Timelines => timelines;
     public float Duration { get; }
 
     /// <summary>The animation's own time for a track time: wrapped when looping, held at the end when not.</summary>

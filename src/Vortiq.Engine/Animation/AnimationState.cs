@@ -37,8 +37,6 @@ public sealed class TrackEntry
 
     /// <summary>A non-looping entry that has reached its end (it keeps holding the last pose).</summary>
     public bool IsComplete => !Loop && TrackTime >= Clip.Duration;
-
-    public float AnimationTime => Clip.LocalTime(TrackTime, Loop);
 }
 
 /// <summary>
@@ -47,7 +45,6 @@ public sealed class TrackEntry
 /// </summary>
 public sealed class AnimationState
 {
-    private readonly Dictionary<(string From, string To), float> mixes = new();
     private TrackEntry?[] tracks = new TrackEntry?[2];
 
     public AnimationState(SkeletonData data, Log? log = null)
@@ -62,10 +59,8 @@ public sealed class AnimationState
     /// <summary>Scales every track; 0 stops them all where they are.</summary>
     public float TimeScale { get; set; } = 1;
 
-    /// <summary>Fade seconds between two animations that have no mix of their own.</summary>
+    /// <summary>Fade seconds from one animation to the next on a track, unless the call gives its own.</summary>
     public float DefaultMix { get; set; }
-
-    public void SetMix(string from, string to, float seconds) => mixes[(from, to)] = seconds;
 
     public TrackEntry? GetCurrent(int track) => track < tracks.Length ? tracks[track] : null;
 
@@ -100,13 +95,6 @@ public sealed class AnimationState
         last.Next = entry;
         return entry;
     }
-
-    public void ClearTrack(int track)
-    {
-        if (track < tracks.Length) tracks[track] = null;
-    }
-
-    public void ClearTracks() => Array.Clear(tracks);
 
     /// <summary>Advances every track by <paramref name="delta"/> seconds and starts queued entries that are due.</summary>
     public void Update(float delta)
@@ -159,7 +147,7 @@ public sealed class AnimationState
         var previous = tracks[track];
         if (previous != null)
         {
-            entry.MixDuration = mixes.TryGetValue((previous.Clip.Name, entry.Clip.Name), out var mix) ? mix : DefaultMix;
+            entry.MixDuration = DefaultMix;
             entry.MixingFrom = previous;
             previous.Next = null;
             previous.MixingFrom = null;

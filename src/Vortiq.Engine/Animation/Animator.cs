@@ -67,8 +67,6 @@ public sealed class Animator : Component
 
     public void SetTrigger(string name) => Write(name, AnimatorParameterKind.Trigger, 1);
 
-    public void ResetTrigger(string name) => Write(name, AnimatorParameterKind.Trigger, 0);
-
     public float GetFloat(string name) => Read(name, AnimatorParameterKind.Float);
 
     public bool GetBool(string name) => Read(name, AnimatorParameterKind.Bool) != 0;

@@ -44,13 +44,6 @@ public sealed class AudioSource : Component
         set => position = clip == null ? 0 : Math.Clamp(value, 0, Math.Max(0, clip.Length - 1));
     }
 
-    /// <summary>Play position in seconds.</summary>
-    public float PlaybackTime
-    {
-        get => position / (float)AudioClip.SampleRate;
-        set => TimeSamples = (int)(value * AudioClip.SampleRate);
-    }
-
     internal int position;
     internal float appliedGain;
     internal bool Mixing { get; set; }

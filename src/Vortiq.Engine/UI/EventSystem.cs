@@ -38,9 +38,6 @@ public sealed class EventSystem
     /// <summary>The control with the focus, if the focused object is one.</summary>
     public Selectable? SelectedSelectable => CurrentSelected is { IsDestroyed: false } go ? go.GetComponent<Selectable>() : null;
 
-    /// <summary>The enabled controls, in the order they were enabled.</summary>
-    public IReadOnlyList<Selectable> Selectables => selectables;
-
     /// <summary>Moves the focus: the control losing it hears of it first, then the one gaining it.</summary>
     public void SetSelected(GameObject? go)
     {

@@ -105,8 +105,6 @@ public sealed class ToggleGroup : Component
     /// <summary>Lets the player switch the chosen one off, leaving none on.</summary>
     public bool AllowSwitchOff { get; set; }
 
-    public Toggle? ActiveToggle => toggles.Find(t => t.IsOn);
-
     internal void Add(Toggle toggle)
     {
         if (!toggles.Contains(toggle)) toggles.Add(toggle);

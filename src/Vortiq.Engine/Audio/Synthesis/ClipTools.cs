@@ -71,31 +71,6 @@ public static class ClipTools
         }
     }
 
-    /// <summary>
-    /// A feedback echo on a loop, run round twice so the echoes of the end already sound at the start and the
-    /// seam stays invisible.
-    /// </summary>
-    public static void LoopEcho(float[] samples, float delaySeconds, float feedback, float mix)
-    {
-        var delay = Math.Max(1, (int)(delaySeconds * AudioClip.SampleRate));
-        var line = new float[delay];
-        var dry = (float[])samples.Clone();
-        var cursor = 0;
-        for (var pass = 0; pass < 2; pass++)
-        {
-            for (var i = 0; i < dry.Length; i++)
-            {
-                var echoed = line[cursor];
-                line[cursor] = dry[i] + echoed * feedback;
-                cursor = (cursor + 1) % delay;
-                if (pass == 1)
-                {
-                    samples[i] = dry[i] + echoed * mix;
-                }
-            }
-        }
-    }
-
     /// <summary>Number of samples in <paramref name="seconds"/>.</summary>
     public static int Samples(float seconds) => (int)MathF.Round(seconds * AudioClip.SampleRate);
 }
