@@ -140,7 +140,7 @@ public static class VortiqGame
     {
         engine.Log.Error(message);
         run.ExitCode = 1;
-        MessageScreen.Build("This level cannot be played", message);
+        MessageScreen.Build("This level cannot be played", message).LeaveOnEscape = true;
     }
 
     private static GameRun Refuse(GameEngine engine, GameRun run, string message)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vortiq.Engine;
+using Vortiq.Engine.Input;
 using Vortiq.Engine.Rendering;
 
 namespace Vortiq.Game.Scenes;
@@ -10,20 +11,32 @@ public sealed class MessageScreen : Renderer
     private static readonly Color Backdrop = Color.FromHex(0x14182B);
     private static readonly Color TitleColor = Color.FromHex(0xF2F4FF);
     private static readonly Color TextColor = Color.FromHex(0xFFB74D);
+    private static readonly Color HintColor = Color.FromHex(0x9AA3C7);
     private const float TitleSize = 72;
     private const float TextSize = 34;
+    private const float HintSize = 30;
+    private const string LeaveHint = "Esc to leave";
 
     public string Title { get; set; } = "";
     public string Text { get; set; } = "";
 
+    /// <summary>Escape ends the run here: a screen with nothing to play must not trap the player.</summary>
+    public bool LeaveOnEscape { get; set; }
+
     public override bool ScreenSpace => true;
 
     /// <summary>Builds a scene that shows only this screen.</summary>
-    public static void Build(string title, string text)
+    public static MessageScreen Build(string title, string text)
     {
         var screen = new GameObject(title).AddComponent<MessageScreen>();
         screen.Title = title;
         screen.Text = text;
+        return screen;
+    }
+
+    protected override void Update()
+    {
+        if (LeaveOnEscape && Engine.Input.GetKeyDown(Key.Escape)) Engine.Quit();
     }
 
     protected override void Draw(ICanvas canvas)
@@ -32,5 +45,9 @@ public sealed class MessageScreen : Renderer
         var centre = Screen.Width / 2f;
         canvas.DrawText(Title, new Vector2(centre, Screen.Height * 0.38f), TitleSize, TitleColor, TextAlign.Center);
         canvas.DrawText(Text, new Vector2(centre, Screen.Height * 0.52f), TextSize, TextColor, TextAlign.Center);
+        if (LeaveOnEscape)
+        {
+            canvas.DrawText(LeaveHint, new Vector2(centre, Screen.Height * 0.8f), HintSize, HintColor, TextAlign.Center);
+        }
     }
 }

@@ -1,5 +1,6 @@
 using Vortiq.Engine;
 using Vortiq.Engine.Hosting;
+using Vortiq.Engine.Input;
 using Vortiq.Game.Content;
 using Vortiq.Game.Core;
 using Vortiq.Game.Scenes;
@@ -85,7 +86,7 @@ public sealed class GameRunTests : IDisposable
     }
 
     [Fact]
-    public void A_level_number_with_no_file_fails_the_run()
+    public void A_level_number_with_no_file_fails_the_run_and_Escape_leaves_it()
     {
         var host = new HeadlessHost();
 
@@ -93,6 +94,13 @@ public sealed class GameRunTests : IDisposable
 
         Assert.Equal(1, run.ExitCode);
         Assert.StartsWith("--level 999: levels 1 to ", host.Engine.FindObjectOfType<MessageScreen>()?.Text);
+
+        host.Step();
+        Assert.False(host.Engine.QuitRequested);
+        host.Engine.Input.SetVirtualKey(Key.Escape, true);
+        host.Step();
+        Assert.True(host.Engine.QuitRequested);
+        Assert.Equal(1, run.ExitCode);
     }
 
     [Fact]
