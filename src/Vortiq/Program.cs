@@ -70,7 +70,7 @@ public static class Program
                 log = "standard error";
                 Console.Error.WriteLine(e);
             }
-            Console.Error.WriteLine($"vortiq: internal error: {e.Message} (details in {log})");
+            Console.Error.WriteLine(Problem($"internal fault: {e.Message} (details in {log})"));
             return 1;
         }
     }
@@ -123,11 +123,17 @@ public static class Program
         return new RunningGame(engine, run, logFile);
     }
 
+    /// <summary>
+    /// A one-line error as the log writes them to standard error, so the command line's complaints and the game's
+    /// read alike.
+    /// </summary>
+    internal static string Problem(string message) => $"{DataFolder.ProgramName}: error: {message}";
+
     private static int Refuse(string message)
     {
         if (message.Length > 0)
         {
-            Console.Error.WriteLine("vortiq: " + message);
+            Console.Error.WriteLine(Problem(message));
         }
         Console.Error.WriteLine(CommandLine.Usage);
         return 2;

@@ -33,9 +33,13 @@ public sealed class Log
     }
 }
 
-public sealed class StderrLogSink : ILogSink
+/// <summary>
+/// Writes to standard error, each line led by the program's name so it stands out among other programs' output, as
+/// the program's own messages about its command line do.
+/// </summary>
+public sealed class StderrLogSink(string program) : ILogSink
 {
-    public void Write(LogLevel level, string line) => Console.Error.WriteLine(Format(level, line));
+    public void Write(LogLevel level, string line) => Console.Error.WriteLine($"{program}: {Format(level, line)}");
 
     internal static string Format(LogLevel level, string line) => level switch
     {

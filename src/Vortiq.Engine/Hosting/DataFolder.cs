@@ -3,7 +3,8 @@ namespace Vortiq.Engine.Hosting;
 /// <summary>Where preferences, the log and screenshots live between runs.</summary>
 public static class DataFolder
 {
-    public const string LogFileName = "vortiq.log";
+    public const string ProgramName = "vortiq";
+    public const string LogFileName = ProgramName + ".log";
 
     /// <summary>The folder asked for on the command line, else $XDG_DATA_HOME/vortiq, else ~/.local/share/vortiq.</summary>
     public static string Locate(string? requested) => Locate(
@@ -27,7 +28,7 @@ public static class DataFolder
             throw new IOException($"data folder {folder}: cannot create it ({e.Message})", e);
         }
         var file = new FileLogSink(Path.Combine(folder, LogFileName));
-        log.AddSink(new StderrLogSink());
+        log.AddSink(new StderrLogSink(ProgramName));
         log.AddSink(file);
         return file;
     }

@@ -25,7 +25,7 @@ internal static unsafe class DesktopHost
         Raylib.InitWindow(WindowWidth, WindowHeight, "Vortiq");
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("vortiq: the window could not open (is there a display? try --headless)");
+            Console.Error.WriteLine(Program.Problem("the window could not open (is there a display? try --headless)"));
             return 1;
         }
         try
@@ -102,7 +102,7 @@ internal static unsafe class DesktopHost
                     screenshotPending = false;
                     if (!SaveFrame(target, options.ScreenshotFile!, refuseBlank: true))
                     {
-                        Console.Error.WriteLine($"vortiq: {options.ScreenshotFile}: the captured frame is blank (one colour), so nothing was drawn");
+                        Console.Error.WriteLine(Program.Problem($"{options.ScreenshotFile}: the captured frame is blank (one colour), so nothing was drawn"));
                         return 1;
                     }
                 }
