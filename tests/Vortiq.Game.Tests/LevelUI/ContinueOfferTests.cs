@@ -118,6 +118,21 @@ public class ContinueOfferTests
         Assert.Equal(livesAfter, Helper.GetAllPlayers());
     }
 
+    [Theory]
+    [InlineData(LevelOutcome.Lost, true, true)]
+    [InlineData(LevelOutcome.TimeUp, true, true)]
+    [InlineData(LevelOutcome.Won, true, false)]
+    [InlineData(LevelOutcome.Lost, false, false)]
+    public void An_autoplayed_run_ends_at_a_lost_level_since_nobody_will_press_its_buttons(LevelOutcome outcome, bool autoplay, bool ends)
+    {
+        var engine = new GameEngine();
+        var run = new GameRun(engine, new StringWriter(), new RunSettings { Autoplay = autoplay });
+
+        run.LevelEnded(outcome, 0);
+
+        Assert.Equal(ends, engine.QuitRequested);
+    }
+
     private static PausePanelController Panels(LevelFixture level) =>
         level.Engine.FindWithTag("GameController")!.GetComponent<PausePanelController>()!;
 
