@@ -263,7 +263,7 @@ internal static class GalleryPalette
     public static readonly Color CardEdge = Color.FromHex(0x7F7BFF, 110);
     public static readonly Color Label = Color.FromHex(0xE9E7FF);
     public static readonly Color LabelShadow = Color.FromHex(0x000000, 120);
-    public static readonly Color Title = Color.FromHex(0xFFD84A);
+    public static readonly Color Title = UITheme.Title;
     public static readonly Color Subtle = Color.FromHex(0xA9A6E8);
     public static readonly Color DotOff = Color.FromHex(0xFFFFFF, 60);
     public static readonly Color Star = Color.FromHex(0xFFFFFF, 150);
