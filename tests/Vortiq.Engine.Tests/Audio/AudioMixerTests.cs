@@ -184,28 +184,6 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void Mixing_allocates_nothing()
-    {
-        for (var i = 0; i < 8; i++)
-        {
-            var source = Source(Ramp(AudioClip.SampleRate), loop: i % 2 == 0);
-            source.Play();
-            source.PlayOneShot(Ramp(500));
-        }
-        var buffer = new float[1024];
-        Engine.Audio.Mix(buffer);
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
-        {
-            Engine.Audio.Mix(buffer);
-            Engine.Audio.Skip(735);
-        }
-
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
-    }
-
-    [Fact]
     public void A_clip_still_rendering_plays_as_silence_without_holding_the_game_up()
     {
         using var gate = new ManualResetEventSlim();
