@@ -28,24 +28,26 @@ public static class ParticlePresets
         return ps;
     }
 
-    /// <summary>A short additive flash and a few sparks thrown up out of a gun.</summary>
+    /// <summary>
+    /// A short additive flash out of a gun: a tight cluster of soft glows that bloom at the muzzle and fade within a
+    /// tenth of a second or so, bright enough to read at a glance and gone before the next shot.
+    /// </summary>
     public static ParticleSystem MuzzleFlash(ParticleSystem ps, Color color)
     {
         ps.Capacity = 16;
         ps.Loop = false;
-        ps.Duration = 0.15f;
-        ps.Bursts = [new ParticleBurst(0, 14)];
-        ps.StartLifetime = new FloatRange(0.1f, 0.22f);
-        ps.StartSpeed = new FloatRange(4f, 9f);
-        ps.StartSize = new FloatRange(0.07f, 0.13f);
+        ps.Duration = 0.12f;
+        ps.Bursts = [new ParticleBurst(0, 10)];
+        ps.StartLifetime = new FloatRange(0.08f, 0.16f);
+        ps.StartSpeed = new FloatRange(0.5f, 3f);
+        ps.StartSize = new FloatRange(0.22f, 0.42f);
         ps.StartColor = color;
         ps.StartColor2 = Color.White;
         ps.Direction = 90;
-        ps.Spread = 50;
-        ps.ColorOverLifetime = new ColorRamp((0, Color.White), (0.5f, Color.White), (1, Color.White.WithAlpha(0)));
-        ps.SizeOverLifetime = new OverLifetime(1.4f, 0.4f);
-        ps.Look = ParticleLook.Spark;
-        ps.SparkLength = 0.035f;
+        ps.Spread = 70;
+        ps.ColorOverLifetime = new ColorRamp((0, Color.White), (0.35f, Color.White), (1, Color.White.WithAlpha(0)));
+        ps.SizeOverLifetime = new OverLifetime(1.3f, 0.35f);
+        ps.Look = ParticleLook.SoftCircle;
         ps.Additive = true;
         return ps;
     }

@@ -5,7 +5,8 @@ using Vortiq.Engine.Rendering;
 namespace Vortiq.Game.Bubbles;
 
 /// <summary>
-/// A glossy bubble: shaded body, dark rim, a window highlight and a soft rim light. It flattens a little as it
+/// A glossy bubble: a solid, saturated body, a dark rim inside a light outline, a window highlight and a soft rim
+/// light. It flattens a little as it
 /// meets the floor so the bounce reads as a bounce.
 /// </summary>
 public sealed class BubbleRenderer : Renderer
@@ -27,20 +28,61 @@ public sealed class BubbleRenderer : Renderer
         canvas.PushTransform(new Vector2(0, -r * squash), 0, new Vector2(1 + squash, 1 - squash));
 
         var c = Color * Tint;
-        canvas.FillCircleGradient(new Vector2(0, -r * 0.06f), r * 1.06f, Shade(c, 0.35f).WithAlpha(0.55f * c.A / 255f), Color.Transparent);
-        canvas.FillCircleGradient(Vector2.Zero, r, Lighten(c, 0.35f), Shade(c, 0.62f));
-        canvas.FillRing(Vector2.Zero, r * 0.8f, r * 0.97f, 205, 335, Lighten(c, 0.5f).WithAlpha(0.35f * c.A / 255f));
-        canvas.StrokeCircle(Vector2.Zero, r, MathF.Max(0.04f, r * 0.07f), Shade(c, 0.4f));
+        var a = c.A / 255f;
+        var deep = Deepen(c, 0.58f);
+        // A dark halo and a light outer line part every colour from the night sky, dark blue included.
+        canvas.FillCircleGradient(new Vector2(0, -r * 0.06f), r * 1.12f, Ink.WithAlpha(0.5f * a), Color.Transparent);
+        canvas.FillCircleGradient(Vector2.Zero, r, Lighten(c, 0.12f), deep);
+        canvas.FillCircleGradient(new Vector2(-r * 0.22f, r * 0.26f), r * 0.62f, Lighten(c, 0.38f).WithAlpha(0.85f * a), Lighten(c, 0.38f).WithAlpha(0));
+        canvas.FillRing(Vector2.Zero, r * 0.78f, r * 0.93f, 205, 335, Lighten(c, 0.55f).WithAlpha(0.45f * a));
+        canvas.StrokeCircle(Vector2.Zero, r * 0.97f, MathF.Max(0.05f, r * 0.09f), Deepen(c, 0.38f));
+        canvas.StrokeCircle(Vector2.Zero, r * 1.03f, MathF.Max(0.03f, r * 0.035f), RimLight.WithAlpha(0.7f * a));
 
         canvas.PushTransform(new Vector2(-r * 0.36f, r * 0.4f), 35, Vector2.One);
-        canvas.FillEllipse(Vector2.Zero, new Vector2(r * 0.34f, r * 0.17f), Color.White.WithAlpha(0.75f * c.A / 255f));
+        canvas.FillEllipse(Vector2.Zero, new Vector2(r * 0.34f, r * 0.17f), Color.White.WithAlpha(0.85f * a));
         canvas.PopTransform();
-        canvas.FillCircle(new Vector2(r * 0.05f, r * 0.62f), r * 0.07f, Color.White.WithAlpha(0.8f * c.A / 255f));
+        canvas.FillCircle(new Vector2(r * 0.05f, r * 0.62f), r * 0.07f, Color.White.WithAlpha(0.9f * a));
 
         canvas.PopTransform();
     }
 
+    private static readonly Color Ink = Color.FromHex(0x0D0620);
+    private static readonly Color RimLight = Color.FromHex(0xFFF6E0);
+
     private static Color Lighten(Color c, float t) => Color.Lerp(c, Color.White with { A = c.A }, t);
 
-    private static Color Shade(Color c, float f) => new((byte)(c.R * f), (byte)(c.G * f), (byte)(c.B * f), c.A);
+    /// <summary>
+    /// The colour in shadow, at <paramref name="value"/> of its brightness and fully saturated. Warm hues lean
+    /// towards orange as they darken: darkened straight, yellow turns olive.
+    /// </summary>
+    private static Color Deepen(Color c, float value)
+    {
+        float r = c.R / 255f, g = c.G / 255f, b = c.B / 255f;
+        var max = MathF.Max(r, MathF.Max(g, b));
+        var min = MathF.Min(r, MathF.Min(g, b));
+        var chroma = max - min;
+        if (chroma < 0.08f) return new Color((byte)(c.R * value), (byte)(c.G * value), (byte)(c.B * value), c.A);
+        var hue = max == r ? 60 * ((g - b) / chroma % 6) : max == g ? 60 * ((b - r) / chroma + 2) : 60 * ((r - g) / chroma + 4);
+        if (hue < 0) hue += 360;
+        if (hue is > 25 and < 100) hue -= 16;
+        var saturation = MathF.Min(1, chroma / max * 1.15f);
+        return FromHsv(hue, saturation, max * value, c.A);
+    }
+
+    private static Color FromHsv(float hue, float saturation, float value, byte alpha)
+    {
+        var chroma = value * saturation;
+        var x = chroma * (1 - MathF.Abs(hue / 60 % 2 - 1));
+        var m = value - chroma;
+        var (r, g, b) = hue switch
+        {
+            < 60 => (chroma, x, 0f),
+            < 120 => (x, chroma, 0f),
+            < 180 => (0f, chroma, x),
+            < 240 => (0f, x, chroma),
+            < 300 => (x, 0f, chroma),
+            _ => (chroma, 0f, x),
+        };
+        return new Color((byte)((r + m) * 255), (byte)((g + m) * 255), (byte)((b + m) * 255), alpha);
+    }
 }

@@ -263,15 +263,16 @@ public static class LevelHud
 
     private static void BuildScorePopUp(Transform parent, CanvasController hud)
     {
-        var popUp = Element("ScorePopUp", parent).Place(Vector2.Zero, Vector2.Zero, new Vector2(230, 100), new Vector2(0.5f, 0.5f));
+        // Small and sitting above the spot, so the bubbles just split there stay in sight as it rises away.
+        var popUp = Element("ScorePopUp", parent).Place(Vector2.Zero, Vector2.Zero, new Vector2(150, 64), new Vector2(0.5f, 1));
         var image = popUp.GameObject.AddComponent<UIImage>();
         image.Picture = HudArt.Scores[^1];
         image.PreserveAspect = true;
         image.RaycastTarget = false;
         var animator = popUp.GameObject.AddComponent<Animator>();
         var appear = new MotionClip(0.9f,
-            scale: MotionChannel.Smooth(0, 0.3f, 0.12f, 1.25f, 0.22f, 0.95f, 0.3f, 1, 0.9f, 0.9f),
-            alpha: MotionChannel.Smooth(0, 0, 0.06f, 1, 0.6f, 1, 0.9f, 0));
+            scale: MotionChannel.Smooth(0, 0.4f, 0.1f, 1.1f, 0.2f, 1, 0.9f, 0.85f),
+            alpha: MotionChannel.Smooth(0, 0, 0.06f, 1, 0.45f, 1, 0.9f, 0));
         animator.Controller = new AnimatorController(
             new Dictionary<string, AnimatorParameterKind> { ["Appear"] = AnimatorParameterKind.Trigger },
             [

@@ -13,7 +13,7 @@ namespace Vortiq.Game.Scenes;
 public sealed class ScorePopUpAnchor : Component
 {
     /// <summary>Pixels the pop-up rises over its appearance.</summary>
-    public float Rise = 90;
+    public float Rise = 160;
 
     public Transform? Target;
 
