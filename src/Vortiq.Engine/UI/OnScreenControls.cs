@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vortiq.Engine.Input;
 using Vortiq.Engine.Rendering;
 
 namespace Vortiq.Engine.UI;
@@ -14,9 +15,8 @@ public sealed class OnScreenButton : Component, IPointerHandler
     private static readonly Color RestTint = new(255, 255, 255, 200);
     private static readonly Color OffTint = new(150, 150, 160, 110);
 
+    private readonly ControlPresence presence = new();
     private float shownScale = 1;
-    private bool shownOff;
-    private List<UIElement>? symbols;
 
     /// <summary>The action pressed: a button such as "Fire", or an axis such as "Move Horizontal".</summary>
     public string Action { get; set; } = "Fire";
@@ -41,20 +41,8 @@ public sealed class OnScreenButton : Component, IPointerHandler
         var target = IsHeld ? HeldScale : 1;
         shownScale += (target - shownScale) * (1 - MathF.Exp(-25 * Time.UnscaledDeltaTime));
         Transform.LocalScale = new Vector3(shownScale, shownScale, 1);
-        if (face != null) face.Tint = !Interactable ? OffTint : IsHeld ? Color.White : RestTint;
-        if (shownOff != !Interactable) DimSymbols(face, !Interactable);
-    }
-
-    private void DimSymbols(UIElement? face, bool off)
-    {
-        shownOff = off;
-        if (symbols == null)
-        {
-            symbols = [];
-            GameObject.GetComponentsInChildren(symbols, includeInactive: true);
-            if (face != null) symbols.Remove(face);
-        }
-        foreach (var symbol in symbols) symbol.Tint = off ? OffTint : Color.White;
+        var tint = !Interactable ? OffTint : IsHeld ? Color.White : RestTint;
+        presence.Show(this, face, tint, Interactable ? Color.White : OffTint, IsHeld);
     }
 
     protected internal override void OnDisable() => Hold(false);
@@ -90,6 +78,8 @@ public sealed class VirtualJoystick : Component, IPointerHandler
 
     public bool IsHeld { get; private set; }
 
+    private readonly ControlPresence presence = new();
+
     public void OnPointerDown(Vector2 pointer)
     {
         IsHeld = true;
@@ -109,6 +99,7 @@ public sealed class VirtualJoystick : Component, IPointerHandler
 
     protected internal override void Update()
     {
+        presence.Show(this, null, Color.White, Color.White, IsHeld);
         if (IsHeld || Knob == null) return;
         Knob.AnchoredPosition *= MathF.Exp(-22 * Time.UnscaledDeltaTime);
     }
@@ -135,6 +126,64 @@ public sealed class VirtualJoystick : Component, IPointerHandler
     }
 }
 
+/// <summary>
+/// How strongly an on-screen control shows. On a desktop the keys or a pad usually play, and controls at full
+/// strength over the lower stage only hide the bubbles there: so a control stays faint until the pointer (mouse or
+/// touch) presses, and grows faint again once a key or pad button is pressed after that. A mouse merely resting
+/// over the window, or the window opening under it, is not a player reaching for the controls. Faint or not, it
+/// takes presses, and which control scheme is shown stays the level's choice.
+/// </summary>
+internal sealed class ControlPresence
+{
+    private const float Faint = 0.3f;
+    private const float FadeRate = 5;
+
+    private bool pointerInUse;
+    private float shown = Faint;
+    private List<UIElement>? symbols;
+
+    /// <summary>
+    /// Tints <paramref name="face"/> with <paramref name="faceTint"/> and every other element of the control with
+    /// <paramref name="symbolTint"/>, both faded to the control's presence; a held control shows in full.
+    /// </summary>
+    public void Show(Component control, UIElement? face, Color faceTint, Color symbolTint, bool held)
+    {
+        var input = control.Engine.Input;
+        if (input.PointerPressed)
+        {
+            pointerInUse = true;
+        }
+        else if (pointerInUse && KeyOrPadPressed(input))
+        {
+            pointerInUse = false;
+        }
+
+        var target = pointerInUse || held ? 1 : Faint;
+        shown += (target - shown) * (1 - MathF.Exp(-FadeRate * control.Time.UnscaledDeltaTime));
+        if (symbols == null)
+        {
+            symbols = [];
+            control.GameObject.GetComponentsInChildren(symbols, includeInactive: true);
+            if (face != null) symbols.Remove(face);
+        }
+        if (face != null) face.Tint = faceTint.WithAlpha(faceTint.A / 255f * shown);
+        foreach (var symbol in symbols) symbol.Tint = symbolTint.WithAlpha(symbolTint.A / 255f * shown);
+    }
+
+    private static bool KeyOrPadPressed(InputMap input)
+    {
+        for (var key = 0; key < DeviceState.KeyCount; key++)
+        {
+            if (input.GetKeyDown((Key)key)) return true;
+        }
+        for (var button = 0; button < DeviceState.PadButtonCount; button++)
+        {
+            if (input.GetPadButtonDown((PadButton)button)) return true;
+        }
+        return false;
+    }
+}
+
 /// <summary>The on-screen controls of a level: the two schemes the player chooses between and the fire pad both share.</summary>
 public sealed record OnScreenControlSet(GameObject JoysStick, GameObject ControlButtons, UIImage FireRegion);
 
@@ -144,10 +193,11 @@ public static class OnScreenControls
     public const string FireAction = "Fire";
     public const string MoveAxis = "Move Horizontal";
 
-    private const float StickRadius = 130;
-    private const float KnobRadius = 62;
-    private const float PadSize = 180;
-    private const float FireRadius = 118;
+    // Sized for a thumb, and no bigger: the corners they sit in are play area too.
+    private const float StickRadius = 110;
+    private const float KnobRadius = 52;
+    private const float PadSize = 140;
+    private const float FireRadius = 92;
     private static readonly Vector2 BottomLeft = new(0, 1);
     private static readonly Vector2 BottomRight = new(1, 1);
 
@@ -160,8 +210,8 @@ public static class OnScreenControls
         var joystick = Joystick(parent);
         var buttons = new GameObject("ControlButtons", parent);
         buttons.AddComponent<RectTransform>().Stretch();
-        Pad(buttons.Transform, "Left", Icons.ArrowLeft, new Vector2(190, -170), -1);
-        Pad(buttons.Transform, "Right", Icons.ArrowRight, new Vector2(420, -170), 1);
+        Pad(buttons.Transform, "Left", Icons.ArrowLeft, new Vector2(150, -130), -1);
+        Pad(buttons.Transform, "Right", Icons.ArrowRight, new Vector2(325, -130), 1);
         return new OnScreenControlSet(joystick, buttons, Fire(parent));
     }
 
@@ -169,7 +219,7 @@ public static class OnScreenControls
     {
         var go = new GameObject("JoysStick", parent);
         // The touch area is wider than the pad, so a thumb that drifts off the stick keeps it.
-        go.AddComponent<RectTransform>().Place(BottomLeft, new Vector2(250, -230), new Vector2(440, 440), new Vector2(0.5f, 0.5f));
+        go.AddComponent<RectTransform>().Place(BottomLeft, new Vector2(200, -180), new Vector2(380, 380), new Vector2(0.5f, 0.5f));
         go.AddComponent<UIImage>().Color = Color.Transparent;
         var stick = go.AddComponent<VirtualJoystick>();
         stick.Axis = MoveAxis;
@@ -178,8 +228,8 @@ public static class OnScreenControls
         var pad = new GameObject("Pad", go.Transform);
         pad.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(StickRadius * 2));
         Face(pad, StickRadius, UITheme.PadTop, UITheme.PadBottom, gloss: false);
-        Widgets.Icon(pad.Transform, Icons.ArrowLeft, UITheme.PadIcon.WithAlpha(0.45f), 64, new Vector2(-84, 0));
-        Widgets.Icon(pad.Transform, Icons.ArrowRight, UITheme.PadIcon.WithAlpha(0.45f), 64, new Vector2(84, 0));
+        Widgets.Icon(pad.Transform, Icons.ArrowLeft, UITheme.PadIcon.WithAlpha(0.45f), 52, new Vector2(-70, 0));
+        Widgets.Icon(pad.Transform, Icons.ArrowRight, UITheme.PadIcon.WithAlpha(0.45f), 52, new Vector2(70, 0));
 
         var knob = new GameObject("Knob", go.Transform);
         stick.Knob = knob.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(KnobRadius * 2));
@@ -204,7 +254,7 @@ public static class OnScreenControls
     private static UIImage Fire(Transform parent)
     {
         var go = new GameObject("Fire", parent);
-        go.AddComponent<RectTransform>().Place(BottomRight, new Vector2(-230, -210), new Vector2(FireRadius * 2), new Vector2(0.5f, 0.5f));
+        go.AddComponent<RectTransform>().Place(BottomRight, new Vector2(-170, -150), new Vector2(FireRadius * 2), new Vector2(0.5f, 0.5f));
         var face = Face(go, FireRadius, UITheme.FireTop, UITheme.FireBottom, gloss: true);
         face.RaycastTarget = true;
         go.AddComponent<OnScreenButton>().Action = FireAction;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vortiq.Engine.Input;
 using Vortiq.Engine.UI;
 
 namespace Vortiq.Engine.Tests.UI;
@@ -81,6 +82,28 @@ public class OnScreenControlsTests
         ui.Host.Step(2);
 
         Assert.Equal(0, ui.Engine.Input.GetAxisRaw("Move Horizontal"));
+    }
+
+    [Fact]
+    public void TheControlsStayFaintUntilThePointerPressesAndFadeAgainAfterAKey()
+    {
+        var (ui, controls) = Level(joystick: false);
+        var left = controls.ControlButtons.Transform.Find("Left")!.GameObject.GetComponent<UIImage>()!;
+        byte Strength() => left.Tint.A;
+        ui.Host.RunSeconds(1);
+        var faint = Strength();
+
+        ui.PointerTo(controls.FireRegion.RectTransform.ScreenRect.Center);
+        ui.Devices.PointerDown = true;
+        ui.Host.Step();
+        ui.Devices.PointerDown = false;
+        ui.Host.RunSeconds(1);
+        Assert.True(Strength() > faint * 2, $"{Strength()} after a press, {faint} before");
+
+        ui.Tap(Key.Left);
+        ui.Host.RunSeconds(1);
+        Assert.Equal(faint, Strength(), tolerance: 3);
+        Assert.True(controls.ControlButtons.ActiveSelf); // fading never switches the chosen scheme
     }
 
     /// <summary>A level's controls with one scheme shown, as a level shows them.</summary>
