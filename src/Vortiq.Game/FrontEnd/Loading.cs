@@ -1,6 +1,5 @@
 using System.Collections;
 using Vortiq.Engine;
-using Vortiq.Engine.UI;
 using Vortiq.Game.Core;
 
 namespace Vortiq.Game.FrontEnd;
@@ -9,14 +8,9 @@ namespace Vortiq.Game.FrontEnd;
 /// The start scene's loading screen: it loads the main menu in the background and lets it in when the player
 /// presses a key. It waits, inactive, until the consent screen or the story intro switches it on.
 /// </summary>
-public sealed class Loading : Component
+public sealed class Loading : LoadingScreen
 {
     public const string MainMenu = "MainMenu";
-
-    public Slider? _slider;
-    public UIText? _text;
-    public GameObject? pressAnyKey;
-    public GameObject? loadingTrail;
 
     protected override void Start()
     {
@@ -32,29 +26,14 @@ public sealed class Loading : Component
     public IEnumerator AsynchronousLoad(string scene)
     {
         yield return null;
-        var operation = Engine.Scenes.LoadSceneAsync(scene);
-        operation.AllowSceneActivation = false;
-        while (!operation.IsDone)
-        {
-            ProgressDisplay.Show(_slider, _text, operation.Progress);
-            if (operation.Progress == ProgressDisplay.Ready && !operation.AllowSceneActivation)
-            {
-                if (_text != null)
-                {
-                    _text.Text = "";
-                }
-                pressAnyKey?.SetActive(true);
-                if (Engine.Input.AnyKey)
-                {
-                    operation.AllowSceneActivation = true;
-                    loadingTrail?.Destroy();
-                    // This screen goes with its scene, so the persistent game manager tidies up after the menu is in.
-                    Init.Instance?.StartCoroutine(ReclaimMemory(operation));
-                    yield return WaitForEndOfFrame.Instance;
-                }
-            }
-            yield return null;
-        }
+        yield return ShowUntilLetIn(Engine.Scenes.LoadSceneAsync(scene));
+    }
+
+    protected override IEnumerator OnKey(SceneLoadOperation operation)
+    {
+        // This screen goes with its scene, so the persistent game manager tidies up after the menu is in.
+        Init.Instance?.StartCoroutine(ReclaimMemory(operation));
+        yield break;
     }
 
     /// <summary>What the start scene held is garbage once the menu is in; collect it before the player starts.</summary>

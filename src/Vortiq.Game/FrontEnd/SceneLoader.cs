@@ -13,7 +13,7 @@ namespace Vortiq.Game.FrontEnd;
 /// The level loading screen: it shows the world the level belongs to, loads the level behind a planet arriving
 /// (a world's first level) or one of three transitions, and lets the level in when the player presses a key.
 /// </summary>
-public sealed class SceneLoader : Component
+public sealed class SceneLoader : LoadingScreen
 {
     public const int LevelsPerWorld = 20;
     public const int Worlds = 8;
@@ -26,10 +26,6 @@ public sealed class SceneLoader : Component
     /// <summary>How long an ordinary transition plays its leaving part before the level comes in.</summary>
     private const float LeavingSeconds = 0.8f;
 
-    public Slider? _slider;
-    public UIText? _text;
-    public GameObject? pressAnyKey;
-    public GameObject? loadingTrail;
     public int _lvl;
     public GameObject[] images = [];
     public GameObject[] Planets = [];
@@ -117,38 +113,23 @@ public sealed class SceneLoader : Component
             scene = Helper.MenuScene;
         }
         var operation = Engine.Scenes.LoadSceneAsync(scene);
-        operation.AllowSceneActivation = false;
         if (!isPlanet)
         {
             _animAnimator?.SetTrigger("1");
         }
-        while (!operation.IsDone)
+        yield return ShowUntilLetIn(operation);
+    }
+
+    protected override IEnumerator OnKey(SceneLoadOperation operation)
+    {
+        if (Engine.Input.GetKey(Key.Escape))
         {
-            ProgressDisplay.Show(_slider, _text, operation.Progress);
-            if (operation.Progress == ProgressDisplay.Ready && !operation.AllowSceneActivation)
-            {
-                if (_text != null)
-                {
-                    _text.Text = "";
-                }
-                pressAnyKey?.SetActive(true);
-                if (Engine.Input.AnyKey)
-                {
-                    if (Engine.Input.GetKey(Key.Escape))
-                    {
-                        SceneFader.FadeTo(Engine, LevelSelectScene, Color.Black, EscapeFadeRate);
-                    }
-                    loadingTrail?.Destroy();
-                    if (!isPlanet)
-                    {
-                        _animAnimator?.SetTrigger("2");
-                        yield return new WaitForSeconds(LeavingSeconds);
-                    }
-                    operation.AllowSceneActivation = true;
-                    yield return WaitForEndOfFrame.Instance;
-                }
-            }
-            yield return null;
+            SceneFader.FadeTo(Engine, LevelSelectScene, Color.Black, EscapeFadeRate);
+        }
+        if (!isPlanet)
+        {
+            _animAnimator?.SetTrigger("2");
+            yield return new WaitForSeconds(LeavingSeconds);
         }
     }
 
