@@ -6,7 +6,7 @@ namespace Vortiq.Game.FrontEnd;
 
 /// <summary>
 /// What both loading screens do while a scene loads held back: the bar and percentage follow the load, the prompt
-/// replaces the percentage once the scene is ready, and a key lets the scene in.
+/// replaces the percentage and the loading trail once the scene is ready, and a key lets the scene in.
 /// </summary>
 public abstract class LoadingScreen : Component
 {
@@ -28,6 +28,8 @@ public abstract class LoadingScreen : Component
                 {
                     _text.Text = "";
                 }
+                // The busy trail would say "loading" next to a prompt that says it is done.
+                loadingTrail?.SetActive(false);
                 pressAnyKey?.SetActive(true);
                 if (Engine.Input.AnyKey)
                 {

@@ -57,7 +57,7 @@ public sealed class SceneLoaderTests
     }
 
     [Fact]
-    public void The_bar_and_percentage_follow_the_load_and_the_prompt_replaces_the_percentage_in_the_same_frame()
+    public void The_bar_and_percentage_follow_the_load_and_the_prompt_replaces_the_percentage_and_the_trail_in_the_same_frame()
     {
         var fixture = new LoaderFixture(5);
         var loader = fixture.Loader;
@@ -67,9 +67,12 @@ public sealed class SceneLoaderTests
         {
             fixture.Host.Step();
             seen.Add(loader._text!.Text);
+            // What the frame drew: the fill where the value is, not where it was a frame ago.
+            Assert.Equal(loader._slider!.NormalizedValue, loader._slider.FillRect!.AnchorMax.X);
+            Assert.Equal(!fixture.PromptShown, loader.loadingTrail!.ActiveSelf);
             if (!fixture.PromptShown)
             {
-                Assert.Equal(ProgressDisplay.PercentText(loader._slider!.Value), loader._text.Text);
+                Assert.Equal(ProgressDisplay.PercentText(loader._slider.Value), loader._text.Text);
             }
             Assert.True(seen.Count < 120, "the prompt never showed");
         }
