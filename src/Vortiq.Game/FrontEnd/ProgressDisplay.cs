@@ -17,6 +17,12 @@ internal static class ProgressDisplay
         if (slider != null)
         {
             slider.Value = p * 100;
+            // The slider moves its fill in its own update, which has run by the time the load reports; a load is
+            // ready within a handful of frames, so a bar a frame behind would hardly be seen moving.
+            if (slider.FillRect is { } fill)
+            {
+                fill.AnchorMax = fill.AnchorMax with { X = slider.NormalizedValue };
+            }
         }
         if (text != null)
         {
