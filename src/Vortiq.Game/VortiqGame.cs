@@ -96,7 +96,7 @@ public static class VortiqGame
                 LevelSceneBuilder.Build(scene, data, templates!);
             }));
         }
-        scenes.Register(GalleryScene.Definition);
+        scenes.Register(GalleryScene.Definition(templates));
         Init.CreateGameManager(engine);
 
         if (settings.Level is { } chosen)

@@ -15,7 +15,10 @@ public sealed class BubbleRenderer : Renderer
     private const float MaxSquash = 0.14f;
 
     public float Radius { get; set; } = 1;
-    public Color Color { get; set; } = Color.FromHex(0xE8394A);
+    /// <summary>The colour of a bubble nobody coloured.</summary>
+    public static readonly Color DefaultColor = Color.FromHex(0xE8394A);
+
+    public Color Color { get; set; } = DefaultColor;
 
     /// <summary>Floor height the squash is measured against.</summary>
     public float FloorY { get; set; } = -7;

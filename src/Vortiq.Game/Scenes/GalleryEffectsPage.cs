@@ -10,16 +10,18 @@ internal static class GalleryEffectsPage
 {
     public static void Build(GameObject page)
     {
-        (string Label, Func<ParticleSystem, ParticleSystem> SetUp, float Every, float Lift)[] effects =
+        // Bursts repeat about as often as they last, so a card is seldom caught empty; the blast is shown small
+        // enough to stay on its card.
+        (string Label, Func<ParticleSystem, ParticleSystem> SetUp, float Every, float Lift, float Scale)[] effects =
         [
-            ("Red bubble bursting", ps => ParticlePresets.BubbleExplosion(ps, Color.FromHex(0xE8394A)), 1.2f, 1.6f),
-            ("Blue bubble bursting", ps => ParticlePresets.BubbleExplosion(ps, Color.FromHex(0x3A8DFF)), 1.2f, 1.6f),
-            ("Muzzle flash", ps => ParticlePresets.MuzzleFlash(ps, Color.FromHex(0xFFC34A)), 0.35f, 0.4f),
-            ("Dust", ps => ParticlePresets.Dust(ps, Color.FromHex(0xD8C8B0)), 0.8f, 0.2f),
-            ("Sparkle", ps => ParticlePresets.Sparkle(ps, Color.FromHex(0x7DF9EA)), 0, 1.4f),
-            ("Gold sparkle", ps => ParticlePresets.Sparkle(ps, Color.FromHex(0xFFD84A)), 0, 1.4f),
-            ("Flame thrower", ParticlePresets.FlameJet, 0, 0.3f),
-            ("Nuke blast", ps => ParticlePresets.Blast(ps, Color.FromHex(0x7CFF4A)), 1.4f, 1.6f),
+            ("Red bubble bursting", ps => ParticlePresets.BubbleExplosion(ps, Color.FromHex(0xE8394A)), 0.7f, 1.9f, 1.2f),
+            ("Blue bubble bursting", ps => ParticlePresets.BubbleExplosion(ps, Color.FromHex(0x3A8DFF)), 0.7f, 1.9f, 1.2f),
+            ("Muzzle flash", ps => ParticlePresets.MuzzleFlash(ps, Color.FromHex(0xFFC34A)), 0.25f, 1.2f, 1.6f),
+            ("Dust", ps => ParticlePresets.Dust(ps, Color.FromHex(0xD8C8B0)), 0.8f, 1.3f, 1.6f),
+            ("Sparkle", ps => ParticlePresets.Sparkle(ps, Color.FromHex(0x7DF9EA)), 0, 1.4f, 1.2f),
+            ("Gold sparkle", ps => ParticlePresets.Sparkle(ps, Color.FromHex(0xFFD84A)), 0, 1.4f, 1.2f),
+            ("Flame thrower", ParticlePresets.FlameJet, 0, 0.3f, 1.2f),
+            ("Nuke blast", ps => ParticlePresets.Blast(ps, Color.FromHex(0x7CFF4A)), 1.1f, 2.1f, 0.55f),
         ];
         var grid = new CardGrid(columns: 4, rows: 2);
         for (var i = 0; i < effects.Length; i++)
@@ -27,7 +29,7 @@ internal static class GalleryEffectsPage
             var card = grid.Card(page, i, effects[i].Label);
             var go = new GameObject(effects[i].Label, card.Transform);
             go.Transform.LocalPosition = new Vector3(0, card.FloorOffset + effects[i].Lift, 0);
-            go.Transform.LocalScale = new Vector3(1.2f, 1.2f, 1);
+            go.Transform.LocalScale = new Vector3(effects[i].Scale, effects[i].Scale, 1);
             var ps = effects[i].SetUp(go.AddComponent<ParticleSystem>());
             ps.SortingLayer = GalleryLayers.Content;
             ps.UnscaledTime = true;

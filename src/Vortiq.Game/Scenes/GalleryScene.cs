@@ -6,6 +6,7 @@ using Vortiq.Engine.Rendering;
 using Vortiq.Engine.UI;
 using Vortiq.Game.Audio;
 using Vortiq.Game.Bubbles;
+using Vortiq.Game.Content;
 using Vortiq.Game.Player;
 
 namespace Vortiq.Game.Scenes;
@@ -23,11 +24,13 @@ public static class GalleryScene
     internal const float HalfHeight = 8;
     internal const float HalfWidth = HalfHeight * Screen.Width / Screen.Height;
 
-    public static SceneDefinition Definition => new(Name, Build);
+    /// <summary>The gallery, showing bubbles in the colours of <paramref name="templates"/>, the game's own.</summary>
+    public static SceneDefinition Definition(Templates? templates) => new(Name, _ => Build(templates?.Colors));
 
-    private static void Build(Scene scene)
+    private static void Build(IReadOnlyDictionary<BubbleColor, Color>? colors)
     {
-        _ = scene;
+        // Without readable templates the bubbles still show, in the colour a bubble has by default.
+        Color Colour(BubbleColor color) => colors != null && colors.TryGetValue(color, out var c) ? c : BubbleRenderer.DefaultColor;
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
         camera.OrthographicSize = HalfHeight;
         camera.Background = GalleryPalette.Night;
@@ -35,9 +38,9 @@ public static class GalleryScene
         new GameObject("Backdrop").AddComponent<GalleryBackdrop>();
 
         var pager = new GameObject("Pager").AddComponent<GalleryPager>();
-        pager.AddPage("Pictures", BuildPicturesPage);
+        pager.AddPage("Bubble colours", page => BuildColoursPage(page, Colour));
         pager.AddPage("Icons and HUD", BuildIconsPage);
-        pager.AddPage("Bubbles and stage", BuildBubblesPage);
+        pager.AddPage("Bubbles and stage", page => BuildBubblesPage(page, Colour));
         pager.AddPage("Heroes", BuildHeroesPage);
         pager.AddPage("Effects", GalleryEffectsPage.Build);
         pager.AddPage("Interface", BuildInterfacePage);
@@ -75,10 +78,10 @@ public static class GalleryScene
 
         // Offsets from the middle of the screen, as the interface lays its pieces out.
         const float left = -580, middle = 0, right = 590;
-        tour.Add(Widgets.Button(ui, "Play", "Play", new Vector2(left, -190), style: ButtonStyle.Primary));
-        tour.Add(Widgets.Button(ui, "Levels", "Levels", new Vector2(left, -40), style: ButtonStyle.Secondary));
-        tour.Add(Widgets.Button(ui, "Continue", "Continue", new Vector2(left, 110), style: ButtonStyle.Accept));
-        tour.Add(Widgets.Button(ui, "Quit", "Quit", new Vector2(left, 260), style: ButtonStyle.Danger));
+        tour.Add(Widgets.Button(ui, "Play", "Play", new Vector2(left, -200), style: ButtonStyle.Primary));
+        tour.Add(Widgets.Button(ui, "Levels", "Levels", new Vector2(left, -70), style: ButtonStyle.Secondary));
+        tour.Add(Widgets.Button(ui, "Continue", "Continue", new Vector2(left, 60), style: ButtonStyle.Accept));
+        tour.Add(Widgets.Button(ui, "Quit", "Quit", new Vector2(left, 190), style: ButtonStyle.Danger));
         Picture[] icons = [Icons.Pause, Icons.Home, Icons.Restart, Icons.Gear];
         for (var i = 0; i < icons.Length; i++)
         {
@@ -94,9 +97,15 @@ public static class GalleryScene
         var go = Widgets.Label(ui, "Banner", "GO!", 150, new Vector2(right, -110), new Vector2(420, 200));
         go.Color = UITheme.Title;
         // Accented letters of the game's other languages, to check the font carries them all.
-        var note = Widgets.Label(ui, "Languages", "¡Nivel superado! Año, canción, pingüino\nNiveau réussi · Poziom ukończony",
-            24, new Vector2(right, 110), new Vector2(480, 110));
+        var note = Widgets.Label(ui, "Languages", "¡Nivel superado!\nAño, canción, pingüino\nNiveau réussi\nPoziom ukończony",
+            24, new Vector2(right, 120), new Vector2(440, 150));
         note.Color = UITheme.Subtle;
+
+        // The level's on-screen controls, the arrows scheme with the fire pad, where a level puts them.
+        var corners = Widgets.Canvas("OnScreenControls", ui);
+        corners.GetComponent<RectTransform>()!.Stretch(28); // inside the card's border
+        var controls = OnScreenControls.Build(corners.Transform);
+        controls.JoysStick.SetActive(false);
     }
 
     /// <summary>A button for every sound the game makes, and two for its music.</summary>
@@ -159,32 +168,49 @@ public static class GalleryScene
         }
     }
 
-    private static void BuildBubblesPage(GameObject page)
+    /// <summary>A bubble of every colour a level can ask for, each captioned with the name a level file uses.</summary>
+    private static void BuildColoursPage(GameObject page, Func<BubbleColor, Color> colour)
     {
         var grid = new CardGrid(columns: 4, rows: 2);
-        (string Label, float Radius, uint Colour)[] sizes =
+        var words = Templates.ColorWords;
+        for (var i = 0; i < words.Length; i++)
+        {
+            var card = grid.Card(page, i, words[i].Word);
+            Bubble(card, words[i].Word, 1.1f, colour(words[i].Value), i * 0.45f);
+        }
+    }
+
+    private static void Bubble(GalleryCard card, string name, float radius, Color colour, float phase)
+    {
+        var floor = card.Transform.Position.Y + card.FloorOffset;
+        var bubble = new GameObject(name, card.Transform);
+        var bounce = bubble.AddComponent<GalleryBounce>();
+        bounce.Floor = floor;
+        bounce.Radius = radius;
+        bounce.Height = 2.6f - radius;
+        bounce.Phase = phase;
+        var look = bubble.AddComponent<BubbleRenderer>();
+        look.Radius = radius;
+        look.Color = colour;
+        look.FloorY = floor;
+        look.SortingLayer = GalleryLayers.Content;
+        var shadow = bubble.AddComponent<ShadowRenderer>();
+        shadow.FloorY = floor;
+        shadow.Radii = new Vector2(1.4f, 0.32f) * radius;
+        shadow.SortingLayer = GalleryLayers.Content - 1;
+    }
+
+    private static void BuildBubblesPage(GameObject page, Func<BubbleColor, Color> colour)
+    {
+        var grid = new CardGrid(columns: 4, rows: 2);
+        (string Label, float Radius, BubbleColor Colour)[] sizes =
         [
-            ("Big bubble", 1.2f, 0xE8394A), ("Medium bubble", 0.75f, 0x3A8DFF), ("Small bubble", 0.45f, 0x3DDC84), ("Mini bubble", 0.25f, 0xFFB020),
+            ("Big bubble", 1.2f, BubbleColor.Red), ("Medium bubble", 0.75f, BubbleColor.Blue),
+            ("Small bubble", 0.45f, BubbleColor.Green), ("Mini bubble", 0.25f, BubbleColor.Yellow),
         ];
         for (var i = 0; i < sizes.Length; i++)
         {
-            var card = grid.Card(page, i, sizes[i].Label);
-            var floor = card.Transform.Position.Y + card.FloorOffset;
-            var bubble = new GameObject(sizes[i].Label, card.Transform);
-            var bounce = bubble.AddComponent<GalleryBounce>();
-            bounce.Floor = floor;
-            bounce.Radius = sizes[i].Radius;
-            bounce.Height = 2.6f - sizes[i].Radius;
-            bounce.Phase = i * 0.5f;
-            var look = bubble.AddComponent<BubbleRenderer>();
-            look.Radius = sizes[i].Radius;
-            look.Color = Color.FromHex(sizes[i].Colour);
-            look.FloorY = floor;
-            look.SortingLayer = GalleryLayers.Content;
-            var shadow = bubble.AddComponent<ShadowRenderer>();
-            shadow.FloorY = floor;
-            shadow.Radii = new Vector2(1.4f, 0.32f) * sizes[i].Radius;
-            shadow.SortingLayer = GalleryLayers.Content - 1;
+            Bubble(grid.Card(page, i, sizes[i].Label), sizes[i].Label, sizes[i].Radius, colour(sizes[i].Colour), i * 0.5f);
         }
 
         var stageCard = grid.Card(page, 4, "Stage", span: 2);
@@ -195,7 +221,8 @@ public static class GalleryScene
         var backdrop = stage.AddComponent<StageBackdrop>();
         backdrop.SortingLayer = GalleryLayers.Content - 2;
         var stageFloor = stage.Transform.Position.Y + backdrop.FloorY * stageScale;
-        (float X, float Radius, uint Colour)[] crowd = [(-8, 1.2f, 0xE8394A), (-1, 0.75f, 0x3A8DFF), (5, 0.75f, 0xFFB020), (9, 0.45f, 0x3DDC84)];
+        (float X, float Radius, BubbleColor Colour)[] crowd =
+            [(-8, 1.2f, BubbleColor.Red), (-1, 0.75f, BubbleColor.DarkBlue), (5, 0.75f, BubbleColor.Yellow), (9, 0.45f, BubbleColor.Green)];
         for (var i = 0; i < crowd.Length; i++)
         {
             var bubble = new GameObject("Stage bubble", stage.Transform);
@@ -207,7 +234,7 @@ public static class GalleryScene
             bounce.Phase = i * 0.9f;
             var look = bubble.AddComponent<BubbleRenderer>();
             look.Radius = crowd[i].Radius;
-            look.Color = Color.FromHex(crowd[i].Colour);
+            look.Color = colour(crowd[i].Colour);
             look.FloorY = -1000; // squash is tuned for full-size bubbles; at this scale it would flatten them
             look.SortingLayer = GalleryLayers.Content;
         }
@@ -225,21 +252,6 @@ public static class GalleryScene
         patch.Transform.LocalPosition = new Vector3(0, shadowCard.FloorOffset + 0.6f, 0);
         var fading = patch.AddComponent<GalleryFade>();
         fading.Floor = shadowCard.Transform.Position.Y + shadowCard.FloorOffset + 0.6f;
-    }
-
-    private static void BuildPicturesPage(GameObject page)
-    {
-        var art = GalleryArt.Pictures();
-        var grid = new CardGrid(columns: 4, rows: 2);
-        for (var i = 0; i < art.Count && i < grid.Count; i++)
-        {
-            var card = grid.Card(page, i, art[i].Label);
-            var sprite = new GameObject(art[i].Picture.Name, card.Transform).AddComponent<GallerySprite>();
-            sprite.Picture = art[i].Picture;
-            sprite.Size = art[i].Size;
-            sprite.Phase = i * 0.7f;
-            sprite.SortingLayer = GalleryLayers.Content;
-        }
     }
 }
 
@@ -644,95 +656,6 @@ internal sealed class GalleryPager : Renderer
             }
         }
     }
-}
-
-/// <summary>The gallery's own painted pictures: they show what the painter can do, in the game's colours.</summary>
-internal static class GalleryArt
-{
-    public readonly record struct Entry(string Label, Picture Picture, Vector2 Size);
-
-    private static List<Entry>? pictures;
-
-    public static IReadOnlyList<Entry> Pictures() => pictures ??=
-    [
-        new("Bubble, red", Bubble("bubble-red", 0xFF4D5E, 0x9C1035), new Vector2(3.2f, 3.2f)),
-        new("Bubble, amber", Bubble("bubble-amber", 0xFFB23B, 0xB5520A), new Vector2(2.6f, 2.6f)),
-        new("Bubble, lime", Bubble("bubble-lime", 0x8CF05A, 0x1F8A3A), new Vector2(2.0f, 2.0f)),
-        new("Bubble, azure", Bubble("bubble-azure", 0x4FC3FF, 0x1944B8), new Vector2(1.4f, 1.4f)),
-        new("Brick", Brick("brick", 0xC77DFF, 0x5A189A), new Vector2(3.6f, 1.8f)),
-        new("Star", Star("star", 0xFFE15A, 0xF08C00), new Vector2(2.6f, 2.6f)),
-        new("Heart", Heart("heart", 0xFF5C8A, 0xB0124A), new Vector2(2.5f, 2.5f)),
-        new("Spark", Spark("spark", 0x9FF7FF), new Vector2(3f, 3f)),
-    ];
-
-    /// <summary>A glossy sphere lit from the upper left: body shading, dark rim, soft shine and a bounce light below.</summary>
-    public static Picture Bubble(string name, uint light, uint dark) => Painter.Paint(name, 256, 256, p =>
-    {
-        var c = new Vector2(128, 128);
-        const float r = 118;
-        p.FillCircle(c, r, Color.FromHex(light), Color.FromHex(dark), focus: c + new Vector2(-0.35f, -0.4f) * r);
-        p.Outline(c, r - 2, 4, Color.FromHex(dark).WithAlpha(0.8f));
-        p.Outline(c, r - 9, 5, Color.White.WithAlpha(0.12f));
-        p.Highlight(c + new Vector2(0.22f, 0.58f) * r, new Vector2(0.45f, 0.16f) * r, Color.White.WithAlpha(0.25f));
-        p.Highlight(c + new Vector2(-0.33f, -0.45f) * r, new Vector2(0.34f, 0.22f) * r, Color.White.WithAlpha(0.85f));
-        p.SoftCircle(c + new Vector2(-0.5f, -0.55f) * r, 9, 6, Color.White);
-    });
-
-    public static Picture Brick(string name, uint light, uint dark) => Painter.Paint(name, 256, 128, p =>
-    {
-        var body = new Rect(6, 6, 244, 116);
-        p.FillRoundedRect(body, 18, Color.FromHex(light), Color.FromHex(dark));
-        p.FillRoundedRect(new Rect(16, 12, 224, 30), 12, Color.White.WithAlpha(0.28f));
-        p.StrokeRoundedRect(body, 18, 5, Color.FromHex(dark).WithAlpha(0.9f));
-        p.FillRoundedRect(new Rect(20, 96, 216, 12), 6, Color.Black.WithAlpha(0.18f));
-    });
-
-    /// <summary>A bevelled star: each point lit on one side and shaded on the other, as if folded.</summary>
-    public static Picture Star(string name, uint light, uint dark) => Painter.Paint(name, 256, 256, p =>
-    {
-        var c = new Vector2(128, 136);
-        Span<Vector2> outer = stackalloc Vector2[5];
-        Span<Vector2> inner = stackalloc Vector2[5];
-        for (var i = 0; i < 5; i++)
-        {
-            var a = -MathF.PI / 2 + i * MathF.Tau / 5;
-            outer[i] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 118;
-            var b = a + MathF.PI / 5;
-            inner[i] = c + new Vector2(MathF.Cos(b), MathF.Sin(b)) * 52;
-        }
-        p.SoftShadow(c + new Vector2(0, 12), new Vector2(96, 90), 20, Color.Black.WithAlpha(0.3f));
-        for (var i = 0; i < 5; i++)
-        {
-            p.FillPolygon([outer[i], inner[(i + 4) % 5], c], Color.FromHex(light));
-            p.FillPolygon([outer[i], inner[i], c], Color.FromHex(dark));
-        }
-        p.Highlight(c + new Vector2(-30, -34), new Vector2(30, 18), Color.White.WithAlpha(0.4f));
-    });
-
-    public static Picture Heart(string name, uint light, uint dark) => Painter.Paint(name, 256, 256, p =>
-    {
-        var left = new Vector2(88, 100);
-        var right = new Vector2(168, 100);
-        const float r = 58;
-        var body = Color.FromHex(light);
-        p.SoftShadow(new Vector2(128, 142), new Vector2(108, 92), 18, Color.Black.WithAlpha(0.3f));
-        p.FillCircle(left, r, body);
-        p.FillCircle(right, r, body);
-        p.FillPolygon([new(33, 124), new(223, 124), new(128, 224)], body);
-        p.FillPolygon([new(60, 110), new(196, 110), new(128, 190)], body);
-        p.Highlight(new Vector2(150, 178), new Vector2(110, 70), Color.FromHex(dark).WithAlpha(0.75f));
-        p.Highlight(left + new Vector2(-10, -22), new Vector2(28, 17), Color.White.WithAlpha(0.75f));
-        p.SoftCircle(right + new Vector2(-14, -30), 7, 5, Color.White.WithAlpha(0.7f));
-    });
-
-    public static Picture Spark(string name, uint color) => Painter.Paint(name, 256, 256, p =>
-    {
-        var c = new Vector2(128, 128);
-        p.SoftCircle(c, 110, 100, Color.FromHex(color, 90));
-        p.FillPolygon([c + new Vector2(0, -120), c + new Vector2(14, 0), c + new Vector2(0, 120), c + new Vector2(-14, 0)], Color.FromHex(color, 200));
-        p.FillPolygon([c + new Vector2(-120, 0), c + new Vector2(0, 14), c + new Vector2(120, 0), c + new Vector2(0, -14)], Color.FromHex(color, 200));
-        p.SoftCircle(c, 34, 30, Color.White);
-    });
 }
 
 internal enum SoundKind

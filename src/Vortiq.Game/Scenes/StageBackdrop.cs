@@ -135,7 +135,9 @@ public sealed class StageBackdrop : Renderer
             }
             var edge = side < 0 ? new Rect(inner - 0.08f, -HalfHeight, 0.08f, height) : new Rect(inner, -HalfHeight, 0.08f, height);
             canvas.FillRect(edge, Palette.FloorHighlight.WithAlpha(0.7f));
-            var shade = side < 0 ? new Rect(inner, FloorY, 0.45f, height) : new Rect(inner - 0.45f, FloorY, 0.45f, height);
+            // From the floor up to the top of the backdrop, never past it: a thumbnail of the stage shows its edges.
+            var shadeHeight = HalfHeight - FloorY;
+            var shade = side < 0 ? new Rect(inner, FloorY, 0.45f, shadeHeight) : new Rect(inner - 0.45f, FloorY, 0.45f, shadeHeight);
             canvas.FillRect(shade, Color.Black.WithAlpha(0.12f));
         }
     }
