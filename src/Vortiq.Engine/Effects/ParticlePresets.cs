@@ -37,12 +37,13 @@ public static class ParticlePresets
         ps.Capacity = 16;
         ps.Loop = false;
         ps.Duration = 0.12f;
-        ps.Bursts = [new ParticleBurst(0, 10)];
+        ps.Bursts = [new ParticleBurst(0, 7)];
         ps.StartLifetime = new FloatRange(0.08f, 0.16f);
-        ps.StartSpeed = new FloatRange(0.5f, 3f);
-        ps.StartSize = new FloatRange(0.22f, 0.42f);
+        ps.StartSpeed = new FloatRange(1f, 3.5f);
+        ps.StartSize = new FloatRange(0.13f, 0.26f);
         ps.StartColor = color;
-        ps.StartColor2 = Color.White;
+        // Tinted, not white: overlapping glows add up, and white ones would bloom into a blot over the hero.
+        ps.StartColor2 = Color.Lerp(color, Color.White, 0.45f);
         ps.Direction = 90;
         ps.Spread = 70;
         ps.ColorOverLifetime = new ColorRamp((0, Color.White), (0.35f, Color.White), (1, Color.White.WithAlpha(0)));
