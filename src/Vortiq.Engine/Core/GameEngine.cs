@@ -81,11 +81,11 @@ public sealed class GameEngine
     /// <summary>Set by the game to end the run; hosts stop after the current frame.</summary>
     public bool QuitRequested { get; private set; }
 
-    internal Lifecycle Lifecycle { get; }
-    internal RenderSystem Rendering { get; } = new();
-
     /// <summary>The camera the world is drawn with, if the scene has one.</summary>
     public Camera? MainCamera => Rendering.MainCamera;
+
+    internal Lifecycle Lifecycle { get; }
+    internal RenderSystem Rendering { get; } = new();
     internal RoutineScheduler Routines { get; }
 
     public void MakeCurrent() => current = this;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Vortiq.Engine;
 using Vortiq.Engine.Input;
@@ -353,8 +354,9 @@ internal sealed class GalleryCard : Renderer
 
     private const float PixelsPerUnit = Screen.Height / (2 * GalleryScene.HalfHeight);
 
-    // One painted face per card size, shared by every card of that size.
-    private static readonly Dictionary<(int, int), Picture> Faces = new();
+    // One painted face per card size, shared by every card of that size; galleries built on parallel test
+    // threads share it too.
+    private static readonly ConcurrentDictionary<(int, int), Picture> Faces = new();
 
     private Picture? face;
 
@@ -392,11 +394,12 @@ internal sealed class GalleryCard : Renderer
     {
         var width = (int)MathF.Round((size.X + 2 * Margin) * PixelsPerUnit);
         var height = (int)MathF.Round((size.Y + 2 * Margin) * PixelsPerUnit);
-        if (Faces.TryGetValue((width, height), out var cached))
-        {
-            return cached;
-        }
-        var picture = Painter.Paint($"card-{width}x{height}", width, height, p =>
+        return Faces.GetOrAdd((width, height), static key => Paint(key.Item1, key.Item2));
+    }
+
+    private static Picture Paint(int width, int height)
+    {
+        return Painter.Paint($"card-{width}x{height}", width, height, p =>
         {
             var margin = Margin * PixelsPerUnit;
             var body = new Rect(margin, margin, width - 2 * margin, height - 2 * margin);
@@ -409,8 +412,6 @@ internal sealed class GalleryCard : Renderer
                 GalleryPalette.CardEdge.WithAlpha(0.25f));
             p.StrokeRoundedRect(body, radius, 2.5f, GalleryPalette.CardEdge);
         });
-        Faces.Add((width, height), picture);
-        return picture;
     }
 }
 
