@@ -135,10 +135,8 @@ public sealed partial class PausePanelController
             return;
         }
         leavingForNextLevel = true;
-        StopAllCoroutines();
-        var music = MusicController.Instance;
-        music?.CoinsCountStop();
-        music?.Buttonclick();
+        StopPanelRoutines();
+        MusicController.Instance?.Buttonclick();
         Time.TimeScale = 1;
 
         var n = Helper.GetCurrentLevel() + 1;

@@ -201,7 +201,7 @@ public sealed partial class PausePanelController : Component
     {
         MusicController.Instance?.Buttonclick();
         Time.TimeScale = 1;
-        StopAllCoroutines();
+        StopPanelRoutines();
         ShowInterstitial(Helper.intBackMenu);
         SceneFader.FadeTo(Engine, WorldsScene, Color.Black, FadeRate);
     }
@@ -219,7 +219,7 @@ public sealed partial class PausePanelController : Component
     /// </summary>
     public void restartLevel()
     {
-        StopAllCoroutines();
+        StopPanelRoutines();
         var prefs = Engine.Prefs;
         var c = prefs.GetInt(Helper.RestartsKey, 0);
         if (c < Helper.GetIntersCount())
@@ -488,6 +488,16 @@ public sealed partial class PausePanelController : Component
         Showing(_noMoreTime) || Showing(_GameOver) || Showing(NextLevelPanel) || Showing(_toolTip) || Showing(CountDownContinueGo);
 
     private static bool Showing(GameObject? go) => go is { IsDestroyed: false, ActiveSelf: true };
+
+    /// <summary>
+    /// Ends every routine of the panels. A count-up of the level end may be among them, and its coin sound loops
+    /// until the count-up stops it: it would play on through the next scene.
+    /// </summary>
+    private void StopPanelRoutines()
+    {
+        StopAllCoroutines();
+        MusicController.Instance?.CoinsCountStop();
+    }
 
     private static void Hide(GameObject? go)
     {

@@ -1,7 +1,9 @@
 using Vortiq.Engine;
+using Vortiq.Engine.Audio;
 using Vortiq.Engine.Hosting;
 using Vortiq.Engine.Input;
 using Vortiq.Engine.UI;
+using Vortiq.Game.Audio;
 using Vortiq.Game.Bubbles;
 using Vortiq.Game.Core;
 using Vortiq.Game.LevelUI;
@@ -103,6 +105,27 @@ public class LevelEndTests
         host.Engine.Input.SetVirtualKey(Key.Space, true);
         Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveScene.BuildIndex == 2 + VortiqGame.SceneLoaderScene, 5));
         host.Engine.Shutdown();
+    }
+
+    [Theory]
+    [InlineData("home")]
+    [InlineData("restart")]
+    public void Leaving_the_level_end_panel_during_a_count_up_silences_the_coins_with_it(string button)
+    {
+        using var level = LevelFixture.With(LevelFixture.Bubble("mini"), maxLevels: null);
+        var panels = Panels(level);
+        var coins = MusicController.Instance!._CoinsCount!.GetComponent<AudioSource>()!;
+        Win(level, secondsLeft: 20);
+        Assert.True(level.Host.RunUntil(() => Showing(panels.NextLevelPanel), 5));
+        // The total counts from 3.6 s to 4.6 s after the panel opens.
+        level.Host.RunSeconds(3.7f);
+        Assert.True(coins.IsPlaying);
+
+        if (button == "home") panels.HomeClick();
+        else panels.restartLevel();
+        level.Host.Step();
+
+        Assert.False(coins.IsPlaying);
     }
 
     [Theory]
