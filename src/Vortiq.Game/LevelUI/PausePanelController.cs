@@ -454,7 +454,7 @@ public sealed partial class PausePanelController : Component
         var input = Engine.Input;
         var settingsShowing = _settings is { ActiveSelf: true };
         if ((input.GetKey(Key.Escape) || (!settingsShowing && (input.GetKey(Key.Menu) || input.GetKey(Key.M))))
-            && !PlayHasStopped())
+            && PauseButtonResponds() && !PlayHasStopped())
         {
             PauseClick();
         }
@@ -486,6 +486,12 @@ public sealed partial class PausePanelController : Component
     /// </summary>
     private bool PlayHasStopped() =>
         Showing(_noMoreTime) || Showing(_GameOver) || Showing(NextLevelPanel) || Showing(_toolTip) || Showing(CountDownContinueGo);
+
+    /// <summary>
+    /// The pause keys stand in for the pause button and answer only when it does. A count-down switches it off
+    /// and gives time back when it ends, which would start play behind a pause panel opened meanwhile.
+    /// </summary>
+    private bool PauseButtonResponds() => _pauseButton?.GetComponent<Button>() is not { Interactable: false };
 
     private static bool Showing(GameObject? go) => go is { IsDestroyed: false, ActiveSelf: true };
 

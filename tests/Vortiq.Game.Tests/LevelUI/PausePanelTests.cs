@@ -1,5 +1,6 @@
 using Vortiq.Engine;
 using Vortiq.Engine.Effects;
+using Vortiq.Engine.Hosting;
 using Vortiq.Engine.Input;
 using Vortiq.Engine.UI;
 using Vortiq.Game.Core;
@@ -95,6 +96,27 @@ public class PausePanelTests
         Assert.True(Panels.isPaused);
         Assert.True(Showing(Panels.PausePanel));
         Assert.Equal(0, TimeScale);
+    }
+
+    [Fact]
+    public void Escape_during_the_start_count_down_is_ignored_so_play_never_starts_behind_the_pause_panel()
+    {
+        var host = new HeadlessHost();
+        VortiqGame.Start(host.Engine, new RunSettings { Level = 1 }, new StringWriter());
+        host.RunSeconds(1);
+        var panels = host.Engine.FindWithTag("GameController")!.GetComponent<PausePanelController>()!;
+
+        host.Engine.Input.SetVirtualKey(Key.Escape, true);
+        host.Step();
+        host.Engine.Input.SetVirtualKey(Key.Escape, false);
+        Assert.False(Showing(panels.PausePanel));
+
+        // Once play runs, the key pauses again.
+        Assert.True(host.RunUntil(() => host.Engine.Time.TimeScale > 0, 5));
+        host.Engine.Input.SetVirtualKey(Key.Escape, true);
+        host.Step();
+        Assert.True(Showing(panels.PausePanel));
+        host.Engine.Shutdown();
     }
 
     [Fact]
