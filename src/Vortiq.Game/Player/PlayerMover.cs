@@ -347,9 +347,9 @@ public sealed partial class PlayerMover : Component
         _pausePC?.ActivateNextLevelPanel();
     }
 
-    public void AddTimePlayer() => ContinueWithOneLife("NoMoreTime");
+    public void AddTimePlayer() => ContinueWithOneLife(_pausePC?._noMoreTime);
 
-    public void RevivePlayer() => ContinueWithOneLife("GameOver");
+    public void RevivePlayer() => ContinueWithOneLife(_pausePC?._GameOver);
 
     public void ResetAfterDeath()
     {
@@ -394,11 +394,12 @@ public sealed partial class PlayerMover : Component
     partial void UnShootFlame();
     partial void DisablePlayerShield();
 
-    private void ContinueWithOneLife(string panelName)
+    // The panels know their own end-of-play panels; a search by name would depend on how deep the canvas nests them.
+    private void ContinueWithOneLife(GameObject? endOfPlayPanel)
     {
         Helper.SetTotalPlayer(1, false);
         StartCoroutine(respawnBehaviour());
-        _pausePC?.Transform.Find(panelName)?.GameObject.SetActive(false);
+        endOfPlayPanel?.SetActive(false);
         _pausePC?.ResumeClick();
     }
 

@@ -1,4 +1,5 @@
 using Vortiq.Game.Core;
+using Vortiq.Game.LevelUI;
 using Vortiq.Game.Tests.Scenes;
 
 namespace Vortiq.Game.Tests.Player;
@@ -29,6 +30,32 @@ public class HeroLifeTests
         Assert.Equal(2, Helper.GetAllPlayers());
         Assert.True(level.Engine.Physics.GetIgnoreLayerCollision(Helper.Player, Helper.Ball));
         Assert.DoesNotContain("level_end", level.Report.ToString());
+    }
+
+    // The end-of-play panels sit deep in the panels' canvas, not right under the panels object.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Continuing_with_one_life_closes_the_end_of_play_panel_and_the_hero_recovers(bool outOfTime)
+    {
+        using var level = LevelFixture.With(LevelFixture.Bubble("medium"), maxLevels: null);
+        var panels = level.Engine.FindWithTag("GameController")!.GetComponent<PausePanelController>()!;
+        var end = outOfTime ? panels._noMoreTime! : panels._GameOver!;
+        end.SetActive(true);
+        level.Engine.Time.TimeScale = 0;
+
+        if (outOfTime)
+        {
+            level.Hero.AddTimePlayer();
+        }
+        else
+        {
+            level.Hero.RevivePlayer();
+        }
+
+        Assert.False(end.ActiveSelf);
+        Assert.Equal(1, Helper.GetAllPlayers());
+        Assert.True(level.Host.RunUntil(() => level.Engine.Time.TimeScale > 0, 10), "the count-down hands the game back");
     }
 
     [Theory]
