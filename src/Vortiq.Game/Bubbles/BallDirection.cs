@@ -103,7 +103,13 @@ public sealed class BallDirection : Component
         }
         else if (layer == Helper.Fire && ps != null && _destroyball != null)
         {
-            ps.ColorOverLifetime = ColorRamp.FadeOut(_destroyball.ballColor);
+            var fade = ColorRamp.FadeOut(_destroyball.ballColor);
+            ps.ColorOverLifetime = fade;
+            // The burst inside the explosion is shared by every bubble too, so it needs this bubble's colour as well.
+            if (ps.Transform.ChildCount > 0 && ps.Transform.GetChild(0).GameObject.GetComponent<ParticleSystem>() is { } inner)
+            {
+                inner.ColorOverLifetime = fade;
+            }
             ps.Transform.LocalScale = new Vector3(_psBallSize);
             ScoreHandler.Instance?.showEffect(ps, Transform.Position2D);
         }
