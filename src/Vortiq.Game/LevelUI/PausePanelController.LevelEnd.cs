@@ -25,6 +25,9 @@ public sealed partial class PausePanelController
     /// <summary>Set once a level has been won or lost, so a late recount cannot start a second victory.</summary>
     private bool playEnded;
 
+    /// <summary>The hero's victory has begun; the level-end panel follows it.</summary>
+    private bool celebrating;
+
     /// <summary>Set once the next level has been asked for, so a second press cannot skip a level.</summary>
     private bool leavingForNextLevel;
 
@@ -41,6 +44,7 @@ public sealed partial class PausePanelController
         // Seam: AnalyticsManager.ReportLevelComplete(_currentLvl) goes here once analytics are in.
         if (playerMover != null)
         {
+            celebrating = true;
             StartCoroutine(playerMover.IEPlayerVictory());
         }
     }

@@ -481,11 +481,12 @@ public sealed partial class PausePanelController : Component
     }
 
     /// <summary>
-    /// An end-of-play panel, the tip or the continue offer is up. The pause panel must not open over them:
-    /// resuming from it would restart time behind a panel that is waiting for the player.
+    /// The hero celebrates a won level, or an end-of-play panel, the tip or the continue offer is up. The pause
+    /// panel must not open then: resuming from it would restart time behind a panel that is waiting for the
+    /// player, or under the victory, whose running clock would eat into the time bonus.
     /// </summary>
     private bool PlayHasStopped() =>
-        Showing(_noMoreTime) || Showing(_GameOver) || Showing(NextLevelPanel) || Showing(_toolTip) || Showing(CountDownContinueGo);
+        celebrating || Showing(_noMoreTime) || Showing(_GameOver) || Showing(NextLevelPanel) || Showing(_toolTip) || Showing(CountDownContinueGo);
 
     /// <summary>
     /// The pause keys stand in for the pause button and answer only when it does. A count-down switches it off

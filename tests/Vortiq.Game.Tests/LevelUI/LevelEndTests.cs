@@ -107,6 +107,23 @@ public class LevelEndTests
         host.Engine.Shutdown();
     }
 
+    [Fact]
+    public void Escape_during_the_victory_leaves_the_clock_stopped_so_the_time_bonus_counts_every_second_left()
+    {
+        using var level = LevelFixture.With(LevelFixture.Bubble("mini"), maxLevels: null);
+        var panels = Panels(level);
+        Win(level, secondsLeft: 20);
+
+        level.Engine.Input.SetVirtualKey(Key.Escape, true);
+        level.Host.Step();
+        level.Engine.Input.SetVirtualKey(Key.Escape, false);
+        Assert.False(Showing(panels.PausePanel));
+        Assert.Equal(0, level.Engine.Time.TimeScale);
+
+        Assert.True(level.Host.RunUntil(() => Showing(panels._nextLevelButtonGo), 10));
+        Assert.Equal(800 + 20 * 150, Helper.LoadIntArray("1")[0]);
+    }
+
     [Theory]
     [InlineData("home")]
     [InlineData("restart")]
