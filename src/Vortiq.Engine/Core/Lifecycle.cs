@@ -25,8 +25,6 @@ internal sealed class Lifecycle
 
     public Lifecycle(GameEngine engine) => this.engine = engine;
 
-    public int ComponentCount => all.Count;
-
     /// <summary>Defers every Awake until the outermost batch ends, so a scene's components can find each other.</summary>
     public void BeginCreation() => creationDepth++;
 

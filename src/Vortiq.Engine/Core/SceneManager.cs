@@ -24,9 +24,6 @@ public sealed class SceneManager
     public Scene PersistentScene { get; }
     public int SceneCount => buildList.Count;
 
-    /// <summary>Raised after a scene has been built and its components woken.</summary>
-    public event Action<Scene>? SceneLoaded;
-
     public void Register(SceneDefinition definition) => buildList.Add(definition);
 
     public void Register(int buildIndex, SceneDefinition definition)
@@ -119,6 +116,5 @@ public sealed class SceneManager
         {
             engine.Lifecycle.EndCreation();
         }
-        SceneLoaded?.Invoke(ActiveScene);
     }
 }
