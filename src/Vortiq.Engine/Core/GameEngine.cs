@@ -202,7 +202,12 @@ public sealed class GameEngine
     /// <summary>At exit: the preferences reach the disk.</summary>
     public void Shutdown() => Prefs.Save();
 
-    internal void SceneChanging() => Prefs.Save();
+    internal void SceneChanging()
+    {
+        Prefs.Save();
+        // A new scene's physics starts on a step boundary, so its play is the same whatever scenes came before it.
+        accumulator = 0;
+    }
 
     internal void Invoke(Component component, Action<Component> call)
     {

@@ -68,4 +68,34 @@ public class DeterminismTests
         b.RunSeconds(3);
         Assert.NotEqual(Positions(a), Positions(b));
     }
+
+    /// <summary>A falling ball's height a fixed number of frames into a scene reached after <paramref name="framesBefore"/> frames elsewhere.</summary>
+    private static float HeightInSecondScene(int framesBefore)
+    {
+        var host = new HeadlessHost();
+        var scenes = host.Engine.Scenes;
+        scenes.Register(new SceneDefinition("Menu", _ => new GameObject("menu")));
+        scenes.Register(new SceneDefinition("Stage", _ =>
+        {
+            var ball = new GameObject("ball");
+            ball.AddComponent<Rigidbody2D>();
+            ball.AddComponent<CircleCollider2D>().Radius = 0.5f;
+        }));
+        scenes.LoadImmediately(0);
+        host.Step(framesBefore);
+        scenes.LoadScene(1);
+        host.Step(40);
+        return host.Engine.Find("ball")!.Transform.Position.Y;
+    }
+
+    [Fact]
+    public void A_scene_plays_the_same_however_long_the_scenes_before_it_ran()
+    {
+        // Frames of a sixtieth and physics steps of a fiftieth fall out of line by a different amount each frame.
+        var direct = HeightInSecondScene(1);
+        foreach (var framesBefore in (ReadOnlySpan<int>)[2, 3, 4, 7])
+        {
+            Assert.Equal(direct, HeightInSecondScene(framesBefore));
+        }
+    }
 }
