@@ -75,6 +75,12 @@ public sealed class CanvasController : Component
     private static readonly WaitForSeconds GameSecond = new(1);
     private static readonly WaitForSeconds GoFlash = new(0.5f);
 
+    /// <summary>
+    /// A start count-down holds the game, from its first step until it gives time back. The panels open nothing
+    /// meanwhile: the count-down would start play behind them.
+    /// </summary>
+    public bool IsCountingDown { get; private set; }
+
     private UIText? stageLabel;
     private string levelTitle = "";
 
@@ -85,6 +91,7 @@ public sealed class CanvasController : Component
     public IEnumerator IErestartCountDown(bool firstStart, bool isRevive)
     {
         Engine.Physics.IgnoreLayerCollision(Helper.Player, Helper.Ball, true);
+        IsCountingDown = true;
         if (isRevive)
         {
             playerMover?._playerAnim?.Talk(true);
@@ -155,6 +162,7 @@ public sealed class CanvasController : Component
         }
         WriteStageLabel("");
         Time.TimeScale = 1;
+        IsCountingDown = false;
         _pausePanelController?.canvasButtons(true, true);
         if (firstStart)
         {

@@ -48,6 +48,8 @@ public sealed class LevelTimer : Component
     /// <summary>Set by the level end when more than half the time was left.</summary>
     public bool addExtraTime;
 
+    private Color restColor = Color.White;
+
     // Texts are made once for every timer of the run.
     private static readonly string[] TwoDigits = MakeTwoDigits();
     private static readonly string?[] Displays = new string?[60 * 60];
@@ -67,6 +69,27 @@ public sealed class LevelTimer : Component
     {
         m_LevelTimer += add;
         addReward = true;
+    }
+
+    /// <summary>
+    /// Shows the seconds left now, not at the next tick: the time a revive or a pickup gives is seen at once, and
+    /// a revive that lifts the clock out of the warning takes the red and the blinking back, so a count-down that
+    /// starts a rescued level does not show a red 00:00. The warning is armed again for when time runs low anew.
+    /// </summary>
+    public void Refresh()
+    {
+        SFMin = MinutesText(m_LevelTimer);
+        SFSec = SecondsText(m_LevelTimer);
+        Show(Display(m_LevelTimer));
+        if (m_LevelTimer > WarningSeconds && !clockSound)
+        {
+            GetComponentInChildren<Animator>()?.SetBool("Flick", false);
+            if (m_TimerText != null)
+            {
+                m_TimerText.Color = restColor;
+            }
+            clockSound = true;
+        }
     }
 
     /// <summary>One tick: a second less on the display, the warning, or the end of the time.</summary>
@@ -107,6 +130,9 @@ public sealed class LevelTimer : Component
             m_LevelTimer = pool.Time;
         }
         addExtraSecs();
+        // The count-down shows the time the level really starts with, carried-over seconds included.
+        restColor = m_TimerText?.Color ?? restColor;
+        Refresh();
         // Every display the level can count down through is made now, so its ticks build no strings.
         for (var left = Math.Min(m_LevelTimer, Displays.Length - 1); left >= 0; left--)
         {

@@ -151,6 +151,7 @@ public sealed partial class PausePanelController
             {
                 _levelTimer.m_LevelTimer = Math.Max(_levelTimer.m_LevelTimer, ReviveSeconds);
             }
+            _levelTimer.Refresh();
         }
         if (!timeIsUp)
         {

@@ -113,10 +113,14 @@ public sealed partial class PausePanelController : Component
 
     public void PauseClick()
     {
-        if (PausePanel == null || Panel == null)
+        if (PausePanel == null || Panel == null || !CanOpenPanels())
         {
             return;
         }
+        // Escape over the settings or the ranking card goes back to the pause panel; a card left under it would
+        // still be showing once play resumes.
+        Hide(_settings);
+        Hide(Ranking);
         Helper.AppearUI(PausePanel, Panel, false);
         MusicController.Instance?.Buttonclick();
         Helper.selectCurrentControl(PausePanel.GetComponentInChildren<Button>()?.GameObject ?? PausePanel);
@@ -136,8 +140,13 @@ public sealed partial class PausePanelController : Component
 
     public void ShowSettings()
     {
+        if (!CanOpenPanels())
+        {
+            return;
+        }
         MusicController.Instance?.Buttonclick();
         setActiveObjectsChecker();
+        Hide(Ranking);
         if (_settings == null || Panel == null)
         {
             return;
@@ -158,6 +167,10 @@ public sealed partial class PausePanelController : Component
 
     public void ShowRankingPanel()
     {
+        if (!CanOpenPanels())
+        {
+            return;
+        }
         MusicController.Instance?.Buttonclick();
         setActiveObjectsChecker();
         if (Ranking == null || Panel == null)
@@ -210,6 +223,7 @@ public sealed partial class PausePanelController : Component
     {
         MusicController.Instance?.Buttonclick();
         Time.TimeScale = 1;
+        StopPanelRoutines();
         SceneFader.FadeTo(Engine, WorldsScene, Color.Black, FadeRate);
     }
 
@@ -368,7 +382,7 @@ public sealed partial class PausePanelController : Component
     /// <summary>Opens the pause panel after the application went away, unless play has already ended.</summary>
     public void onPause()
     {
-        if (isPaused && !PlayHasStopped())
+        if (isPaused && CanOpenPanels())
         {
             PauseClick();
         }
@@ -453,9 +467,13 @@ public sealed partial class PausePanelController : Component
     {
         var input = Engine.Input;
         var settingsShowing = _settings is { ActiveSelf: true };
-        if ((input.GetKey(Key.Escape) || (!settingsShowing && (input.GetKey(Key.Menu) || input.GetKey(Key.M))))
-            && PauseButtonResponds() && !PlayHasStopped())
+        if (input.GetKey(Key.Escape) || (!settingsShowing && (input.GetKey(Key.Menu) || input.GetKey(Key.M))))
         {
+            PauseClick();
+        }
+        else if (isPaused && !Showing(Panel) && CanOpenPanels())
+        {
+            // The window went away while a count-down ran: the pause waited for it to give time back.
             PauseClick();
         }
 
@@ -489,10 +507,13 @@ public sealed partial class PausePanelController : Component
         celebrating || Showing(_noMoreTime) || Showing(_GameOver) || Showing(NextLevelPanel) || Showing(_toolTip) || Showing(CountDownContinueGo);
 
     /// <summary>
-    /// The pause keys stand in for the pause button and answer only when it does. A count-down switches it off
-    /// and gives time back when it ends, which would start play behind a pause panel opened meanwhile.
+    /// Pause, settings and ranking open only during play, whether the keys, the pointer or the window's focus
+    /// asks. A count-down gives time back when it ends, which would start play behind a panel opened meanwhile;
+    /// the pause button stands switched off through it, and through the continue offer.
     /// </summary>
-    private bool PauseButtonResponds() => _pauseButton?.GetComponent<Button>() is not { Interactable: false };
+    private bool CanOpenPanels() =>
+        !PlayHasStopped() && _canvasController is not { IsCountingDown: true } && playerMover is not { PlayerDeathCheck: true }
+        && _pauseButton?.GetComponent<Button>() is not { Interactable: false };
 
     private static bool Showing(GameObject? go) => go is { IsDestroyed: false, ActiveSelf: true };
 

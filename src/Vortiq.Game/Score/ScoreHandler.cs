@@ -393,6 +393,7 @@ public sealed class ScoreHandler : Component
         if (TimerGameObject?.GetComponent<LevelTimer>() is { } timer)
         {
             timer.m_LevelTimer += 10;
+            timer.Refresh();
         }
     }
 

@@ -1,5 +1,6 @@
 using Vortiq.Engine;
 using Vortiq.Engine.Input;
+using Vortiq.Engine.Rendering;
 using Vortiq.Engine.UI;
 using Vortiq.Game.Ads;
 using Vortiq.Game.Bubbles;
@@ -84,6 +85,10 @@ public class ContinueOfferTests
 
         Assert.False(Showing(panels.CountDownContinueGo));
         Assert.Equal((secondsAfter, livesAfter), (panels._levelTimer!.m_LevelTimer, Helper.GetAllPlayers()));
+        // The revive's count-down shows the time it gave, no longer the red 00:00 of the time-up.
+        var clock = panels._levelTimer.m_TimerText!;
+        Assert.Equal(LevelTimer.Display(secondsAfter), clock.Text);
+        Assert.NotEqual(new Color(255, 0, 0), clock.Color);
         // A rewarded video was asked for only when the remote setting wants one; an interstitial stood in otherwise.
         Assert.Equal(rewardSetting == 1, level.Engine.Find(Init.GameManagerName)!.GetComponent<MediationRewardedCallBack>()!.Enabled);
         Assert.Equal(0, level.Engine.Prefs.GetInt(Helper.RewardedOKKey, -1));

@@ -107,17 +107,28 @@ public class LevelEndTests
         host.Engine.Shutdown();
     }
 
-    [Fact]
-    public void Escape_during_the_victory_leaves_the_clock_stopped_so_the_time_bonus_counts_every_second_left()
+    [Theory]
+    [InlineData("Escape")]
+    [InlineData("PauseButton")]
+    [InlineData("ConfigButton")]
+    [InlineData("RankingButton")]
+    public void Nothing_opens_during_the_victory_so_the_clock_stays_stopped_and_the_time_bonus_counts_every_second_left(string pressed)
     {
         using var level = LevelFixture.With(LevelFixture.Bubble("mini"), maxLevels: null);
         var panels = Panels(level);
         Win(level, secondsLeft: 20);
 
-        level.Engine.Input.SetVirtualKey(Key.Escape, true);
-        level.Host.Step();
-        level.Engine.Input.SetVirtualKey(Key.Escape, false);
-        Assert.False(Showing(panels.PausePanel));
+        if (pressed == "Escape")
+        {
+            level.Engine.Input.SetVirtualKey(Key.Escape, true);
+            level.Host.Step();
+            level.Engine.Input.SetVirtualKey(Key.Escape, false);
+        }
+        else
+        {
+            level.Click(level.Engine.Find(pressed)!);
+        }
+        Assert.False(Showing(panels.PausePanel) || Showing(panels._settings) || Showing(panels.Ranking));
         Assert.Equal(0, level.Engine.Time.TimeScale);
 
         Assert.True(level.Host.RunUntil(() => Showing(panels._nextLevelButtonGo), 10));
@@ -127,6 +138,7 @@ public class LevelEndTests
     [Theory]
     [InlineData("home")]
     [InlineData("restart")]
+    [InlineData("levels")]
     public void Leaving_the_level_end_panel_during_a_count_up_silences_the_coins_with_it(string button)
     {
         using var level = LevelFixture.With(LevelFixture.Bubble("mini"), maxLevels: null);
@@ -139,6 +151,7 @@ public class LevelEndTests
         Assert.True(coins.IsPlaying);
 
         if (button == "home") panels.HomeClick();
+        else if (button == "levels") level.Click(PausePanelFixture.On(panels.NextLevelPanel, "Levels"));
         else panels.restartLevel();
         level.Host.Step();
 

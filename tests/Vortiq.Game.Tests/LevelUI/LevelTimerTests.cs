@@ -90,6 +90,8 @@ public class LevelTimerTests
     {
         var level = new CanvasControllerFixture(timeLimit: 90, beforeLoad: () => Helper.AddTime = true);
         Assert.Equal(100, level.Timer.m_LevelTimer);
+        // Shown from the start, so the clock does not jump from the bare limit at its first tick.
+        Assert.Equal("01:40", level.Timer.m_TimerText!.Text);
         Assert.False(Helper.AddTime);
 
         level.Load();

@@ -70,15 +70,28 @@ public class PausePanelTests
     }
 
     [Theory]
-    [InlineData(Key.Escape, true)]
-    [InlineData(Key.M, false)]
-    [InlineData(Key.Menu, false)]
-    public void Over_the_settings_only_Escape_opens_the_pause_panel(Key key, bool opens)
+    [InlineData("settings", Key.Escape, true)]
+    [InlineData("settings", Key.M, false)]
+    [InlineData("settings", Key.Menu, false)]
+    [InlineData("ranking", Key.Escape, true)]
+    [InlineData("ranking", Key.M, true)]
+    public void A_pause_key_over_the_settings_or_ranking_goes_back_to_the_pause_panel_and_resume_leaves_no_card_behind(
+        string card, Key key, bool pauses)
     {
-        Panels.ShowSettings();
+        if (card == "settings") Panels.ShowSettings();
+        else Panels.ShowRankingPanel();
+        var shown = card == "settings" ? Panels._settings : Panels.Ranking;
         level.Tap(key);
-        Assert.Equal(opens, Showing(Panels.PausePanel));
-        Assert.True(Showing(Panels._settings));
+        Assert.Equal(pauses, Showing(Panels.PausePanel));
+        Assert.Equal(!pauses, Showing(shown));
+        if (!pauses)
+        {
+            return;
+        }
+
+        level.Tap(Key.Enter);
+        Assert.False(Showing(Panels.PausePanel) || Showing(shown) || Showing(Panels.Panel));
+        Assert.Equal(1, TimeScale);
     }
 
     [Fact]

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Vortiq.Engine;
 using Vortiq.Engine.Hosting;
+using Vortiq.Engine.Input;
 using Vortiq.Engine.Physics;
+using Vortiq.Engine.UI;
 using Vortiq.Game.Bubbles;
 using Vortiq.Game.Content;
 using Vortiq.Game.Core;
@@ -13,7 +15,7 @@ namespace Vortiq.Game.Tests.Scenes;
 /// A level played on the headless host: the game's own templates, one level file written by the test, and the
 /// run's report captured. Nobody presses anything unless the test does.
 /// </summary>
-public sealed class LevelFixture : IDisposable
+public sealed class LevelFixture : IDisposable, IInputSource
 {
     private readonly string contentRoot;
 
@@ -31,6 +33,7 @@ public sealed class LevelFixture : IDisposable
             $$"""{ "format": 1, "time": {{time}}, "bubbles": [ {{bubbles}} ], "bricks": [], "powerUps": [], "fixtures": [] }""");
 
         Host = new HeadlessHost();
+        Engine.Input.Source = this;
         Engine.Log.AddSink(Log);
         if (playerId is { } id)
         {
@@ -45,6 +48,21 @@ public sealed class LevelFixture : IDisposable
     public HeadlessHost Host { get; }
     public GameEngine Engine => Host.Engine;
     public StringWriter Report { get; } = new();
+
+    /// <summary>The mouse and keyboard the test holds.</summary>
+    public DeviceState Devices { get; } = new();
+
+    void IInputSource.Poll(DeviceState state) => Devices.CopyTo(state);
+
+    /// <summary>Presses the pointer on the middle of <paramref name="control"/> and lets go there, over two frames.</summary>
+    public void Click(GameObject control)
+    {
+        Devices.Pointer = control.GetComponent<RectTransform>()!.ScreenRect.Center;
+        Devices.PointerDown = true;
+        Host.Step();
+        Devices.PointerDown = false;
+        Host.Step();
+    }
     public MemoryLogSink Log { get; } = new();
 
     public PlayerMover Hero => Engine.FindWithTag("Player")!.GetComponent<PlayerMover>()!;
