@@ -24,6 +24,9 @@ public sealed record LaunchOptions
     public float ScreenshotAt { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>Where to write every sound of the game as WAV files instead of playing.</summary>
+    public string? ExportSoundsDirectory { get; init; }
 }
 
 /// <summary>A command line that cannot be run; the message is one line a person can act on.</summary>
@@ -33,7 +36,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: vortiq [--headless] [--scene NAME] [--level N] [--autoplay] [--seed N] [--seconds S] [--max-levels K] " +
-        "[--input FILE] [--data-dir DIR] [--font FILE] [--screenshot FILE [--at SECONDS]] [--help]";
+        "[--input FILE] [--data-dir DIR] [--font FILE] [--screenshot FILE [--at SECONDS]] [--export-sounds DIR] [--help]";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -65,6 +68,7 @@ public static class CommandLine
                 "--data-dir" => options with { DataDirectory = Value() },
                 "--font" => options with { FontFile = ExistingFile(name, Value()) },
                 "--screenshot" => options with { ScreenshotFile = Value() },
+                "--export-sounds" => options with { ExportSoundsDirectory = Value() },
                 "--at" => options,
                 _ => throw new CommandLineException(name.StartsWith('-') ? $"{name}: unknown option" : $"\"{name}\": unexpected argument"),
             };

@@ -5,6 +5,7 @@ using Vortiq.Engine.Audio;
 using Vortiq.Engine.Hosting;
 using Vortiq.Engine.Input;
 using Vortiq.Game;
+using Vortiq.Game.Audio;
 using Vortiq.Game.Core;
 
 namespace Vortiq;
@@ -41,6 +42,10 @@ public static class Program
             {
                 Console.Out.WriteLine(CommandLine.Usage);
                 return 0;
+            }
+            if (options.ExportSoundsDirectory is { } directory)
+            {
+                return ExportSounds(directory);
             }
             var script = options.InputFile is { } file ? InputScript.Load(file) : null;
             launch = new Launch(options, DataFolder.Locate(options.DataDirectory), script);
@@ -137,6 +142,20 @@ public static class Program
         }
         Console.Error.WriteLine(CommandLine.Usage);
         return 2;
+    }
+
+    private static int ExportSounds(string directory)
+    {
+        try
+        {
+            var count = SoundExport.WriteAll(directory);
+            Console.Out.WriteLine($"{DataFolder.ProgramName}: wrote {count} sounds to {directory}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Refuse($"--export-sounds: cannot write {directory}: {e.Message}");
+        }
     }
 
     private static int RunHeadless(Launch launch)

@@ -7,7 +7,7 @@ public class CommandLineTests
     {
         var input = Path.GetTempFileName();
         var o = CommandLine.Parse(["--headless", "--level", "12", "--autoplay", "--seed", "42", "--seconds", "2.5",
-            "--max-levels", "3", "--input", input, "--data-dir", "/tmp/x"]);
+            "--max-levels", "3", "--input", input, "--data-dir", "/tmp/x", "--export-sounds", "/tmp/s"]);
 
         Assert.True(o.Headless);
         Assert.True(o.Autoplay);
@@ -17,6 +17,7 @@ public class CommandLineTests
         Assert.Equal(3, o.MaxLevels);
         Assert.Equal(input, o.InputFile);
         Assert.Equal("/tmp/x", o.DataDirectory);
+        Assert.Equal("/tmp/s", o.ExportSoundsDirectory);
     }
 
     [Fact]
@@ -46,6 +47,7 @@ public class CommandLineTests
     [InlineData("--seconds 0", "--seconds: expected seconds (more than 0), got \"0\"")]
     [InlineData("--seconds NaN", "--seconds: expected seconds (more than 0), got \"NaN\"")]
     [InlineData("--scene", "--scene: missing value")]
+    [InlineData("--export-sounds", "--export-sounds: missing value")]
     [InlineData("--fly", "--fly: unknown option")]
     [InlineData("gallery", "\"gallery\": unexpected argument")]
     [InlineData("--input /no/such/file", "--input: no file at /no/such/file")]
@@ -58,5 +60,26 @@ public class CommandLineTests
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args.Split(' ')));
         Assert.Equal(message, e.Message);
+    }
+}
+
+public class ExportSoundsTests
+{
+    [Fact]
+    public void ExportingIntoAFileInsteadOfAFolderFailsWithTheCommandLineCode()
+    {
+        var file = Path.GetTempFileName();
+        var error = new StringWriter();
+        var before = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            Assert.Equal(2, Program.Main(["--export-sounds", file]));
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+        Assert.StartsWith($"vortiq: error: --export-sounds: cannot write {file}:", error.ToString());
     }
 }

@@ -11,8 +11,9 @@ namespace Vortiq.Game.Audio;
 /// </summary>
 public sealed class MusicController : Component
 {
-    private const float TrackVolume = 0.3f;
-    private const float OpeningVolume = 0.1f;
+    /// <summary>Music under play; the menus open on the first track at <see cref="OpeningVolume"/>.</summary>
+    public const float TrackVolume = 0.3f;
+    public const float OpeningVolume = 0.1f;
     private const float FadeInPerSecond = 0.05f;
 
     // A tiny wait: the fade steps once per frame, but only while game time runs.

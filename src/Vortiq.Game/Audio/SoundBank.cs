@@ -1,6 +1,7 @@
 using System.Reflection;
 using Vortiq.Engine;
 using Vortiq.Engine.Audio;
+using Vortiq.Game.Content;
 using static Vortiq.Game.Audio.SoundEffects;
 
 namespace Vortiq.Game.Audio;
@@ -19,6 +20,9 @@ public static class SoundBank
     private static readonly Lazy<AudioClip[]> music = new(MusicTracks.Create);
 
     public static IReadOnlyList<Sound> Sounds => sounds.Value;
+
+    /// <summary>The pop of a bubble of <paramref name="size"/> bursting.</summary>
+    public static AudioClip Pop(BubbleSize size) => sounds.Value.Single(s => s.Field == nameof(MusicController._DestroyBallSound)).Clip;
 
     /// <summary>The background tracks; the first opens the game.</summary>
     public static IReadOnlyList<AudioClip> Music => music.Value;
