@@ -1,5 +1,6 @@
 using Vortiq.Engine;
 using Vortiq.Game.Autoplay;
+using Vortiq.Game.Connected;
 using Vortiq.Game.Content;
 using Vortiq.Game.Core;
 using Vortiq.Game.Scenes;
@@ -25,6 +26,9 @@ public sealed record RunSettings
 
     /// <summary>Where levels and templates are read from; the Content folder next to the game when not set.</summary>
     public string? ContentRoot { get; init; }
+
+    /// <summary>Remote values, ads and analytics destinations; all off unless asked for.</summary>
+    public ServicesSettings Services { get; init; } = new();
 }
 
 /// <summary>The game's entry point for every host: registers the scenes and starts the run.</summary>
@@ -98,6 +102,7 @@ public static class VortiqGame
         }
         scenes.Register(GalleryScene.Definition(templates));
         Init.CreateGameManager(engine);
+        run.ConnectAnalytics();
 
         if (settings.Level is { } chosen)
         {

@@ -1,5 +1,6 @@
 using System.Collections;
 using Vortiq.Engine;
+using Vortiq.Game.Connected;
 using Vortiq.Game.Core;
 using Vortiq.Game.Score;
 
@@ -63,7 +64,7 @@ public sealed class AdsManagerScript : Component
             ScoreHandler.Instance?.rewardUser(true);
         }
         RequestInterstitial();
-        // Seam: AnalyticsManager.ReportInterstitialAd() goes here once analytics are in.
+        AnalyticsManager.Instance?.ReportInterstitialAd();
     }
 
     /// <summary>No rewarded video is ever loaded, so an interstitial stands in and grants the continue.</summary>
@@ -122,7 +123,7 @@ public sealed class AdsManagerScript : Component
         }
         if (_rewardedOK)
         {
-            // Seam: AnalyticsManager.ReportRewardedAdFinished() goes here once analytics are in.
+            AnalyticsManager.Instance?.ReportRewardedAdFinished();
             Engine.Prefs.SetInt(Helper.RewardedOKKey, 1);
             ScoreHandler.Instance?.rewardUser(true);
             _rewardedShowed = false;
@@ -131,7 +132,7 @@ public sealed class AdsManagerScript : Component
         }
         else if (_rewardedFailed)
         {
-            // Seam: AnalyticsManager.ReportRewardedAdFail() goes here once analytics are in.
+            AnalyticsManager.Instance?.ReportRewardedAdFail();
             Engine.Prefs.SetInt(Helper.RewardedOKKey, 0);
             ScoreHandler.Instance?.rewardUser(false);
             _rewardedShowed = false;

@@ -1,4 +1,5 @@
 using Vortiq.Engine;
+using Vortiq.Game.Connected;
 using Vortiq.Game.Core;
 using Vortiq.Game.Score;
 
@@ -55,7 +56,7 @@ public sealed class MediationAdsManager : Component
         {
             ScoreHandler.Instance?.rewardUser(true);
         }
-        // Seam: AnalyticsManager.ReportInterstitialAd() goes here once analytics are in.
+        AnalyticsManager.Instance?.ReportInterstitialAd();
     }
 
     /// <summary>The listener starts hearing the network; with no video loaded an interstitial stands in and grants the continue.</summary>

@@ -1,4 +1,5 @@
 using Vortiq.Engine;
+using Vortiq.Game.Connected;
 using Vortiq.Game.Core;
 using Vortiq.Game.Score;
 
@@ -24,13 +25,13 @@ public sealed class MediationRewardedCallBack : Component
     {
         if (videoFinished)
         {
-            // Seam: AnalyticsManager.ReportRewardedAdFinished() goes here once analytics are in.
+            AnalyticsManager.Instance?.ReportRewardedAdFinished();
             ScoreHandler.Instance?.rewardUser(true);
             videoFinished = false;
         }
         if (videoFailed)
         {
-            // Seam: AnalyticsManager.ReportRewardedAdFail() goes here once analytics are in.
+            AnalyticsManager.Instance?.ReportRewardedAdFail();
             Init.Instance?.showInterstitialAd(true, false, Helper.intFailed);
             videoFailed = false;
         }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Vortiq.Engine;
+using Vortiq.Game.Connected;
 using Vortiq.Game.Score;
 
 namespace Vortiq.Game.Core;
@@ -25,6 +26,7 @@ public sealed class GameRun
     private int levelsWon;
     private long totalScore;
     private bool ended;
+    private readonly List<IAnalyticsSink> analyticsSinks = new();
 
     internal GameRun(GameEngine engine, TextWriter report, RunSettings settings)
     {
@@ -45,6 +47,20 @@ public sealed class GameRun
     public int LevelsPlayed { get; private set; }
 
     internal void MakeCurrent() => current.Value = this;
+
+    /// <summary>
+    /// Gives the analytics reporter this run's destinations: the file in the data folder (when the run keeps one)
+    /// and whatever the settings add. The run closes them when it ends.
+    /// </summary>
+    internal void ConnectAnalytics()
+    {
+        if (engine.Options.DataDirectory is { } folder)
+        {
+            analyticsSinks.Add(new AnalyticsFile(folder, engine.Log));
+        }
+        analyticsSinks.AddRange(Settings.Services.AnalyticsSinks);
+        AnalyticsManager.Instance?.Connect(analyticsSinks);
+    }
 
     /// <summary>
     /// Reports the end of the level being played. A won level's score, stars and accuracy are those of the record
@@ -111,6 +127,12 @@ public sealed class GameRun
         Field(line, "exitCode", ExitCode);
         report.WriteLine(line.Append('}').ToString());
         report.Flush();
+        // The run is over: what the sinks still hold reaches its file or endpoint now.
+        foreach (var sink in analyticsSinks)
+        {
+            sink.Dispose();
+        }
+        AnalyticsManager.Instance?.Connect([]);
     }
 
     public static string OutcomeName(LevelOutcome outcome) => outcome switch

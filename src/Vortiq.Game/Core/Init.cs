@@ -2,6 +2,7 @@ using System.Numerics;
 using Vortiq.Engine;
 using Vortiq.Game.Ads;
 using Vortiq.Game.Audio;
+using Vortiq.Game.Connected;
 
 namespace Vortiq.Game.Core;
 
@@ -28,13 +29,18 @@ public sealed class Init : Component
 
     /// <summary>
     /// The persistent objects every run needs, whatever scene it starts in: "GameManager" with the start-up
-    /// component and both ad clients (all waiting to be enabled), and the music. Existing ones are kept.
+    /// component and both ad clients (all waiting to be enabled), the analytics reporter and the music. Existing
+    /// ones are kept.
     /// </summary>
     public static void CreateGameManager(GameEngine engine)
     {
         if (Instance == null)
         {
             engine.Instantiate(GameManagerPrefab, Vector3.Zero);
+        }
+        if (AnalyticsManager.Instance == null)
+        {
+            engine.Instantiate(AnalyticsPrefab, Vector3.Zero);
         }
         if (MusicController.Instance == null)
         {
@@ -50,6 +56,8 @@ public sealed class Init : Component
         go.AddComponent<MediationRewardedCallBack>().Enabled = false;
         go.AddComponent<AdsManagerScript>().Enabled = false;
     });
+
+    private static readonly Prefab AnalyticsPrefab = new(nameof(AnalyticsManager), go => go.AddComponent<AnalyticsManager>());
 
     protected override void Awake()
     {
@@ -147,7 +155,7 @@ public sealed class Init : Component
 
     public void showRewardedAd()
     {
-        // Seam: AnalyticsManager logs "rewarded" here once analytics are in.
+        AnalyticsManager.Instance?.ReportRewardedAd();
         if (isPrimaryStore)
         {
             Mediation?.showRewardedAd();

@@ -2,6 +2,7 @@ using System.Collections;
 using Vortiq.Engine;
 using Vortiq.Engine.UI;
 using Vortiq.Game.Audio;
+using Vortiq.Game.Connected;
 using Vortiq.Game.Core;
 using Vortiq.Game.Score;
 
@@ -32,8 +33,7 @@ public sealed partial class PausePanelController
     /// </summary>
     public IEnumerator ContinueCountDown(bool isTimeUp, float delay)
     {
-        // Seam: AnalyticsManager.ReportLevelFail(_currentLvl, isTimeUp ? 2 : 1) goes here once analytics are in.
-        _ = isTimeUp;
+        AnalyticsManager.Instance?.ReportLevelFail(_currentLvl, isTimeUp ? 2 : 1);
         if (delay > 0)
         {
             yield return new WaitForSecondsRealtime(delay);

@@ -41,7 +41,7 @@ public sealed partial class PausePanelController
             return;
         }
         playEnded = true;
-        // Seam: AnalyticsManager.ReportLevelComplete(_currentLvl) goes here once analytics are in.
+        AnalyticsManager.Instance?.ReportLevelComplete(_currentLvl);
         if (playerMover != null)
         {
             celebrating = true;

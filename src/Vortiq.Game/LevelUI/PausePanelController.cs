@@ -400,7 +400,7 @@ public sealed partial class PausePanelController : Component
         scoreHandler?.ResetAcc();
         _playerId = Engine.Prefs.GetInt(Helper.PlayerIdKey, 0);
         _currentLvl = GameObject.Scene.BuildIndex - 4;
-        // Seam: AnalyticsManager.ReportLevelStart(_currentLvl) goes here once analytics are in.
+        AnalyticsManager.Instance?.ReportLevelStart(_currentLvl);
         SetControls(Engine.Prefs.GetInt(Helper.ControlsKey, 0) == 0);
         playerMover ??= player?.GetComponent<PlayerMover>();
         Helper.SetClockState(false);

@@ -176,7 +176,9 @@ public sealed partial class PlayerMover : Component
 
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
-        if (collision.GameObject.Layer != Helper.Ball)
+        // Two bubbles can reach the hero in the same physics step; the first hit switches the pair off, and the
+        // second must not cost another life or open a second continue offer.
+        if (collision.GameObject.Layer != Helper.Ball || Engine.Physics.GetIgnoreLayerCollision(Helper.Player, Helper.Ball))
         {
             return;
         }
