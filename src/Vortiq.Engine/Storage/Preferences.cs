@@ -53,6 +53,9 @@ public sealed class Preferences
         String,
     }
 
+    /// <summary>Runs between writing the temporary file and renaming it over the old one: where tests crash a save.</summary>
+    internal Action? BeforeReplace { get; set; }
+
     /// <summary>A store that lives only as long as the run: tests and runs without a data folder.</summary>
     public static Preferences InMemory(Log log) => new(null, log);
 
@@ -97,7 +100,7 @@ public sealed class Preferences
         dirty = false;
         try
         {
-            WriteAtomically(path, Serialize());
+            WriteAtomically(path, Serialize(), BeforeReplace);
             if (saveFailing)
             {
                 saveFailing = false;
@@ -352,7 +355,7 @@ public sealed class Preferences
     /// The new content goes to a temporary file in the same folder, reaches the disk, and is then renamed over the old
     /// file, so a crash at any moment leaves either the old file or the new one, whole.
     /// </summary>
-    private static void WriteAtomically(string target, byte[] content)
+    private static void WriteAtomically(string target, byte[] content, Action? beforeReplace)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(target)!);
         var temporary = target + ".tmp";
@@ -361,6 +364,7 @@ public sealed class Preferences
             stream.Write(content);
             stream.Flush(flushToDisk: true);
         }
+        beforeReplace?.Invoke();
         File.Move(temporary, target, overwrite: true);
     }
 

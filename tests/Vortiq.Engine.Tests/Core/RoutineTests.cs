@@ -47,8 +47,10 @@ public class RoutineTests
         }
     }
 
-    [Fact]
-    public void Deactivating_the_owner_stops_its_routines_and_reactivating_does_not_resume_them()
+    [Theory]
+    [InlineData(2)]
+    [InlineData(0)] // off and on again before the routine's next turn
+    public void Deactivating_the_owner_stops_its_routines_and_reactivating_does_not_resume_them(int framesOff)
     {
         var host = new HeadlessHost();
         var owner = new GameObject(host.Engine, "owner").AddComponent<Host>();
@@ -58,7 +60,7 @@ public class RoutineTests
 
         owner.GameObject.SetActive(false);
         var count = ticks.Count;
-        host.Step(2);
+        host.Step(framesOff);
         owner.GameObject.SetActive(true);
         host.Step(2);
 

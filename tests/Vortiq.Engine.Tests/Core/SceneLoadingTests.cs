@@ -1,22 +1,28 @@
+using System.Runtime.CompilerServices;
 using Vortiq.Engine.Hosting;
 
 namespace Vortiq.Engine.Tests.Core;
 
 public class SceneLoadingTests
 {
-    /// <summary>The single-instance rule the game's long-lived controllers follow.</summary>
+    /// <summary>
+    /// The single-instance rule the game's long-lived controllers follow, with the instance kept per engine as the
+    /// game keeps its own, so every test starts with none.
+    /// </summary>
     private sealed class Keeper : Component
     {
-        [ThreadStatic] public static Keeper? Instance;
+        private static readonly ConditionalWeakTable<GameEngine, Keeper> instances = new();
+
+        public static Keeper? Of(GameEngine engine) => instances.TryGetValue(engine, out var keeper) ? keeper : null;
 
         protected internal override void Awake()
         {
-            if (Instance != null && !Instance.IsDestroyed)
+            if (Of(Engine) is { IsDestroyed: false })
             {
                 GameObject.Destroy();
                 return;
             }
-            Instance = this;
+            instances.AddOrUpdate(Engine, this);
             GameObject.DontDestroyOnLoad();
         }
     }
@@ -34,7 +40,6 @@ public class SceneLoadingTests
             new GameObject("keeper").AddComponent<Keeper>();
             new GameObject("other prop");
         }));
-        Keeper.Instance = null;
         host.Engine.Scenes.LoadImmediately(0);
         host.Step();
         return host;
@@ -64,12 +69,12 @@ public class SceneLoadingTests
     public void Persistent_objects_survive_a_load_and_a_second_copy_removes_itself()
     {
         var host = TwoScenes();
-        var first = Keeper.Instance!;
+        var first = Keeper.Of(host.Engine)!;
 
         host.Engine.Scenes.LoadScene(1);
         host.Step(2);
 
-        Assert.Same(first, Keeper.Instance);
+        Assert.Same(first, Keeper.Of(host.Engine));
         Assert.False(first.IsDestroyed);
         Assert.Null(host.Engine.Find("prop"));
         Assert.NotNull(host.Engine.Find("other prop"));

@@ -82,16 +82,27 @@ public class PainterTests
         Assert.Equal(255, card.GetPixel(0, 20).A);
     }
 
-    [Fact]
-    public void ShapesReachingPastTheEdgesAreClipped()
+    // Each shape crosses an edge of a 10×10 picture. Unclipped, a pixel past the left or right edge lands on the
+    // neighbouring row's other end and one past the top or bottom outside the picture, so the far side must stay clear.
+    public static TheoryData<string, Action<Painter>, (int X, int Y), Rect> ShapesOverAnEdge => new()
     {
-        var picture = Painter.Paint("edge", 10, 10, p =>
+        { "circle over the left edge", p => p.FillCircle(new Vector2(-5, 5), 8, Red), (0, 5), new Rect(4, 0, 6, 10) },
+        { "shadow over the right edge", p => p.SoftShadow(new Vector2(14, 5), new Vector2(6, 3), 2, Blue), (9, 5), new Rect(0, 0, 4, 10) },
+        { "polygon over three edges", p => p.FillPolygon([new(-20, 5), new(30, 5), new(5, 40)], Red), (0, 9), new Rect(0, 0, 10, 5) },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShapesOverAnEdge))]
+    public void ShapesReachingPastTheEdgesAreClipped(string shape, Action<Painter> paint, (int X, int Y) inside, Rect clear)
+    {
+        var picture = Painter.Paint("edge", 10, 10, paint);
+
+        Assert.True(picture.GetPixel(inside.X, inside.Y).A > 0, $"{shape}: paints inside the picture");
+        for (var y = (int)clear.Y; y < clear.Y + clear.Height; y++)
+        for (var x = (int)clear.X; x < clear.X + clear.Width; x++)
         {
-            p.FillCircle(new Vector2(-5, -5), 12, Red);
-            p.SoftShadow(new Vector2(12, 12), new Vector2(8, 8), 4, Blue);
-            p.FillPolygon([new(-20, 5), new(30, 5), new(5, 40)], Red);
-        });
-        Assert.Equal(255, picture.GetPixel(0, 0).A);
+            Assert.True(picture.GetPixel(x, y).A == 0, $"{shape}: paint at ({x}, {y})");
+        }
     }
 
     [Fact]

@@ -157,6 +157,7 @@ public sealed class PreferencesTests : IDisposable
     [InlineData("{\"string\": {\"17\": 500}}", "string.\"17\": expected a text, got 500")]
     [InlineData("{\"bool\": {}}", "unknown section \"bool\"")]
     [InlineData("{\"int\": {\"C\": 1}, \"string\": {\"C\": \"1\"}}", "string.\"C\": the key appears twice")]
+    [InlineData("{\"int\": {\"BN\": 12}, \"float\": {\"Time\": \"fast\"}}", "float.\"Time\": expected a number")]
     public void A_corrupt_file_is_kept_aside_and_the_game_starts_from_defaults(string content, string problem)
     {
         File.WriteAllText(FilePath, content);
@@ -195,6 +196,26 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(6, Preferences.Open(folder, log).GetInt("BN"));
         Assert.False(File.Exists(FilePath + ".tmp"));
         Assert.Empty(lines.Lines);
+    }
+
+    [Fact]
+    public void A_crash_between_writing_the_new_file_and_renaming_it_leaves_the_old_one_whole()
+    {
+        var prefs = Preferences.Open(folder, log);
+        prefs.SetInt("BN", 5);
+        prefs.Save();
+        var saved = File.ReadAllBytes(FilePath);
+
+        prefs.BeforeReplace = () => throw new IOException("the power went");
+        prefs.SetInt("BN", 6);
+        prefs.Save();
+
+        Assert.Equal(saved, File.ReadAllBytes(FilePath));
+        using (var written = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(FilePath + ".tmp")))
+        {
+            Assert.Equal(6, written.RootElement.GetProperty("int").GetProperty("BN").GetInt32());
+        }
+        Assert.Equal(5, Preferences.Open(folder, log).GetInt("BN"));
     }
 
     [Fact]

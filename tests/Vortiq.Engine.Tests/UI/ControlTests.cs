@@ -102,10 +102,10 @@ public class ControlTests
     }
 
     [Theory]
-    [InlineData(false, "Right Right Left", 0.1f)]
-    [InlineData(false, "Left", 0f)] // clamped at the minimum
-    [InlineData(true, "Right Right Right", 3f)]
-    public void ArrowsStepAFocusedSlider(bool wholeNumbers, string keys, float expected)
+    [InlineData(false, "Right Right Left", 0.1f, 3)]
+    [InlineData(false, "Left", 0f, 0)] // clamped at the minimum, so nothing changed
+    [InlineData(true, "Right Right Right", 3f, 3)]
+    public void ArrowsStepAFocusedSlider(bool wholeNumbers, string keys, float expected, int changed)
     {
         var ui = new UiFixture();
         var slider = Slider(ui, wholeNumbers ? 10 : 1);
@@ -117,7 +117,7 @@ public class ControlTests
         foreach (var key in keys.Split(' ')) ui.Tap(Enum.Parse<Key>(key));
 
         Assert.Equal(expected, slider.Value, 4);
-        Assert.Equal(keys == "Left" ? 0 : keys.Split(' ').Length, changes.Count);
+        Assert.Equal(changed, changes.Count);
         Assert.Equal("Volume", ui.SelectedName); // left and right never moved the focus
     }
 
