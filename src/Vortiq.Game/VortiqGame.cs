@@ -4,6 +4,7 @@ using Vortiq.Game.Connected;
 using Vortiq.Game.Content;
 using Vortiq.Game.Core;
 using Vortiq.Game.Scenes;
+using Vortiq.Game.Scenes.Level;
 
 namespace Vortiq.Game;
 
@@ -34,13 +35,6 @@ public sealed record RunSettings
 /// <summary>The game's entry point for every host: registers the scenes and starts the run.</summary>
 public static class VortiqGame
 {
-    public const int StartScene = 0;
-    public const int LevelsScene = 3;
-    public const int SceneLoaderScene = 4;
-
-    /// <summary>Build index of level 1; level n is n + 4.</summary>
-    public const int FirstLevelScene = 5;
-
     /// <summary>
     /// Registers the build list, loads the scene the settings ask for and returns the run, which reports every
     /// level end on <paramref name="report"/>. Hosts call <see cref="GameRun.End"/> when they stop and exit with
@@ -71,16 +65,16 @@ public static class VortiqGame
         }
 
         var scenes = engine.Scenes;
-        scenes.Register(StartScene, Scenes.StartScene.Definition);
-        scenes.Register(Helper.MenuScene, MenuScene.MainMenu);
-        scenes.Register(2, Placeholder("Worlds"));
-        scenes.Register(LevelsScene, MenuScene.Levels);
-        scenes.Register(SceneLoaderScene, LoadingScene.Definition);
+        scenes.Register(SceneNumbers.Start, StartScene.Definition);
+        scenes.Register(SceneNumbers.MainMenu, MenuScene.MainMenu);
+        scenes.Register(SceneNumbers.Worlds, Placeholder(SceneNumbers.WorldsName));
+        scenes.Register(SceneNumbers.Levels, MenuScene.Levels);
+        scenes.Register(SceneNumbers.SceneLoader, LoadingScene.Definition);
         var levels = LevelLoader.CountLevels(contentRoot);
         for (var n = 1; n <= levels; n++)
         {
             var level = n;
-            scenes.Register(level + SceneLoaderScene, new SceneDefinition(LevelSceneName(level), scene =>
+            scenes.Register(SceneNumbers.Level(level), new SceneDefinition(SceneNumbers.LevelName(level), scene =>
             {
                 if (templateError != null)
                 {
@@ -91,13 +85,14 @@ public static class VortiqGame
                 try
                 {
                     data = LevelLoader.Load(contentRoot, level, templates!);
+                    PlacedFactories.Check(data);
                 }
                 catch (ContentException e)
                 {
                     ShowContentError(engine, run, e.Message);
                     return;
                 }
-                LevelSceneBuilder.Build(scene, data, templates!);
+                LevelAssembly.Build(data, templates!);
             }));
         }
         scenes.Register(GalleryScene.Definition(templates));
@@ -112,7 +107,7 @@ public static class VortiqGame
             }
             Helper.SetCurrentLevel(chosen);
             Helper.SetLevelNumber(chosen);
-            scenes.LoadImmediately(chosen + SceneLoaderScene);
+            scenes.LoadImmediately(SceneNumbers.Level(chosen));
         }
         else if (settings.Scene is { } name)
         {
@@ -125,19 +120,17 @@ public static class VortiqGame
         }
         else
         {
-            scenes.LoadImmediately(StartScene);
+            scenes.LoadImmediately(SceneNumbers.Start);
         }
         return run;
     }
-
-    public static string LevelSceneName(int level) => $"Level{level}";
 
     /// <summary>
     /// Whether level <paramref name="level"/> exists. Its build index alone cannot say: scenes past the last level
     /// (the gallery) sit where a further level would.
     /// </summary>
     public static bool HasLevel(GameEngine engine, int level) =>
-        engine.Scenes.NameOf(level + SceneLoaderScene) == LevelSceneName(level);
+        engine.Scenes.NameOf(SceneNumbers.Level(level)) == SceneNumbers.LevelName(level);
 
     private static SceneDefinition Placeholder(string name) => new(name, _ => MessageScreen.Build(name, ""));
 

@@ -170,7 +170,21 @@ internal sealed class ContentReader
         return items;
     }
 
-    private static string Listed<T>(IReadOnlyList<(string Word, T Value)> choices)
+    public bool Bool(JsonElement obj, string path, string name, bool fallback)
+    {
+        if (!obj.TryGetProperty(name, out var e))
+        {
+            return fallback;
+        }
+        return e.ValueKind switch
+        {
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
+            _ => throw Error(Join(path, name), $"expected true or false, got {Shown(e)}"),
+        };
+    }
+
+    public static string Listed<T>(IReadOnlyList<(string Word, T Value)> choices)
     {
         var words = new string[choices.Count];
         for (var i = 0; i < words.Length; i++)

@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
-using Vortiq.Game.Weapons;
 
 namespace Vortiq.Game.Content;
 
@@ -49,10 +47,13 @@ public sealed record LevelData
     /// <summary>The bubbles on stage at the start.</summary>
     public required IReadOnlyList<BubbleData> Bubbles { get; init; }
 
-    // Held as written until bricks, power-ups and fixtures are read.
-    public IReadOnlyList<JsonElement> Bricks { get; init; } = [];
-    public IReadOnlyList<JsonElement> PowerUps { get; init; } = [];
-    public IReadOnlyList<JsonElement> Fixtures { get; init; } = [];
+    /// <summary>The free-floating power-up bubbles.</summary>
+    public IReadOnlyList<PowerUpData> PowerUps { get; init; } = [];
+
+    public IReadOnlyList<BrickData> Bricks { get; init; } = [];
+
+    /// <summary>Stoppers, bumpers, teleports and the other fixed things of the stage, each of its own kind.</summary>
+    public IReadOnlyList<FixtureData> Fixtures { get; init; } = [];
 }
 
 /// <summary>The level's time limit and weapon set-up, as the level design root carries them.</summary>
@@ -71,24 +72,6 @@ public sealed record LevelWeapons
 
     /// <summary>The weapon the hero starts with, if any.</summary>
     public DefaultWeapon Default { get; init; }
-
-    public void ApplyTo(PoolManager pool)
-    {
-        pool.Time = Time;
-        pool.UziFire = UziFire;
-        pool.FireBurst = FireBurst;
-        pool.StaticFire = StaticFire;
-        pool.LaserGun = LaserGun;
-        pool.fireTrail = FireTrail;
-        pool.Shield = Shield;
-        pool.Flamer = Flamer;
-        pool.DefaultWeapon = Default != DefaultWeapon.None;
-        pool.DefaultUziFire = Default == DefaultWeapon.Uzi;
-        pool.DefaultFireBurst = Default == DefaultWeapon.Burst;
-        pool.DefaultStaticFire = Default == DefaultWeapon.Static;
-        pool.DefaultLaserGun = Default == DefaultWeapon.Laser;
-        pool.DefaultFlamer = Default == DefaultWeapon.Flamer;
-    }
 }
 
 public enum DefaultWeapon
@@ -132,3 +115,75 @@ public sealed record BubbleData
     /// <summary>The bubbles released when this one is destroyed, in order.</summary>
     public IReadOnlyList<BubbleData> Children { get; init; } = [];
 }
+
+/// <summary>Something a level places on its stage at a point; each kind is built by its own factory.</summary>
+public abstract record PlacedData
+{
+    public required Vector2 Position { get; init; }
+}
+
+/// <summary>What a power-up gives; power-up bubbles and bricks hold one each.</summary>
+public enum PowerUpKind
+{
+    Life,
+    Shield,
+    Flamer,
+    Burst,
+    Speed,
+    Static,
+    Uzi,
+    Laser,
+    Clock,
+    Time,
+    Bomb,
+    Dynamite,
+}
+
+/// <summary>A free-floating power-up bubble.</summary>
+public sealed record PowerUpData : PlacedData
+{
+    public required PowerUpKind Kind { get; init; }
+}
+
+public enum BrickMove
+{
+    None,
+    Sideways,
+    Vertical,
+}
+
+/// <summary>A brick; position is its centre and size its extent before any turn.</summary>
+public sealed record BrickData : PlacedData
+{
+    public required Vector2 Size { get; init; }
+    public bool Unbreakable { get; init; }
+
+    /// <summary>Placed turned by a quarter turn.</summary>
+    public bool Vertical { get; init; }
+
+    public BrickMove Move { get; init; }
+
+    /// <summary>Units per second while it moves.</summary>
+    public float Speed { get; init; } = 1;
+
+    /// <summary>Starts moving in the "left" sense.</summary>
+    public bool GoLeft { get; init; }
+
+    /// <summary>Turns round in steps.</summary>
+    public bool Rotate { get; init; }
+
+    /// <summary>Seconds of rest between two turns.</summary>
+    public float RotatePause { get; init; }
+
+    /// <summary>The power-up released when the brick breaks.</summary>
+    public PowerUpKind? PowerUp { get; init; }
+
+    /// <summary>A lighter breakable block.</summary>
+    public bool Simple { get; init; }
+}
+
+/// <summary>
+/// A fixture of the stage. Each kind is a record deriving from this one, read by its entry in the level loader's
+/// fixture table (its word in the file's "kind") and built by its entry in the level assembly's factory table.
+/// </summary>
+public abstract record FixtureData : PlacedData;

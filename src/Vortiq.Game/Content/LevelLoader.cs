@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text.Json;
 
 namespace Vortiq.Game.Content;
@@ -22,6 +23,9 @@ public static class LevelLoader
 
     private const int MaxTime = 999;
     private const int MaxHits = 9;
+    private const float MinBrickSide = 0.1f;
+    private const float MaxBrickSpeed = 50;
+    private const float MaxRotatePause = 60;
 
     private static readonly (string Word, BubbleKind Value)[] KindWords =
         [("normal", BubbleKind.Normal), ("nuke", BubbleKind.Nuke), ("deathBomb", BubbleKind.DeathBomb)];
@@ -31,6 +35,23 @@ public static class LevelLoader
         ("uzi", DefaultWeapon.Uzi), ("burst", DefaultWeapon.Burst), ("static", DefaultWeapon.Static),
         ("laser", DefaultWeapon.Laser), ("flamer", DefaultWeapon.Flamer),
     ];
+
+    internal static readonly (string Word, PowerUpKind Value)[] PowerUpWords =
+    [
+        ("life", PowerUpKind.Life), ("shield", PowerUpKind.Shield), ("flamer", PowerUpKind.Flamer),
+        ("burst", PowerUpKind.Burst), ("speed", PowerUpKind.Speed), ("static", PowerUpKind.Static),
+        ("uzi", PowerUpKind.Uzi), ("laser", PowerUpKind.Laser), ("clock", PowerUpKind.Clock),
+        ("time", PowerUpKind.Time), ("bomb", PowerUpKind.Bomb), ("dynamite", PowerUpKind.Dynamite),
+    ];
+
+    private static readonly (string Word, BrickMove Value)[] MoveWords =
+        [("sideways", BrickMove.Sideways), ("vertical", BrickMove.Vertical)];
+
+    /// <summary>
+    /// Each fixture kind by its word in "kind", with the reader of its record; the reader gets the fixture's object,
+    /// its place in the file and its position, already checked.
+    /// </summary>
+    private static readonly (string Word, Func<ContentReader, JsonElement, string, Vector2, FixtureData> Read)[] FixtureKinds = [];
 
     private static readonly (string Word, int Value)[] WeaponWords =
         [("uzi", 0), ("burst", 1), ("static", 2), ("laser", 3), ("fireTrail", 4), ("shield", 5), ("flamer", 6)];
@@ -114,10 +135,73 @@ public static class LevelLoader
                 Default = r.Choice(root, "", "defaultWeapon", DefaultWords, DefaultWeapon.None),
             },
             Bubbles = read,
-            Bricks = r.Array(root, "", "bricks", required: false),
-            PowerUps = r.Array(root, "", "powerUps", required: false),
-            Fixtures = r.Array(root, "", "fixtures", required: false),
+            PowerUps = ReadList(r, root, "powerUps", ReadPowerUp),
+            Bricks = ReadList(r, root, "bricks", ReadBrick),
+            Fixtures = ReadList(r, root, "fixtures", ReadFixture),
         };
+    }
+
+    private static T[] ReadList<T>(ContentReader r, JsonElement root, string name, Func<ContentReader, JsonElement, string, T> read)
+    {
+        var listed = r.Array(root, "", name, required: false);
+        var items = new T[listed.Length];
+        for (var i = 0; i < items.Length; i++)
+        {
+            items[i] = read(r, listed[i], ContentReader.Index(name, i));
+        }
+        return items;
+    }
+
+    private static Vector2 StagePoint(ContentReader r, JsonElement obj, string at) =>
+        r.Point(obj, at, "position", StageX, FloorY, CeilingY);
+
+    private static PowerUpData ReadPowerUp(ContentReader r, JsonElement e, string at)
+    {
+        var obj = r.Object(e, at, "kind", "position");
+        return new PowerUpData { Kind = r.Choice(obj, at, "kind", PowerUpWords), Position = StagePoint(r, obj, at) };
+    }
+
+    private static BrickData ReadBrick(ContentReader r, JsonElement e, string at)
+    {
+        var obj = r.Object(e, at, "position", "size", "unbreakable", "vertical", "move", "speed", "goLeft", "rotate", "rotatePause", "powerUp", "simple");
+        var size = r.Point(obj, at, "size", StageX * 2, MinBrickSide, CeilingY - FloorY);
+        if (size.X < MinBrickSide)
+        {
+            throw r.Error(ContentReader.Index(ContentReader.Join(at, "size"), 0), $"expected at least {MinBrickSide.ToString(CultureInfo.InvariantCulture)}, got {size.X.ToString(CultureInfo.InvariantCulture)}");
+        }
+        return new BrickData
+        {
+            Position = StagePoint(r, obj, at),
+            Size = size,
+            Unbreakable = r.Bool(obj, at, "unbreakable", false),
+            Vertical = r.Bool(obj, at, "vertical", false),
+            Move = r.Choice(obj, at, "move", MoveWords, BrickMove.None),
+            Speed = r.Float(obj, at, "speed", 0, MaxBrickSpeed, 1),
+            GoLeft = r.Bool(obj, at, "goLeft", false),
+            Rotate = r.Bool(obj, at, "rotate", false),
+            RotatePause = r.Float(obj, at, "rotatePause", 0, MaxRotatePause, 0),
+            PowerUp = r.Has(obj, "powerUp") ? r.Choice(obj, at, "powerUp", PowerUpWords) : null,
+            Simple = r.Bool(obj, at, "simple", false),
+        };
+    }
+
+    private static FixtureData ReadFixture(ContentReader r, JsonElement e, string at)
+    {
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            r.Object(e, at);
+        }
+        var word = r.Text(e, at, "kind");
+        foreach (var (kind, read) in FixtureKinds)
+        {
+            if (kind == word)
+            {
+                return read(r, e, at, StagePoint(r, e, at));
+            }
+        }
+        throw r.Error(ContentReader.Join(at, "kind"), FixtureKinds.Length == 0
+            ? $"no fixture of kind \"{word}\" exists"
+            : $"expected {ContentReader.Listed(FixtureKinds)}, got \"{word}\"");
     }
 
     /// <summary>

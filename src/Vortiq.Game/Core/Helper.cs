@@ -28,9 +28,6 @@ public static class Helper
     public const int Brick = 17;
     public const int AlonePUps = 20;
 
-    /// <summary>Build index of the main menu, where the game goes when the next level cannot be loaded.</summary>
-    public const int MenuScene = 1;
-
     // Ad placements.
     public const string intFailed = "INT_FAILEDREWARD";
     public const string intRepeat = "INT_REPEAT";

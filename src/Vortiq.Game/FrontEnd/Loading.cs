@@ -10,8 +10,6 @@ namespace Vortiq.Game.FrontEnd;
 /// </summary>
 public sealed class Loading : LoadingScreen
 {
-    public const string MainMenu = "MainMenu";
-
     protected override void Start()
     {
         if (Time.TimeScale == 0)
@@ -20,7 +18,7 @@ public sealed class Loading : LoadingScreen
         }
         pressAnyKey?.SetActive(false);
         // Seam: when ServicesStartup.IsServicesInitialized, _remoteConfig.FetchDataAsync() goes here once remote configuration is in.
-        StartCoroutine(AsynchronousLoad(MainMenu));
+        StartCoroutine(AsynchronousLoad(SceneNumbers.MainMenuName));
     }
 
     public IEnumerator AsynchronousLoad(string scene)

@@ -43,7 +43,7 @@ public sealed class PlaceholderMenu : Component
         if (!leaving && Engine.Input.AnyKeyDown)
         {
             leaving = true;
-            SceneFader.FadeTo(Engine, VortiqGame.SceneLoaderScene, Color.Black, FadeRate);
+            SceneFader.FadeTo(Engine, SceneNumbers.SceneLoader, Color.Black, FadeRate);
         }
     }
 }

@@ -18,9 +18,6 @@ public sealed class SceneLoader : LoadingScreen
     public const int LevelsPerWorld = 20;
     public const int Worlds = 8;
 
-    /// <summary>Escape at the prompt goes back to the level select instead.</summary>
-    private const int LevelSelectScene = 3;
-
     private const float EscapeFadeRate = 1;
 
     /// <summary>How long an ordinary transition plays its leaving part before the level comes in.</summary>
@@ -105,12 +102,12 @@ public sealed class SceneLoader : LoadingScreen
     public IEnumerator AsynchronousLoad(int lvl)
     {
         yield return null;
-        var scene = lvl + VortiqGame.SceneLoaderScene;
+        var scene = SceneNumbers.Level(lvl);
         if (!Engine.Scenes.CanLoad(scene))
         {
             // Past the last level there is nothing to load; the menu is where the game goes when no level is next.
             Engine.Log.Warn($"level loading screen: level {lvl} does not exist; going to the main menu");
-            scene = Helper.MenuScene;
+            scene = SceneNumbers.MainMenu;
         }
         var operation = Engine.Scenes.LoadSceneAsync(scene);
         if (!isPlanet)
@@ -124,7 +121,8 @@ public sealed class SceneLoader : LoadingScreen
     {
         if (Engine.Input.GetKey(Key.Escape))
         {
-            SceneFader.FadeTo(Engine, LevelSelectScene, Color.Black, EscapeFadeRate);
+            // Escape at the prompt goes back to the level select instead.
+            SceneFader.FadeTo(Engine, SceneNumbers.Levels, Color.Black, EscapeFadeRate);
         }
         if (!isPlanet)
         {

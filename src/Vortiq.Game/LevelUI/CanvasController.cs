@@ -257,7 +257,7 @@ public sealed class CanvasController : Component
         playerMover ??= Engine.FindWithTag("Player")?.GetComponent<PlayerMover>();
         Stage?.SetActive(true);
         // Known from creation, so a count-down started by another component's first frame already has its title.
-        currentLevel = GameObject.Scene.BuildIndex - 4;
+        currentLevel = SceneNumbers.LevelOf(GameObject.Scene.BuildIndex);
         levelTitle = LevelTitle(Engine, currentLevel);
     }
 

@@ -152,11 +152,11 @@ public sealed partial class PausePanelController
         Helper.SetButtonNumber(n);
         if (!VortiqGame.HasLevel(Engine, n))
         {
-            SceneFader.FadeTo(Engine, Helper.MenuScene, Color.Black, FadeRate);
+            SceneFader.FadeTo(Engine, SceneNumbers.MainMenu, Color.Black, FadeRate);
             return;
         }
         Helper.SetLevelNumber(n);
-        SceneFader.FadeTo(Engine, VortiqGame.SceneLoaderScene, Color.Black, FadeRate);
+        SceneFader.FadeTo(Engine, SceneNumbers.SceneLoader, Color.Black, FadeRate);
         if (ShowsInterstitialBefore(n, Helper.GetMaxLevel()))
         {
             ShowInterstitial(Helper.intNextLevel);

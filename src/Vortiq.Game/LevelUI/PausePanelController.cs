@@ -23,7 +23,6 @@ public sealed partial class PausePanelController : Component
     /// <summary>Leaving or restarting fades the screen to black at this opacity per real second.</summary>
     public const float FadeRate = 0.9f;
 
-    public const string WorldsScene = "Worlds";
     public const string LeaderboardId = "leaderboard_global_ranking";
 
     public CanvasController? _canvasController;
@@ -216,7 +215,7 @@ public sealed partial class PausePanelController : Component
         Time.TimeScale = 1;
         StopPanelRoutines();
         ShowInterstitial(Helper.intBackMenu);
-        SceneFader.FadeTo(Engine, WorldsScene, Color.Black, FadeRate);
+        SceneFader.FadeTo(Engine, SceneNumbers.WorldsName, Color.Black, FadeRate);
     }
 
     public void LevelClick()
@@ -224,7 +223,7 @@ public sealed partial class PausePanelController : Component
         MusicController.Instance?.Buttonclick();
         Time.TimeScale = 1;
         StopPanelRoutines();
-        SceneFader.FadeTo(Engine, WorldsScene, Color.Black, FadeRate);
+        SceneFader.FadeTo(Engine, SceneNumbers.WorldsName, Color.Black, FadeRate);
     }
 
     /// <summary>
@@ -399,7 +398,7 @@ public sealed partial class PausePanelController : Component
         _levelTimer = timer?.GetComponent<LevelTimer>();
         scoreHandler?.ResetAcc();
         _playerId = Engine.Prefs.GetInt(Helper.PlayerIdKey, 0);
-        _currentLvl = GameObject.Scene.BuildIndex - 4;
+        _currentLvl = SceneNumbers.LevelOf(GameObject.Scene.BuildIndex);
         AnalyticsManager.Instance?.ReportLevelStart(_currentLvl);
         SetControls(Engine.Prefs.GetInt(Helper.ControlsKey, 0) == 0);
         playerMover ??= player?.GetComponent<PlayerMover>();
@@ -419,7 +418,7 @@ public sealed partial class PausePanelController : Component
             scoreHandler.holdActiveBalls();
         }
         MusicController.Instance?.playRandomBackgroundMusic();
-        _currentLvl = GameObject.Scene.BuildIndex - 4;
+        _currentLvl = SceneNumbers.LevelOf(GameObject.Scene.BuildIndex);
         if (!Helper.isFirstTime)
         {
             GameServicesManager.Instance?.CheckAchivments();

@@ -8,6 +8,7 @@ using Vortiq.Engine.UI;
 using Vortiq.Game.Audio;
 using Vortiq.Game.Bubbles;
 using Vortiq.Game.Content;
+using Vortiq.Game.Core;
 using Vortiq.Game.Player;
 
 namespace Vortiq.Game.Scenes;
@@ -19,7 +20,7 @@ namespace Vortiq.Game.Scenes;
 /// </summary>
 public static class GalleryScene
 {
-    public const string Name = "gallery";
+    public const string Name = SceneNumbers.GalleryName;
 
     /// <summary>The visible world, with the camera every level uses.</summary>
     internal const float HalfHeight = 8;

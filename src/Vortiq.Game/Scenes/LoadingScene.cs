@@ -3,6 +3,7 @@ using Vortiq.Engine;
 using Vortiq.Engine.Animation;
 using Vortiq.Engine.Rendering;
 using Vortiq.Engine.UI;
+using Vortiq.Game.Core;
 using Vortiq.Game.FrontEnd;
 
 namespace Vortiq.Game.Scenes;
@@ -14,7 +15,7 @@ namespace Vortiq.Game.Scenes;
 /// </summary>
 public static class LoadingScene
 {
-    public const string Name = "SceneLoader";
+    public const string Name = SceneNumbers.SceneLoaderName;
 
     /// <summary>The name the prompt goes by, on every screen that waits for a key.</summary>
     public const string PromptName = "PressAnyKey";

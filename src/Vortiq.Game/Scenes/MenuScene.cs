@@ -9,9 +9,9 @@ namespace Vortiq.Game.Scenes;
 /// <summary>Plain stand-ins for the main menu and the level select until they are built: each leads on to the next level.</summary>
 public static class MenuScene
 {
-    public static SceneDefinition MainMenu { get; } = new(Loading.MainMenu, _ => Build("MAIN MENU", isMainMenu: true));
+    public static SceneDefinition MainMenu { get; } = new(SceneNumbers.MainMenuName, _ => Build("MAIN MENU", isMainMenu: true));
 
-    public static SceneDefinition Levels { get; } = new("Levels", _ => Build("LEVEL SELECT", isMainMenu: false));
+    public static SceneDefinition Levels { get; } = new(SceneNumbers.LevelsName, _ => Build("LEVEL SELECT", isMainMenu: false));
 
     private static void Build(string title, bool isMainMenu)
     {

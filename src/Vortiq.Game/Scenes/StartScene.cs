@@ -2,6 +2,7 @@ using System.Numerics;
 using Vortiq.Engine;
 using Vortiq.Engine.Animation;
 using Vortiq.Engine.UI;
+using Vortiq.Game.Core;
 using Vortiq.Game.FrontEnd;
 
 namespace Vortiq.Game.Scenes;
@@ -12,7 +13,7 @@ namespace Vortiq.Game.Scenes;
 /// </summary>
 public static class StartScene
 {
-    public static SceneDefinition Definition { get; } = new("Start", _ => Build());
+    public static SceneDefinition Definition { get; } = new(SceneNumbers.StartName, _ => Build());
 
     public static Loading Build()
     {

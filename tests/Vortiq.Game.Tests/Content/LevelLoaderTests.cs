@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vortiq.Game.Content;
 
 namespace Vortiq.Game.Tests.Content;
@@ -47,6 +48,26 @@ public class LevelLoaderTests
             "defaultWeapon: expected uzi, burst, static, laser or flamer, got \"bazooka\"" },
         { """{ "format": 1, "time": 90, "bubbles": [ """, "not valid JSON at line 1, byte 41" },
         { "[1, 2]", "expected an object, got [1, 2]" },
+        { $$"""{ "format": 1, "time": 90, "bubbles": [{{Bubble}}], "powerUps": [ { "kind": "gun", "position": [0, 0] } ] }""",
+            "powerUps[0].kind: expected life, shield, flamer, burst, speed, static, uzi, laser, clock, time, bomb or dynamite, got \"gun\"" },
+        { $$"""{ "format": 1, "time": 90, "bubbles": [{{Bubble}}], "powerUps": [ { "kind": "uzi" } ] }""", "powerUps[0].position: missing" },
+        { $$"""{ "format": 1, "time": 90, "bubbles": [{{Bubble}}], "powerUps": [ { "kind": "uzi", "position": [0, -9] } ] }""",
+            "powerUps[0].position[1]: expected -7 to 6.8, got -9" },
+        { $$"""{ "format": 1, "time": 90, "bubbles": [{{Bubble}}], "powerUps": [ { "kind": "uzi", "position": [0, 0], "seconds": 5 } ] }""",
+            "powerUps[0].seconds: unknown field; expected one of kind, position" },
+        { $$"""{ "format": 1, "time": 90, "bubbles": [{{Bubble}}], "bricks": [ { "position": [0, 0] } ] }""", "bricks[0].size: missing" },
+        { $$"""{ "format": 1, "time": 90, "bubbles": [{{Bubble}}], "bricks": [ { "position": [0, 0], "size": [0, 1] } ] }""",
+            "bricks[0].size[0]: expected at least 0.1, got 0" },
+        { $$"""{ "format": 1, "time": 90, "bubbles": [{{Bubble}}], "bricks": [ { "position": [0, 0], "size": [2, 1], "unbreakable": "yes" } ] }""",
+            "bricks[0].unbreakable: expected true or false, got \"yes\"" },
+        { $$"""{ "format": 1, "time": 90, "bubbles": [{{Bubble}}], "bricks": [ { "position": [0, 0], "size": [2, 1], "move": "diagonal" } ] }""",
+            "bricks[0].move: expected sideways or vertical, got \"diagonal\"" },
+        { $$"""{ "format": 1, "time": 90, "bubbles": [{{Bubble}}], "bricks": [ { "position": [0, 0], "size": [2, 1], "powerUp": "gun" } ] }""",
+            "bricks[0].powerUp: expected life, shield, flamer, burst, speed, static, uzi, laser, clock, time, bomb or dynamite, got \"gun\"" },
+        { $$"""{ "format": 1, "time": 90, "bubbles": [{{Bubble}}], "fixtures": [ { "kind": "trampoline", "position": [0, 0] } ] }""",
+            "fixtures[0].kind: no fixture of kind \"trampoline\" exists" },
+        { $$"""{ "format": 1, "time": 90, "bubbles": [{{Bubble}}], "fixtures": [ { "position": [0, 0] } ] }""", "fixtures[0].kind: missing" },
+        { $$"""{ "format": 1, "time": 90, "bubbles": [{{Bubble}}], "fixtures": [ 3 ] }""", "fixtures[0]: expected an object, got 3" },
     };
 
     [Theory]
@@ -103,6 +124,28 @@ public class LevelLoaderTests
         Assert.Equal((BubbleKind.Nuke, BubbleSize.Medium, 0), (nuke.Kind, nuke.Size, nuke.Children.Count));
         Assert.Equal((60, true, true, DefaultWeapon.Laser), (level.Weapons.Time, level.Weapons.LaserGun, level.Weapons.Shield, level.Weapons.Default));
         Assert.False(level.Weapons.UziFire);
+    }
+
+    [Fact]
+    public void Power_ups_and_bricks_are_read_into_their_records_with_the_defaults_filled_in()
+    {
+        var level = LevelLoader.Parse($$"""
+            { "format": 1, "time": 60, "bubbles": [{{Bubble}}],
+              "powerUps": [ { "kind": "dynamite", "position": [-3, 1.5] }, { "kind": "life", "position": [4, 0] } ],
+              "bricks": [ { "position": [0, 2], "size": [3, 0.5] },
+                          { "position": [5, 3], "size": [2, 0.5], "unbreakable": true, "vertical": true, "move": "vertical", "speed": 2.5,
+                            "goLeft": true, "rotate": true, "rotatePause": 2, "powerUp": "uzi", "simple": true } ] }
+            """, 7, "levels/007.json", Templates);
+
+        Assert.Equal([(PowerUpKind.Dynamite, new Vector2(-3, 1.5f)), (PowerUpKind.Life, new Vector2(4, 0))],
+            level.PowerUps.Select(p => (p.Kind, p.Position)));
+        Assert.Equal(new BrickData { Position = new Vector2(0, 2), Size = new Vector2(3, 0.5f) }, level.Bricks[0]);
+        Assert.Equal(new BrickData
+        {
+            Position = new Vector2(5, 3), Size = new Vector2(2, 0.5f), Unbreakable = true, Vertical = true, Move = BrickMove.Vertical,
+            Speed = 2.5f, GoLeft = true, Rotate = true, RotatePause = 2, PowerUp = PowerUpKind.Uzi, Simple = true,
+        }, level.Bricks[1]);
+        Assert.Empty(level.Fixtures);
     }
 
     [Fact]

@@ -66,11 +66,16 @@ public sealed class GameRunTests : IDisposable
         Assert.Single(Lines(report));
     }
 
-    [Fact]
-    public void A_broken_level_file_is_shown_instead_of_the_level_and_fails_the_run()
+    [Theory]
+    // A file the loader refuses, and one it reads but whose brick nothing can build yet.
+    [InlineData("""{ "format": 1, "time": 90, "bubbles": [ { "template": "bubble", "size": "huge" } ] }""",
+        "levels/002.json: bubbles[0].size: expected big, medium, small or mini, got \"huge\"")]
+    [InlineData("""{ "format": 1, "time": 90, "bubbles": [ { "template": "bubble", "size": "big", "color": "red", "position": [0, 2], "direction": "left" } ], "bricks": [ { "position": [0, 0], "size": [2, 1] } ] }""",
+        "levels/002.json: bricks[0]: this kind cannot be built yet")]
+    public void A_broken_level_file_is_shown_instead_of_the_level_and_fails_the_run(string file, string message)
     {
         var root = CopyOfContent();
-        File.WriteAllText(Path.Combine(root, "levels", "002.json"), """{ "format": 1, "time": 90, "bubbles": [ { "template": "bubble", "size": "huge" } ] }""");
+        File.WriteAllText(Path.Combine(root, "levels", "002.json"), file);
         var host = new HeadlessHost();
         var log = new MemoryLogSink();
         host.Engine.Log.AddSink(log);
@@ -79,7 +84,6 @@ public sealed class GameRunTests : IDisposable
         host.Step();
 
         var screen = host.Engine.FindObjectOfType<MessageScreen>();
-        const string message = "levels/002.json: bubbles[0].size: expected big, medium, small or mini, got \"huge\"";
         Assert.Equal(message, screen?.Text);
         Assert.Equal(1, run.ExitCode);
         Assert.True(log.Contains(message));

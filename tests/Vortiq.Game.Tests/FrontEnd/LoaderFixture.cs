@@ -22,17 +22,17 @@ internal sealed class LoaderFixture : IInputSource
         Engine.Log.AddSink(Log);
         var scenes = Engine.Scenes;
         scenes.Register(0, new SceneDefinition("Start", _ => { }));
-        scenes.Register(Helper.MenuScene, new SceneDefinition("MainMenu", _ => { }));
+        scenes.Register(SceneNumbers.MainMenu, new SceneDefinition("MainMenu", _ => { }));
         scenes.Register(2, new SceneDefinition("Worlds", _ => { }));
         scenes.Register(LevelSelect, new SceneDefinition("Levels", _ => { }));
-        scenes.Register(VortiqGame.SceneLoaderScene, LoadingScene.Definition);
+        scenes.Register(SceneNumbers.SceneLoader, LoadingScene.Definition);
         for (var n = 1; n <= SceneLoader.Worlds * SceneLoader.LevelsPerWorld; n++)
         {
-            scenes.Register(n + VortiqGame.SceneLoaderScene, new SceneDefinition($"Level{n}", _ => { }));
+            scenes.Register(n + SceneNumbers.SceneLoader, new SceneDefinition($"Level{n}", _ => { }));
         }
         Helper.SetCurrentLevel(level);
         Engine.Time.TimeScale = timeScale;
-        scenes.LoadImmediately(VortiqGame.SceneLoaderScene);
+        scenes.LoadImmediately(SceneNumbers.SceneLoader);
         Loader = Engine.FindObjectOfType<SceneLoader>()!;
         // The screen's first frame, where it hides the prompt and starts loading.
         Host.Step();

@@ -23,9 +23,9 @@ public sealed class RunStartTests : IInputSource
         VortiqGame.Start(Engine, new RunSettings { Autoplay = true }, new StringWriter());
         Helper.SetCurrentLevel(3);
 
-        Assert.True(host.RunUntil(() => Engine.Scenes.ActiveScene.Name == Loading.MainMenu, 5));
-        Assert.True(host.RunUntil(() => Engine.Scenes.ActiveScene.BuildIndex == VortiqGame.SceneLoaderScene, 5));
-        Assert.True(host.RunUntil(() => Engine.Scenes.ActiveScene.BuildIndex == 3 + VortiqGame.SceneLoaderScene, 5));
+        Assert.True(host.RunUntil(() => Engine.Scenes.ActiveScene.Name == SceneNumbers.MainMenuName, 5));
+        Assert.True(host.RunUntil(() => Engine.Scenes.ActiveScene.BuildIndex == SceneNumbers.SceneLoader, 5));
+        Assert.True(host.RunUntil(() => Engine.Scenes.ActiveScene.BuildIndex == 3 + SceneNumbers.SceneLoader, 5));
         // The menu started the ad client the run had not chosen yet.
         Assert.True(Init.Instance!.Enabled);
     }
@@ -50,7 +50,7 @@ public sealed class RunStartTests : IInputSource
     {
         Engine.Input.Source = this;
         Engine.Scenes.Register(0, StartScene.Definition);
-        Engine.Scenes.Register(Helper.MenuScene, new SceneDefinition(Loading.MainMenu, _ => { }));
+        Engine.Scenes.Register(SceneNumbers.MainMenu, new SceneDefinition(SceneNumbers.MainMenuName, _ => { }));
         Engine.Time.TimeScale = 0;
         Engine.Scenes.LoadImmediately(0);
         var prompt = Engine.FindObjectOfType<Loading>()!.pressAnyKey!;
@@ -64,6 +64,6 @@ public sealed class RunStartTests : IInputSource
 
         devices.PointerDown = true;
         host.Step(2);
-        Assert.Equal(Helper.MenuScene, Engine.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(SceneNumbers.MainMenu, Engine.Scenes.ActiveScene.BuildIndex);
     }
 }

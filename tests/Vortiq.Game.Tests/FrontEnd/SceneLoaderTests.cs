@@ -83,7 +83,7 @@ public sealed class SceneLoaderTests
         Assert.Contains(seen, text => text.EndsWith(" %", StringComparison.Ordinal));
         // Nobody pressed anything: the screen waits.
         fixture.Host.RunSeconds(2);
-        Assert.Equal(VortiqGame.SceneLoaderScene, fixture.ActiveScene);
+        Assert.Equal(SceneNumbers.SceneLoader, fixture.ActiveScene);
     }
 
     [Theory]
@@ -108,7 +108,7 @@ public sealed class SceneLoaderTests
         fixture.Hold(Key.Space);
         fixture.Host.Step(2);
 
-        Assert.Equal(21 + VortiqGame.SceneLoaderScene, fixture.ActiveScene);
+        Assert.Equal(21 + SceneNumbers.SceneLoader, fixture.ActiveScene);
         Assert.True(trail.IsDestroyed);
     }
 
@@ -125,10 +125,10 @@ public sealed class SceneLoaderTests
         fixture.Hold(Key.Enter);
         fixture.Host.RunSeconds(0.7f);
         Assert.Equal(TransitionArt.Leaving, transition.CurrentState);
-        Assert.Equal(VortiqGame.SceneLoaderScene, fixture.ActiveScene);
+        Assert.Equal(SceneNumbers.SceneLoader, fixture.ActiveScene);
 
         fixture.Host.RunSeconds(0.15f);
-        Assert.Equal(22 + VortiqGame.SceneLoaderScene, fixture.ActiveScene);
+        Assert.Equal(22 + SceneNumbers.SceneLoader, fixture.ActiveScene);
     }
 
     [Fact]
@@ -140,7 +140,7 @@ public sealed class SceneLoaderTests
         fixture.Hold(Key.Escape);
         fixture.Host.Step(2);
 
-        Assert.Equal(41 + VortiqGame.SceneLoaderScene, fixture.ActiveScene);
+        Assert.Equal(41 + SceneNumbers.SceneLoader, fixture.ActiveScene);
         Assert.NotNull(fixture.Engine.FindObjectOfType<SceneFader>());
         Assert.True(fixture.Host.RunUntil(() => fixture.ActiveScene == LoaderFixture.LevelSelect, 1.5f));
     }
@@ -154,7 +154,7 @@ public sealed class SceneLoaderTests
         fixture.Hold(Key.Space);
         fixture.Host.RunSeconds(1);
 
-        Assert.Equal(Helper.MenuScene, fixture.ActiveScene);
+        Assert.Equal(SceneNumbers.MainMenu, fixture.ActiveScene);
         Assert.True(fixture.Log.Contains("level 161 does not exist"));
     }
 

@@ -84,7 +84,7 @@ public class LevelEndTests
         level.Engine.Input.SetVirtualKey(Key.Enter, false);
 
         Assert.Equal((2, 2, 2), (Helper.GetCurrentLevel(), Helper.GetButtonNumber(), Helper.GetLevelNumber()));
-        Assert.True(level.Host.RunUntil(() => level.Engine.Scenes.ActiveScene.BuildIndex == Helper.MenuScene, 5));
+        Assert.True(level.Host.RunUntil(() => level.Engine.Scenes.ActiveScene.BuildIndex == SceneNumbers.MainMenu, 5));
         Assert.False(level.Log.Contains("interstitial requested: " + Helper.intNextLevel));
     }
 
@@ -100,10 +100,10 @@ public class LevelEndTests
         panels.LoadNextLevel();
 
         Assert.Equal(2, Helper.GetCurrentLevel());
-        Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveScene.BuildIndex == VortiqGame.SceneLoaderScene, 5));
+        Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveScene.BuildIndex == SceneNumbers.SceneLoader, 5));
         // The loading screen waits for a key once the level is ready.
         host.Engine.Input.SetVirtualKey(Key.Space, true);
-        Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveScene.BuildIndex == 2 + VortiqGame.SceneLoaderScene, 5));
+        Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveScene.BuildIndex == 2 + SceneNumbers.SceneLoader, 5));
         host.Engine.Shutdown();
     }
 

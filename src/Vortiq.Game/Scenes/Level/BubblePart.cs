@@ -1,0 +1,116 @@
+using System.Numerics;
+using Vortiq.Engine;
+using Vortiq.Engine.Animation;
+using Vortiq.Engine.Effects;
+using Vortiq.Engine.Physics;
+using Vortiq.Engine.Rendering;
+using Vortiq.Game.Bubbles;
+using Vortiq.Game.Content;
+
+namespace Vortiq.Game.Scenes.Level;
+
+/// <summary>
+/// The level design root with its containers, the bubbles' shared explosion, and every bubble of the level with
+/// its split tree waiting inside it.
+/// </summary>
+public sealed class BubblePart : ILevelPart
+{
+    private static readonly PhysicsMaterial2D BubbleMaterial = new(Friction: 1, Bounciness: 0);
+    private const float ExplosionScale = 0.26f;
+
+    public void Build(LevelContext level)
+    {
+        var root = new GameObject("LevelDesign") { Tag = "LevelDesign" };
+        level.LevelDesign = root;
+        // The bubbles find the explosion as the root's fifth child when nobody hands it over: keep this order.
+        level.Balls = new GameObject("Balls", root.Transform).Transform;
+        level.Bricks = new GameObject("Bricks", root.Transform).Transform;
+        level.PowerUps = new GameObject("PowerUps", root.Transform).Transform;
+        // The HUD's score pop-up follows this object to where points are earned.
+        new GameObject("ScorePrint", root.Transform);
+        level.BubbleExplosion = BuildExplosion(root.Transform);
+        var bubbles = level.Data.Bubbles;
+        for (var i = 0; i < bubbles.Count; i++)
+        {
+            BuildBubble(level, bubbles[i], level.Balls, active: true, world: true);
+        }
+    }
+
+    private static ParticleSystem BuildExplosion(Transform parent)
+    {
+        var go = new GameObject("BallExplosion", parent);
+        var burst = ParticlePresets.BubbleExplosion(go.AddComponent<ParticleSystem>(), Color.White);
+        burst.SortingLayer = SortingLayers.Effects;
+        // Each bubble scales the burst by its size (5 for the biggest), so the burst itself is drawn small.
+        burst.ShapeRadius *= ExplosionScale;
+        burst.StartSpeed = new FloatRange(burst.StartSpeed.Min * ExplosionScale, burst.StartSpeed.Max * ExplosionScale);
+        burst.StartSize = new FloatRange(burst.StartSize.Min * ExplosionScale, burst.StartSize.Max * ExplosionScale);
+        burst.Gravity *= ExplosionScale;
+        return burst;
+    }
+
+    private static void BuildBubble(LevelContext level, BubbleData bubble, Transform parent, bool active, bool world)
+    {
+        var templates = level.Templates;
+        var size = templates.Bubbles[bubble.Template].Sizes[bubble.Size];
+        var go = new GameObject($"Ball {bubble.Size} {bubble.Color}", parent) { Tag = "Ball", Layer = Core.Helper.Ball };
+        if (world)
+        {
+            go.Transform.Position = new Vector3(bubble.Position, 0);
+        }
+        else
+        {
+            go.Transform.LocalPosition = new Vector3(bubble.Position, 0);
+        }
+
+        var picture = new GameObject("Picture", go.Transform);
+        var look = picture.AddComponent<BubbleRenderer>();
+        look.Radius = size.Radius;
+        look.Color = templates.Colors[bubble.Color];
+        look.FloorY = templates.Stage.FloorY;
+        look.SortingLayer = SortingLayers.Bubbles;
+        look.SortingOrder = (int)bubble.Size;
+
+        var body = go.AddComponent<Rigidbody2D>();
+        body.Mass = size.Mass;
+        body.GravityScale = size.Gravity;
+        body.Constraints = RigidbodyConstraints2D.FreezeRotation;
+        var circle = go.AddComponent<CircleCollider2D>();
+        circle.Radius = size.Radius;
+        // No bounce of its own: every floor bounce is the template's push alone, so each size keeps its height,
+        // and the floor's grip takes the old sideways speed so the push alone sets the new one.
+        circle.SharedMaterial = BubbleMaterial;
+
+        var destroy = go.AddComponent<DestroyBall>();
+        destroy.m_IsBigBall = bubble.Size == BubbleSize.Big;
+        destroy.m_IsMediumBall = bubble.Size == BubbleSize.Medium;
+        destroy.m_IsSmallBall = bubble.Size == BubbleSize.Small;
+        destroy.m_IsMiniBall = bubble.Size == BubbleSize.Mini;
+        destroy.m_NukeBomb = bubble.Kind == BubbleKind.Nuke;
+        destroy.m_DeathBomb = bubble.Kind == BubbleKind.DeathBomb;
+        destroy.m_IsMultiShoot = bubble.Hits > 1;
+        destroy.MultiShoots = bubble.Hits;
+        destroy.ballColor = templates.Colors[bubble.Color];
+
+        var motion = go.AddComponent<BallController>();
+        motion.GoLeft = bubble.Direction < 0;
+        motion.GoRight = bubble.Direction > 0;
+        motion.m_Xposition = bubble.Push * bubble.Direction;
+        motion.BallHeight = bubble.Height;
+        motion.m_LargeBall = bubble.Size == BubbleSize.Big;
+        motion.maxLength = size.MaxSpeed;
+        motion._body = body;
+        motion._circle = circle;
+        motion._destroyball = destroy;
+        motion.ps = level.BubbleExplosion;
+        // The animator moves only the picture, never the body it rides on.
+        motion._anim = picture.AddComponent<Animator>();
+        motion._anim.Controller = BubbleAnimator.Controller;
+
+        for (var i = 0; i < bubble.Children.Count; i++)
+        {
+            BuildBubble(level, bubble.Children[i], go.Transform, active: false, world: false);
+        }
+        go.SetActive(active);
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Vortiq.Engine;
+using Vortiq.Engine.Animation;
+using Vortiq.Engine.Effects;
+using Vortiq.Engine.Physics;
+using Vortiq.Engine.Rendering;
+using Vortiq.Game.Core;
+using Vortiq.Game.Player;
+
+namespace Vortiq.Game.Scenes.Level;
+
+/// <summary>The hero with its figure and muzzle flashes, and the fire control that shoots for it.</summary>
+public sealed class HeroPart : ILevelPart
+{
+    private static readonly PhysicsMaterial2D Slippery = new(Friction: 0, Bounciness: 0);
+    private static readonly Color[] MuzzleColors = [Color.FromHex(0x7FD8FF), Color.FromHex(0xFF8AD8)];
+
+    public void Build(LevelContext level)
+    {
+        var hero = level.Templates.Hero;
+        var stage = level.Stage;
+        var go = new GameObject("Player") { Tag = "Player", Layer = Helper.Player };
+        go.Transform.Position = new Vector3(hero.StartX, stage.FloorY + hero.Height / 2, 0);
+        var body = go.AddComponent<Rigidbody2D>();
+        body.Mass = hero.Mass;
+        body.LinearDrag = hero.Drag;
+        body.Constraints = RigidbodyConstraints2D.FreezeRotation;
+        var box = go.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(hero.Width, hero.Height);
+        box.SharedMaterial = Slippery;
+
+        var figure = new GameObject("Figure", go.Transform);
+        figure.Transform.LocalPosition = new Vector3(0, -hero.Height / 2, 0);
+        var character = HeroFigure.Attach(figure, HeroFigure.Boy);
+        character.SortingLayer = SortingLayers.Hero;
+
+        var flashes = new GameObject[2];
+        for (var i = 0; i < flashes.Length; i++)
+        {
+            flashes[i] = new GameObject(i == 0 ? "BoyMuzzleFlash" : "GirlMuzzleFlash") { Tag = "Shoot" };
+            flashes[i].Transform.Position = new Vector3(hero.StartX, stage.FloorY + hero.Height * 0.9f, 0);
+            ParticlePresets.MuzzleFlash(flashes[i].AddComponent<ParticleSystem>(), MuzzleColors[i]).SortingLayer = SortingLayers.Effects;
+        }
+
+        var animation = go.AddComponent<PlayerAnimation>();
+        animation._anim = figure.GetComponent<Animator>();
+        var mover = go.AddComponent<PlayerMover>();
+        mover._speed = hero.Speed;
+        mover._playerAnim = animation;
+        mover._character = character;
+        mover._ShootEffects = flashes;
+        level.Hero = mover;
+        BuildFireControl(mover);
+    }
+
+    public void Connect(LevelContext level)
+    {
+        var hero = level.Hero;
+        hero.Fire = level.Shot;
+        hero._pausePC = level.PausePanel;
+        hero.MyPoolManager = level.Pools;
+    }
+
+    private static void BuildFireControl(PlayerMover hero)
+    {
+        var controls = new GameObject("GameControls");
+        var fire = controls.AddComponent<HitFire>();
+        fire._playerMover = hero;
+        fire._anim = hero._playerAnim;
+        // One shot in the air at a time: the permission rule alone sets the rate of fire.
+        fire.isShotgunEnabled = false;
+        hero._gameControls = controls;
+        hero.hitfire = fire;
+    }
+}
