@@ -22,7 +22,13 @@ public static class AnimatorJson
         return new Reader(source).Controller(doc.RootElement);
     }
 
-    public static AnimatorController ReadFile(string path) => Read(JsonFields.ReadText(path), path);
+    /// <param name="source">Names the file in messages; the path when not given.</param>
+    public static AnimatorController ReadFile(string path, string? source = null)
+    {
+        source ??= path;
+        using var doc = JsonFields.Parse(JsonFields.ReadBytes(path, source), source);
+        return new Reader(source).Controller(doc.RootElement);
+    }
 
     private sealed class Reader(string source) : JsonFields(source)
     {

@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
+using Vortiq.Engine.Storage;
 
 namespace Vortiq.Engine.Animation;
 
@@ -11,27 +13,33 @@ internal class JsonFields(string source)
 {
     public string Source { get; } = source;
 
-    public static JsonDocument Parse(string json, string source)
+    /// <summary>A figure with every animation of a game is a few hundred kilobytes at most.</summary>
+    private const int MaxFileBytes = 4 << 20;
+
+    public static JsonDocument Parse(string json, string source) => Parse(Encoding.UTF8.GetBytes(json), source);
+
+    public static JsonDocument Parse(byte[] utf8, string source)
     {
         try
         {
-            return JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return JsonText.Parse(utf8, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
-        catch (JsonException e)
+        catch (JsonTextException e)
         {
-            throw new AnimationDataException($"{source}: not valid JSON ({e.Message})");
+            throw new AnimationDataException($"{source}: {e.Message}");
         }
     }
 
-    public static string ReadText(string path)
+    /// <param name="source">Names the file in messages.</param>
+    public static byte[] ReadBytes(string path, string source)
     {
         try
         {
-            return File.ReadAllText(path);
+            return JsonText.ReadFile(path, MaxFileBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (IOException e)
         {
-            throw new AnimationDataException($"{path}: unreadable ({e.Message})");
+            throw new AnimationDataException($"{source}: unreadable ({e.Message})");
         }
     }
 

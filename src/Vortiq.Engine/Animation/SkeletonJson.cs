@@ -29,7 +29,13 @@ public static class SkeletonJson
         return new Reader(source).Figure(doc.RootElement);
     }
 
-    public static SkeletonData ReadFile(string path) => Read(JsonFields.ReadText(path), path);
+    /// <param name="source">Names the file in messages; the path when not given.</param>
+    public static SkeletonData ReadFile(string path, string? source = null)
+    {
+        source ??= path;
+        using var doc = JsonFields.Parse(JsonFields.ReadBytes(path, source), source);
+        return new Reader(source).Figure(doc.RootElement);
+    }
 
     private sealed class Reader(string source) : JsonFields(source)
     {

@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
+using Vortiq.Engine.Storage;
 
 namespace Vortiq.Engine.Input;
 
@@ -13,6 +15,11 @@ internal readonly record struct ScriptStep(double Time, string? Action, Key Key,
 /// </summary>
 public sealed class InputScript
 {
+    /// <summary>An hour of frantic play is a few megabytes of lines.</summary>
+    private const int MaxFileBytes = 64 << 20;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     private InputScript(ScriptStep[] steps) => Steps = steps;
 
     public int Count => Steps.Length;
@@ -22,14 +29,24 @@ public sealed class InputScript
     /// <exception cref="InputScriptException">The file cannot be read or a line is wrong; the message is one line.</exception>
     public static InputScript Load(string path)
     {
+        ReadOnlyMemory<byte> bytes;
+        try
+        {
+            bytes = JsonText.WithoutByteOrderMark(JsonText.ReadFile(path, MaxFileBytes));
+        }
+        catch (IOException e)
+        {
+            throw new InputScriptException($"{path}: cannot read ({e.Message})");
+        }
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = StrictUtf8.GetString(bytes.Span);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (DecoderFallbackException e)
         {
-            throw new InputScriptException($"{path}: cannot read ({e.Message})");
+            var (line, column) = JsonText.Place(bytes.Span, e.Index);
+            throw new InputScriptException($"{path}:{line}: not valid UTF-8 text (at byte {column})");
         }
         return Parse(text, path);
     }
@@ -55,9 +72,9 @@ public sealed class InputScript
             {
                 problem = ParseLine(line, actions, out step);
             }
-            catch (JsonException e)
+            catch (JsonTextException e)
             {
-                problem = $"not valid JSON (at byte {e.BytePositionInLine + 1})";
+                problem = $"{e.Problem} (at byte {e.Column})";
                 step = default;
             }
             if (problem == null && steps.Count > 0 && step.Time < steps[^1].Time)
@@ -76,7 +93,7 @@ public sealed class InputScript
     private static string? ParseLine(string line, IReadOnlyList<InputAction> actions, out ScriptStep step)
     {
         step = default;
-        using var document = JsonDocument.Parse(line);
+        using var document = JsonText.Parse(line);
         var root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
         {

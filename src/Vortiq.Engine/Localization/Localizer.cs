@@ -14,6 +14,9 @@ public sealed class Localizer
     public const string LanguagePreference = "Language";
     public const string English = "en";
 
+    /// <summary>Every text of the game in one language is well under a megabyte.</summary>
+    private const int MaxFileBytes = 4 << 20;
+
     private static readonly JsonDocumentOptions Lenient = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
     private readonly Log log;
@@ -138,7 +141,7 @@ public sealed class Localizer
     {
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(path), Lenient);
+            using var document = JsonText.Parse(JsonText.ReadFile(path, MaxFileBytes), Lenient);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 log.Error($"{source}: expected an object of key-text pairs; its texts are not used");
@@ -158,15 +161,7 @@ public sealed class Localizer
             }
             return table;
         }
-        catch (JsonException e)
-        {
-            log.Error($"{source}: unreadable (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}); its texts are not used");
-        }
-        catch (IOException e)
-        {
-            log.Error($"{source}: unreadable ({e.Message}); its texts are not used");
-        }
-        catch (UnauthorizedAccessException e)
+        catch (Exception e) when (e is JsonTextException or IOException)
         {
             log.Error($"{source}: unreadable ({e.Message}); its texts are not used");
         }

@@ -18,6 +18,9 @@ public sealed class Preferences
     /// <summary>Real seconds between the first unsaved change and its write to disk.</summary>
     public const double SaveDelay = 0.5;
 
+    /// <summary>Every record of every level is a few tens of kilobytes; a file far larger is not ours.</summary>
+    private const int MaxFileBytes = 16 << 20;
+
     private const string IntSection = "int";
     private const string FloatSection = "float";
     private const string StringSection = "string";
@@ -169,16 +172,16 @@ public sealed class Preferences
 
     private void Load()
     {
-        byte[] bytes;
+        ReadOnlyMemory<byte> bytes;
         try
         {
-            if (!File.Exists(path))
+            if (!File.Exists(path) && !Directory.Exists(path))
             {
                 return;
             }
-            bytes = File.ReadAllBytes(path!);
+            bytes = JsonText.WithoutByteOrderMark(JsonText.ReadFile(path!, MaxFileBytes));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (IOException e)
         {
             // Writing over a file we could not read might destroy the player's progress, so this run stays off disk.
             diskRefused = true;
@@ -186,16 +189,20 @@ public sealed class Preferences
             return;
         }
 
-        var problem = Parse(bytes, values);
-        if (problem == null)
+        var skipped = new List<string>();
+        var problem = Parse(bytes, values, skipped);
+        if (problem != null)
         {
-            return;
+            values.Clear();
+            MoveAside(problem);
         }
-        values.Clear();
-        MoveAside(problem);
+        else if (skipped.Count > 0)
+        {
+            CopyAside(skipped);
+        }
     }
 
-    private void MoveAside(string problem)
+    private string AsidePath()
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss", CultureInfo.InvariantCulture);
         var aside = path + ".corrupt-" + stamp;
@@ -203,6 +210,12 @@ public sealed class Preferences
         {
             aside = $"{path}.corrupt-{stamp}-{n}";
         }
+        return aside;
+    }
+
+    private void MoveAside(string problem)
+    {
+        var aside = AsidePath();
         try
         {
             File.Move(path!, aside);
@@ -215,8 +228,31 @@ public sealed class Preferences
         }
     }
 
-    /// <summary>Fills <paramref name="into"/> from the file's bytes; returns what is wrong, or null.</summary>
-    private static string? Parse(byte[] bytes, Dictionary<string, Value> into)
+    /// <summary>
+    /// Everything that read is in use; the next save drops what did not, so the file as it was is copied aside first.
+    /// </summary>
+    private void CopyAside(List<string> skipped)
+    {
+        var what = skipped.Count == 1 ? "1 entry" : $"{skipped.Count} entries";
+        var listed = string.Join("; ", skipped.Take(3)) + (skipped.Count > 3 ? $"; and {skipped.Count - 3} more" : "");
+        var aside = AsidePath();
+        try
+        {
+            File.Copy(path!, aside);
+            log.Error($"{FileName}: {what} left out ({listed}); the rest is in use, and the file as it was is kept as {Path.GetFileName(aside)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            diskRefused = true;
+            log.Error($"{FileName}: {what} left out ({listed}) and the file cannot be copied aside ({e.Message}); the rest is in use, and this run's changes are not saved");
+        }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="into"/> from the file's bytes with every entry that reads, listing in
+    /// <paramref name="skipped"/> those that do not; returns what makes the whole file unreadable, or null.
+    /// </summary>
+    private static string? Parse(ReadOnlyMemory<byte> bytes, Dictionary<string, Value> into, List<string> skipped)
     {
         JsonDocument document;
         try
@@ -227,9 +263,9 @@ public sealed class Preferences
         {
             if (bytes.Length == 0)
             {
-                return "the file is empty";
+                return "the file is empty (or not a plain file)";
             }
-            return EndsEarly(bytes)
+            return EndsEarly(bytes.Span)
                 ? $"unexpected end of data at byte {bytes.Length}"
                 : $"{Reason(e.Message)} at line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}";
         }
@@ -241,34 +277,61 @@ public sealed class Preferences
             {
                 return $"expected an object with \"{IntSection}\", \"{FloatSection}\" and \"{StringSection}\", got {Describe(root)}";
             }
+            var s = 0;
             foreach (var section in root.EnumerateObject())
             {
+                s++;
+                if (NameOf(section) is not { } name)
+                {
+                    skipped.Add($"section {s}: its name is not valid text");
+                    continue;
+                }
                 Kind kind;
-                switch (section.Name)
+                switch (name)
                 {
                     case IntSection: kind = Kind.Int; break;
                     case FloatSection: kind = Kind.Float; break;
                     case StringSection: kind = Kind.String; break;
-                    default: return $"unknown section \"{section.Name}\"";
+                    default: skipped.Add($"unknown section \"{name}\""); continue;
                 }
                 if (section.Value.ValueKind != JsonValueKind.Object)
                 {
-                    return $"\"{section.Name}\": expected an object, got {Describe(section.Value)}";
+                    skipped.Add($"\"{name}\": expected an object, got {Describe(section.Value)}");
+                    continue;
                 }
+                var e = 0;
                 foreach (var entry in section.Value.EnumerateObject())
                 {
-                    if (!TryRead(kind, entry.Value, out var value))
+                    e++;
+                    if (NameOf(entry) is not { } key)
                     {
-                        return $"{section.Name}.\"{entry.Name}\": expected {Expected(kind)}, got {Describe(entry.Value)}";
+                        skipped.Add($"{name}: entry {e}: its key is not valid text");
                     }
-                    if (!into.TryAdd(entry.Name, value))
+                    else if (!TryRead(kind, entry.Value, out var value))
                     {
-                        return $"{section.Name}.\"{entry.Name}\": the key appears twice";
+                        skipped.Add($"{name}.\"{key}\": expected {Expected(kind)}, got {Describe(entry.Value)}");
+                    }
+                    else if (!into.TryAdd(key, value))
+                    {
+                        skipped.Add($"{name}.\"{key}\": the key appears twice");
                     }
                 }
             }
         }
         return null;
+    }
+
+    // The reader checks a name's bytes only when asked for it as text.
+    private static string? NameOf(JsonProperty property)
+    {
+        try
+        {
+            return property.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     private static bool TryRead(Kind kind, JsonElement element, out Value value)
@@ -282,19 +345,31 @@ public sealed class Preferences
             case Kind.Float when element.ValueKind == JsonValueKind.Number && element.TryGetSingle(out var f) && float.IsFinite(f):
                 value = new Value(Kind.Float, 0, f, null);
                 return true;
-            case Kind.Float when element.ValueKind == JsonValueKind.String && NamedFloat(element.GetString()!) is { } named:
+            case Kind.Float when element.ValueKind == JsonValueKind.String && NamedFloat(TextOf(element)) is { } named:
                 value = new Value(Kind.Float, 0, named, null);
                 return true;
-            case Kind.String when element.ValueKind == JsonValueKind.String:
-                value = new Value(Kind.String, 0, 0, element.GetString());
+            case Kind.String when element.ValueKind == JsonValueKind.String && TextOf(element) is { } text:
+                value = new Value(Kind.String, 0, 0, text);
                 return true;
             default:
                 return false;
         }
     }
 
+    private static string? TextOf(JsonElement element)
+    {
+        try
+        {
+            return element.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
     // JSON numbers have no NaN or infinities, so those three are written as the names .NET gives them.
-    private static float? NamedFloat(string text) => text switch
+    private static float? NamedFloat(string? text) => text switch
     {
         "NaN" => float.NaN,
         "Infinity" => float.PositiveInfinity,
@@ -381,7 +456,7 @@ public sealed class Preferences
     }
 
     /// <summary>True when the text is good as far as it goes: the file was cut short.</summary>
-    private static bool EndsEarly(byte[] bytes)
+    private static bool EndsEarly(ReadOnlySpan<byte> bytes)
     {
         var reader = new Utf8JsonReader(bytes, isFinalBlock: false, state: default);
         try
@@ -416,6 +491,7 @@ public sealed class Preferences
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "an array",
+        JsonValueKind.String when TextOf(element) == null => "a text that is not valid UTF-8 or has a lone surrogate",
         _ => Shortened(element.GetRawText()),
     };
 

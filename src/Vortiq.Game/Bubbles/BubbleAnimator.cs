@@ -11,5 +11,5 @@ public static class BubbleAnimator
 
     /// <summary>Read once from the content folder next to the game.</summary>
     public static AnimatorController Controller =>
-        controller ??= AnimatorJson.ReadFile(Path.Combine(AppContext.BaseDirectory, "Content", File));
+        controller ??= AnimatorJson.ReadFile(Path.Combine(AppContext.BaseDirectory, "Content", File), File);
 }

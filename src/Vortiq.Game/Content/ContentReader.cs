@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using System.Text.Json;
+using Vortiq.Engine.Storage;
 
 namespace Vortiq.Game.Content;
 
@@ -13,6 +15,12 @@ public sealed class ContentException(string message) : Exception(message);
 /// </summary>
 internal sealed class ContentReader
 {
+    /// <summary>A level or template is a few kilobytes; anything near this is not one.</summary>
+    private const int MaxFileBytes = 1 << 20;
+
+    /// <summary>More of anything in one list than a one-screen stage can show.</summary>
+    public const int MaxListItems = 128;
+
     private readonly string source;
 
     private ContentReader(string source) => this.source = source;
@@ -21,17 +29,22 @@ internal sealed class ContentReader
     public static JsonElement ReadFile(string path, string source, out ContentReader reader)
     {
         reader = new ContentReader(source);
-        if (!File.Exists(path))
+        byte[] bytes;
+        try
         {
-            throw new ContentException($"{source}: missing");
+            bytes = JsonText.ReadFile(path, MaxFileBytes);
         }
-        return reader.Parse(File.ReadAllText(path));
+        catch (IOException e)
+        {
+            throw reader.Error("", e.Message);
+        }
+        return reader.Parse(bytes);
     }
 
     public static JsonElement ReadText(string text, string source, out ContentReader reader)
     {
         reader = new ContentReader(source);
-        return reader.Parse(text);
+        return reader.Parse(Encoding.UTF8.GetBytes(text));
     }
 
     public ContentException Error(string path, string problem) =>
@@ -150,8 +163,10 @@ internal sealed class ContentReader
         return text;
     }
 
-    /// <summary>The elements of an array field; an absent field is an empty array.</summary>
-    public JsonElement[] Array(JsonElement obj, string path, string name, bool required)
+    /// <summary>
+    /// The elements of an array field, at most <paramref name="max"/> of them; an absent field is an empty array.
+    /// </summary>
+    public JsonElement[] Array(JsonElement obj, string path, string name, bool required, int max = MaxListItems)
     {
         if (!obj.TryGetProperty(name, out var e))
         {
@@ -160,6 +175,10 @@ internal sealed class ContentReader
         if (e.ValueKind != JsonValueKind.Array)
         {
             throw Error(Join(path, name), $"expected a list [...], got {Shown(e)}");
+        }
+        if (e.GetArrayLength() > max)
+        {
+            throw Error(Join(path, name), $"at most {max} entries, got {e.GetArrayLength()}");
         }
         var items = new JsonElement[e.GetArrayLength()];
         var i = 0;
@@ -202,16 +221,16 @@ internal sealed class ContentReader
 
     private static string Shown(float value) => value.ToString(CultureInfo.InvariantCulture);
 
-    private JsonElement Parse(string text)
+    private JsonElement Parse(byte[] bytes)
     {
         try
         {
-            using var document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+            using var document = JsonText.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
             return document.RootElement.Clone();
         }
-        catch (JsonException e)
+        catch (JsonTextException e)
         {
-            throw Error("", $"not valid JSON at line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}");
+            throw Error("", e.Message);
         }
     }
 }

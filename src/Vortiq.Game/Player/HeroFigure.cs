@@ -21,9 +21,9 @@ public static class HeroFigure
     public static string ContentRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "Content");
 
     /// <summary>Read once: every hero, menu figure and tip character shares it.</summary>
-    public static SkeletonData Data => data ??= SkeletonJson.Read(JsonText(FigureFile), FigureFile);
+    public static SkeletonData Data => data ??= SkeletonJson.ReadFile(Path.Combine(ContentRoot, FigureFile), FigureFile);
 
-    public static AnimatorController Controller => controller ??= AnimatorJson.Read(JsonText(AnimatorFile), AnimatorFile);
+    public static AnimatorController Controller => controller ??= AnimatorJson.ReadFile(Path.Combine(ContentRoot, AnimatorFile), AnimatorFile);
 
     /// <summary>
     /// Gives <paramref name="go"/> the figure and its animator. Both run on real time, because the hero dies and
@@ -39,18 +39,5 @@ public static class HeroFigure
         animator.Controller = Controller;
         animator.UnscaledTime = true;
         return figure;
-    }
-
-    private static string JsonText(string file)
-    {
-        var path = Path.Combine(ContentRoot, file);
-        try
-        {
-            return File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new AnimationDataException($"{file}: unreadable ({e.Message})");
-        }
     }
 }

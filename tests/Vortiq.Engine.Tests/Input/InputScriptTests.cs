@@ -25,6 +25,8 @@ public class InputScriptTests
     [InlineData("[1, \"Fire\"]", "expected an object")]
     [InlineData("{\"t\": 1, \"action\": \"Fire\", \"down\": tru}", "not valid JSON (at byte")]
     [InlineData("{\"t\": 0.5, \"action\": \"Fire\", \"down\": false}", "\"t\" 0.5 comes before the previous line's 2")]
+    [InlineData("{\"t\": 1, \"action\": \"\\ud800\", \"down\": true}", "text that is not valid UTF-8 or has a lone surrogate (at byte 20)")]
+    [InlineData("{\"t\": 1, \"\\udc00\": \"Fire\", \"down\": true}", "text that is not valid UTF-8 or has a lone surrogate (at byte 10)")]
     public void A_bad_line_is_refused_with_the_file_the_line_and_the_problem(string badLine, string problem)
     {
         var text = "{\"t\": 1.5, \"action\": \"Fire\", \"down\": true}\n\n{\"t\": 2, \"action\": \"Fire\", \"down\": false}\n" + badLine + "\n";

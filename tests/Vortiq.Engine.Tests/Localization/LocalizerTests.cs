@@ -78,7 +78,7 @@ public sealed class LocalizerTests : IDisposable
     }
 
     [Theory]
-    [InlineData("""{ "PLAY": "JUGAR" """, "lang/es.json: unreadable (line 1")]
+    [InlineData("""{ "PLAY": "JUGAR" """, "lang/es.json: unreadable (not valid JSON at line 1")]
     [InlineData("""[ "JUGAR" ]""", "lang/es.json: expected an object")]
     public void ABrokenFileIsReportedInOneLineAndEnglishShows(string broken, string message)
     {

@@ -149,16 +149,8 @@ public sealed class PreferencesTests : IDisposable
     [InlineData("", "empty")]
     [InlineData("{\"int\": {\"BN\": 12,}}", "at line 1, byte 19")]
     [InlineData("[1, 2]", "got an array")]
-    [InlineData("{\"int\": [1]}", "\"int\": expected an object")]
-    [InlineData("{\"int\": {\"BN\": 1.5}}", "int.\"BN\": expected a whole number")]
-    [InlineData("{\"int\": {\"BN\": 3000000000}}", "int.\"BN\": expected a whole number")]
-    [InlineData("{\"float\": {\"Time\": \"fast\"}}", "float.\"Time\": expected a number")]
-    [InlineData("{\"float\": {\"Time\": 1e39}}", "float.\"Time\": expected a number")]
-    [InlineData("{\"string\": {\"17\": 500}}", "string.\"17\": expected a text, got 500")]
-    [InlineData("{\"bool\": {}}", "unknown section \"bool\"")]
-    [InlineData("{\"int\": {\"C\": 1}, \"string\": {\"C\": \"1\"}}", "string.\"C\": the key appears twice")]
-    [InlineData("{\"int\": {\"BN\": 12}, \"float\": {\"Time\": \"fast\"}}", "float.\"Time\": expected a number")]
-    public void A_corrupt_file_is_kept_aside_and_the_game_starts_from_defaults(string content, string problem)
+    [InlineData("{\"int\": {\"BN\": 12}} \u00e9", "at line 1, byte 21")]
+    public void A_file_that_is_not_a_json_object_is_kept_aside_and_the_game_starts_from_defaults(string content, string problem)
     {
         File.WriteAllText(FilePath, content);
 
@@ -177,6 +169,100 @@ public sealed class PreferencesTests : IDisposable
         prefs.Save();
         Assert.Equal(2, Preferences.Open(folder, log).GetInt("BN"));
         Assert.Single(lines.Lines);
+    }
+
+    // Each file holds the good entry "HighScore" and one that cannot be read.
+    public static TheoryData<byte[], string> FilesWithOneBadEntry => new()
+    {
+        { Utf8("""{"int": {"HighScore": 86900, "BN": 1.5}}"""), "int.\"BN\": expected a whole number" },
+        { Utf8("""{"int": {"HighScore": 86900, "BN": 3000000000}}"""), "int.\"BN\": expected a whole number" },
+        { Utf8("""{"int": {"HighScore": 86900}, "float": {"Time": "fast"}}"""), "float.\"Time\": expected a number" },
+        { Utf8("""{"int": {"HighScore": 86900}, "float": {"Time": 1e39}}"""), "float.\"Time\": expected a number" },
+        { Utf8("""{"int": {"HighScore": 86900}, "string": {"17": 500}}"""), "string.\"17\": expected a text, got 500" },
+        { Utf8("""{"int": {"HighScore": 86900}, "bool": {}}"""), "unknown section \"bool\"" },
+        { Utf8("""{"int": {"HighScore": 86900}, "float": [1]}"""), "\"float\": expected an object" },
+        { Utf8("""{"int": {"HighScore": 86900, "C": 1}, "string": {"C": "1"}}"""), "string.\"C\": the key appears twice" },
+        { Utf8("""{"int": {"HighScore": 86900, "Lives": "3"}}"""), "int.\"Lives\": expected a whole number from -2147483648 to 2147483647, got \"3\"" },
+        { Utf8("""{"int": {"HighScore": 86900}, "string": {"Language": "Espa\xf1ol"}}""", (byte)'\xf1'), "string.\"Language\": expected a text, got a text that is not valid UTF-8" },
+        { Utf8("""{"int": {"HighScore": 86900}, "string": {"Language": "\ud800"}}"""), "string.\"Language\": expected a text, got a text that is not valid UTF-8 or has a lone surrogate" },
+        { Utf8("""{"int": {"HighScore": 86900, "\udc00": 1}}"""), "int: entry 2: its key is not valid text" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FilesWithOneBadEntry))]
+    public void An_entry_that_cannot_be_read_is_left_out_and_named_and_every_other_entry_is_kept(byte[] content, string problem)
+    {
+        File.WriteAllBytes(FilePath, content);
+
+        var prefs = Preferences.Open(folder, log);
+        Assert.Equal(86900, prefs.GetInt("HighScore"));
+
+        var aside = Assert.Single(Directory.GetFiles(folder, Preferences.FileName + ".corrupt-*"));
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        var (level, line) = Assert.Single(lines.Lines);
+        Assert.Equal(LogLevel.Error, level);
+        Assert.Equal($"prefs.json: 1 entry left out ({problem}", line[..(line.IndexOf(problem, StringComparison.Ordinal) + problem.Length)]);
+        Assert.EndsWith($"the rest is in use, and the file as it was is kept as {Path.GetFileName(aside)}", line);
+
+        prefs.SetInt("BN", 2);
+        prefs.Save();
+        var reopened = Preferences.Open(folder, log);
+        Assert.Equal(86900, reopened.GetInt("HighScore"));
+        Assert.Single(lines.Lines);
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_read_past()
+    {
+        File.WriteAllBytes(FilePath, [0xEF, 0xBB, 0xBF, .. Utf8("""{"int": {"HighScore": 86900}}""")]);
+
+        Assert.Equal(86900, Preferences.Open(folder, log).GetInt("HighScore"));
+        Assert.Empty(lines.Lines);
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_file_is_not_written_over()
+    {
+        Directory.CreateDirectory(FilePath);
+
+        var prefs = Preferences.Open(folder, log);
+        prefs.SetInt("BN", 2);
+        prefs.Save();
+
+        Assert.True(Directory.Exists(FilePath));
+        var (_, line) = Assert.Single(lines.Lines);
+        Assert.Equal("prefs.json: cannot read (a folder, not a file); starting from defaults, and this run's changes are not saved", line);
+    }
+
+    [Fact]
+    public void A_pipe_in_place_of_the_file_is_never_opened()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", FilePath))
+        {
+            mkfifo.WaitForExit();
+        }
+
+        // Opening a pipe nobody writes to waits for ever; reaching the next line at all is the test.
+        var prefs = Preferences.Open(folder, log);
+        Assert.Equal(1, prefs.GetInt("BN", 1));
+        Assert.Contains("not a plain file", Assert.Single(lines.Lines).Line);
+    }
+
+    private static byte[] Utf8(string text, byte raw = 0)
+    {
+        var bytes = Encoding.UTF8.GetBytes(text);
+        if (raw != 0)
+        {
+            // The one character written as \xNN stands for that single raw byte, which no UTF-8 text contains.
+            var shown = Encoding.UTF8.GetBytes("\\x" + raw.ToString("x2"));
+            var at = bytes.AsSpan().IndexOf(shown);
+            bytes = [.. bytes[..at], raw, .. bytes[(at + shown.Length)..]];
+        }
+        return bytes;
     }
 
     [Fact]
