@@ -71,6 +71,10 @@ public static class VortiqGame
         scenes.Register(SceneNumbers.Levels, MenuScene.Levels);
         scenes.Register(SceneNumbers.SceneLoader, LoadingScene.Definition);
         var levels = LevelLoader.CountLevels(contentRoot);
+        foreach (var missing in LevelLoader.MissingLevels(contentRoot, levels))
+        {
+            engine.Log.Warn($"levels/{LevelLoader.FileName(missing)}: missing; level {missing} shows what is wrong when played");
+        }
         for (var n = 1; n <= levels; n++)
         {
             var level = n;
@@ -131,6 +135,21 @@ public static class VortiqGame
     /// </summary>
     public static bool HasLevel(GameEngine engine, int level) =>
         engine.Scenes.NameOf(SceneNumbers.Level(level)) == SceneNumbers.LevelName(level);
+
+    /// <summary>The number of levels registered: every one from 1 up has a scene.</summary>
+    public static int LevelCount(GameEngine engine)
+    {
+        var n = 0;
+        while (HasLevel(engine, n + 1))
+        {
+            n++;
+        }
+        return n;
+    }
+
+    /// <summary><paramref name="level"/> if it exists, else the nearest level that does (1 when there is none).</summary>
+    public static int PlayableLevel(GameEngine engine, int level) =>
+        HasLevel(engine, level) ? level : Math.Max(1, Math.Min(Math.Max(level, 1), LevelCount(engine)));
 
     private static SceneDefinition Placeholder(string name) => new(name, _ => MessageScreen.Build(name, ""));
 

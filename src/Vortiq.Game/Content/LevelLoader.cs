@@ -21,6 +21,15 @@ public static class LevelLoader
     /// <summary>How far from its parent's centre a child bubble may wait.</summary>
     internal const float ChildReach = 3f;
 
+    /// <summary>
+    /// The most bubbles one level may hold, splits included: more than the stage has room for, and the most the
+    /// physics and the autoplayer's look-ahead are built to follow.
+    /// </summary>
+    public const int MaxBubbles = 128;
+
+    /// <summary>The highest level number: eight worlds of twenty.</summary>
+    public const int MaxLevel = 160;
+
     private const int MaxTime = 999;
     private const int MaxHits = 9;
     private const float MinBrickSide = 0.1f;
@@ -61,15 +70,40 @@ public static class LevelLoader
 
     public static string FileName(int level) => level.ToString("000", CultureInfo.InvariantCulture) + ".json";
 
-    /// <summary>The level numbers with a file, from 1 up to the first gap.</summary>
+    /// <summary>
+    /// The highest level number with an entry in the levels folder (a file, or anything else by a level's name).
+    /// Every number up to it is a level: one whose file is missing or broken says so when it is played, rather than
+    /// hiding the levels after it.
+    /// </summary>
     public static int CountLevels(string contentRoot)
     {
-        var n = 0;
-        while (File.Exists(Path.Combine(contentRoot, "levels", FileName(n + 1))))
+        var folder = Path.Combine(contentRoot, "levels");
+        if (!Directory.Exists(folder))
         {
-            n++;
+            return 0;
         }
-        return n;
+        var highest = 0;
+        foreach (var entry in Directory.EnumerateFileSystemEntries(folder, "???.json"))
+        {
+            var name = Path.GetFileNameWithoutExtension(entry);
+            if (int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1 && n <= MaxLevel && FileName(n) == Path.GetFileName(entry))
+            {
+                highest = Math.Max(highest, n);
+            }
+        }
+        return highest;
+    }
+
+    /// <summary>The level numbers up to <paramref name="count"/> that have no file of their own.</summary>
+    public static IEnumerable<int> MissingLevels(string contentRoot, int count)
+    {
+        for (var n = 1; n <= count; n++)
+        {
+            if (!File.Exists(Path.Combine(contentRoot, "levels", FileName(n))))
+            {
+                yield return n;
+            }
+        }
     }
 
     public static LevelData Load(string contentRoot, int level, Templates templates)
@@ -107,15 +141,16 @@ public static class LevelLoader
             weapons[Word(r, list[i], ContentReader.Index("weapons", i), WeaponWords)] = true;
         }
 
-        var bubbles = r.Array(root, "", "bubbles", required: true);
+        var bubbles = r.Array(root, "", "bubbles", required: true, max: MaxBubbles);
         if (bubbles.Length == 0)
         {
             throw r.Error("bubbles", "a level needs at least one bubble");
         }
         var read = new BubbleData[bubbles.Length];
+        var budget = new BubbleBudget();
         for (var i = 0; i < bubbles.Length; i++)
         {
-            read[i] = ReadBubble(r, bubbles[i], ContentReader.Index("bubbles", i), templates, parent: null);
+            read[i] = ReadBubble(r, bubbles[i], ContentReader.Index("bubbles", i), templates, parent: null, budget);
         }
 
         return new LevelData
@@ -208,8 +243,9 @@ public static class LevelLoader
     /// One bubble and its split tree. A child takes its parent's template and colour unless it names its own; a
     /// bubble that lists no children gets the template's split for its size.
     /// </summary>
-    private static BubbleData ReadBubble(ContentReader r, JsonElement e, string at, Templates templates, BubbleData? parent)
+    private static BubbleData ReadBubble(ContentReader r, JsonElement e, string at, Templates templates, BubbleData? parent, BubbleBudget budget)
     {
+        budget.Take(r, at);
         var obj = r.Object(e, at, "template", "size", "color", "position", "direction", "push", "height", "hits", "kind", "children");
         var template = r.Text(obj, at, "template", parent?.Template);
         if (!templates.Bubbles.TryGetValue(template, out var bubbleTemplate))
@@ -252,16 +288,16 @@ public static class LevelLoader
             Hits = r.Int(obj, at, "hits", 1, MaxHits, 1),
             Kind = kind,
         };
-        return bubble with { Children = ReadChildren(r, obj, at, templates, bubble, sizeTemplate) };
+        return bubble with { Children = ReadChildren(r, obj, at, templates, bubble, sizeTemplate, budget) };
     }
 
-    private static BubbleData[] ReadChildren(ContentReader r, JsonElement obj, string at, Templates templates, BubbleData bubble, BubbleSizeTemplate sizeTemplate)
+    private static BubbleData[] ReadChildren(ContentReader r, JsonElement obj, string at, Templates templates, BubbleData bubble, BubbleSizeTemplate sizeTemplate, BubbleBudget budget)
     {
         var childrenAt = ContentReader.Join(at, "children");
         var holdsNone = bubble.Kind != BubbleKind.Normal || bubble.Size == BubbleSize.Mini;
         if (r.Has(obj, "children"))
         {
-            var listed = r.Array(obj, at, "children", required: true);
+            var listed = r.Array(obj, at, "children", required: true, max: Templates.MaxSplit);
             if (listed.Length > 0 && holdsNone)
             {
                 throw r.Error(childrenAt, bubble.Kind == BubbleKind.Normal
@@ -271,7 +307,7 @@ public static class LevelLoader
             var children = new BubbleData[listed.Length];
             for (var i = 0; i < listed.Length; i++)
             {
-                children[i] = ReadBubble(r, listed[i], ContentReader.Index(childrenAt, i), templates, bubble);
+                children[i] = ReadBubble(r, listed[i], ContentReader.Index(childrenAt, i), templates, bubble, budget);
             }
             return children;
         }
@@ -279,17 +315,18 @@ public static class LevelLoader
         {
             return [];
         }
-        return Split(templates, bubble, sizeTemplate);
+        return Split(r, at, templates, bubble, sizeTemplate, budget);
     }
 
     /// <summary>The template's split, all the way down to the minis.</summary>
-    private static BubbleData[] Split(Templates templates, BubbleData parent, BubbleSizeTemplate sizeTemplate)
+    private static BubbleData[] Split(ContentReader r, string at, Templates templates, BubbleData parent, BubbleSizeTemplate sizeTemplate, BubbleBudget budget)
     {
         var childSize = parent.Size + 1;
         var childTemplate = templates.Bubbles[parent.Template].Sizes[childSize];
         var children = new BubbleData[sizeTemplate.Split.Count];
         for (var i = 0; i < children.Length; i++)
         {
+            budget.Take(r, at);
             var place = sizeTemplate.Split[i];
             var child = new BubbleData
             {
@@ -301,7 +338,7 @@ public static class LevelLoader
                 Push = childTemplate.Push,
                 Height = childTemplate.Height,
             };
-            children[i] = childSize == BubbleSize.Mini ? child : child with { Children = Split(templates, child, childTemplate) };
+            children[i] = childSize == BubbleSize.Mini ? child : child with { Children = Split(r, at, templates, child, childTemplate, budget) };
         }
         return children;
     }
@@ -325,5 +362,19 @@ public static class LevelLoader
             names[i] = words[i].Word;
         }
         throw r.Error(at, $"expected {string.Join(", ", names[..^1])} or {names[^1]}, got {e.GetRawText()}");
+    }
+
+    /// <summary>Counts the bubbles of a level as they are read, so a split tree that explodes stops at the limit.</summary>
+    private sealed class BubbleBudget
+    {
+        private int taken;
+
+        public void Take(ContentReader r, string at)
+        {
+            if (++taken > MaxBubbles)
+            {
+                throw r.Error(at, $"more than {MaxBubbles} bubbles in the level, splits included; the stage holds no more");
+            }
+        }
     }
 }

@@ -92,6 +92,9 @@ public sealed record Templates
         ("grey", BubbleColor.Grey), ("darkBlue", BubbleColor.DarkBlue), ("purple", BubbleColor.Purple),
     ];
 
+    /// <summary>The most children one bubble splits into.</summary>
+    public const int MaxSplit = 8;
+
     internal static readonly (string Word, int Value)[] DirectionWords = [("left", -1), ("right", 1)];
 
     public static Templates Load(string contentRoot) => new()
@@ -153,7 +156,8 @@ public sealed record Templates
     {
         var at = ContentReader.Join(parentAt, word);
         var obj = r.Object(r.Required(parent, parentAt, word), at, "radius", "push", "height", "maxSpeed", "mass", "gravity", "split");
-        var split = r.Array(obj, at, "split", required: true);
+        // More children than this make a split tree no stage holds: four sizes of eight are already 584 bubbles.
+        var split = r.Array(obj, at, "split", required: true, max: MaxSplit);
         var children = new SplitChild[split.Length];
         if (size == BubbleSize.Mini && split.Length > 0)
         {

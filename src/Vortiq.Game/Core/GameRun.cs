@@ -101,8 +101,10 @@ public sealed class GameRun
         Field(line, "bubbles", outcome == LevelOutcome.Won ? handler?.GetTotalBallsNumber() ?? 0 : handler?.DestroyedBallsNumber() ?? 0);
         report.WriteLine(line.Append('}').ToString());
 
-        // An autoplayed run has nobody to press a lost level's buttons, so a loss ends it.
-        if (LevelsPlayed >= Settings.MaxLevels || (outcome != LevelOutcome.Won && Settings.Autoplay))
+        // An autoplayed run has nobody to press a lost level's buttons, so a loss ends it; so does the last level
+        // there is, after which there is nothing left to play.
+        var nothingNext = outcome != LevelOutcome.Won || !VortiqGame.HasLevel(engine, level + 1);
+        if (LevelsPlayed >= Settings.MaxLevels || (Settings.Autoplay && nothingNext))
         {
             End();
             engine.Quit();

@@ -43,7 +43,13 @@ public sealed class SceneLoader : LoadingScreen
         {
             Time.TimeScale = 1;
         }
-        _lvl = Helper.GetCurrentLevel();
+        // A stored level that is not there (0 from a hand-edited save, or one past the last level) would load
+        // this very screen or another scene; the nearest level that exists is played instead.
+        _lvl = VortiqGame.PlayableLevel(Engine, Helper.GetCurrentLevel());
+        if (_lvl != Helper.GetCurrentLevel())
+        {
+            Helper.SetCurrentLevel(_lvl);
+        }
         SetCurrentWorldByLevel(_lvl);
         CheckifPlanetTransition();
     }
@@ -103,7 +109,7 @@ public sealed class SceneLoader : LoadingScreen
     {
         yield return null;
         var scene = SceneNumbers.Level(lvl);
-        if (!Engine.Scenes.CanLoad(scene))
+        if (!VortiqGame.HasLevel(Engine, lvl))
         {
             // Past the last level there is nothing to load; the menu is where the game goes when no level is next.
             Engine.Log.Warn($"level loading screen: level {lvl} does not exist; going to the main menu");

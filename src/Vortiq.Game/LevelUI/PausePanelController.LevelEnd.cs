@@ -144,17 +144,15 @@ public sealed partial class PausePanelController
         Time.TimeScale = 1;
 
         var n = Helper.GetCurrentLevel() + 1;
-        Helper.SetCurrentLevel(n);
-        if (Helper.GetLevelNumber() < n)
-        {
-            Helper.SetLevelNumber(n);
-        }
-        Helper.SetButtonNumber(n);
         if (!VortiqGame.HasLevel(Engine, n))
         {
+            // After the last level there is none to open or to come back to: the stored level stays the one just
+            // won, so the menu and the loading screen never reach for a level (or a scene) that is not there.
             SceneFader.FadeTo(Engine, SceneNumbers.MainMenu, Color.Black, FadeRate);
             return;
         }
+        Helper.SetCurrentLevel(n);
+        Helper.SetButtonNumber(n);
         Helper.SetLevelNumber(n);
         SceneFader.FadeTo(Engine, SceneNumbers.SceneLoader, Color.Black, FadeRate);
         if (ShowsInterstitialBefore(n, Helper.GetMaxLevel()))

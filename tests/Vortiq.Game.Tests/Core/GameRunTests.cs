@@ -107,6 +107,57 @@ public sealed class GameRunTests : IDisposable
         Assert.Equal(1, run.ExitCode);
     }
 
+    [Theory]
+    [InlineData("gone", "levels/002.json: missing")]
+    [InlineData("folder", "levels/002.json: a folder, not a file")]
+    [InlineData("bad byte", "levels/002.json: text that is not valid UTF-8 or has a lone surrogate at line 1, byte 15")]
+    [InlineData("huge", "levels/002.json: bubbles[8]: more than 128 bubbles in the level, splits included; the stage holds no more")]
+    public void A_level_file_that_cannot_be_used_is_named_and_the_levels_after_it_stay(string damage, string message)
+    {
+        var root = CopyOfContent();
+        var file = Path.Combine(root, "levels", "002.json");
+        File.Delete(file);
+        switch (damage)
+        {
+            case "folder":
+                Directory.CreateDirectory(file);
+                break;
+            case "bad byte":
+                File.WriteAllBytes(file, [.. "{\"format\": 1, \"x"u8, 0xF1, .. "\": 1}"u8]);
+                break;
+            case "huge":
+                // Ten big bubbles of fifteen each, splits included.
+                var bubble = """{ "template": "bubble", "size": "big", "color": "red", "position": [0, 2], "direction": "left" }""";
+                File.WriteAllText(file, $$"""{ "format": 1, "time": 90, "bubbles": [{{string.Join(", ", Enumerable.Repeat(bubble, 10))}}] }""");
+                break;
+        }
+        var host = new HeadlessHost();
+
+        var run = VortiqGame.Start(host.Engine, new RunSettings { Level = 2, ContentRoot = root }, new StringWriter());
+        host.Step();
+
+        Assert.Equal(message, host.Engine.FindObjectOfType<MessageScreen>()?.Text);
+        Assert.Equal(1, run.ExitCode);
+        Assert.True(VortiqGame.HasLevel(host.Engine, 5));
+    }
+
+    [Fact]
+    public void An_autoplayed_run_ends_after_the_last_level_there_is()
+    {
+        var root = CopyOfContent();
+        foreach (var n in (int[])[2, 3, 4, 5])
+        {
+            File.Delete(Path.Combine(root, "levels", LevelLoader.FileName(n)));
+        }
+        var host = new HeadlessHost();
+        var report = new StringWriter();
+
+        VortiqGame.Start(host.Engine, new RunSettings { Level = 1, Autoplay = true, MaxLevels = 3, ContentRoot = root }, report);
+
+        Assert.True(host.RunUntil(() => host.Engine.QuitRequested, maxSeconds: 300));
+        Assert.Equal(["won", "run_end"], Lines(report).Select(l => l.Contains("run_end") ? "run_end" : l.Contains("\"won\"") ? "won" : l));
+    }
+
     [Fact]
     public void A_chosen_level_becomes_the_current_level_and_loads_its_scene()
     {

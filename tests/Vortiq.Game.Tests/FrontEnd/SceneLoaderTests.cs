@@ -17,7 +17,6 @@ public sealed class SceneLoaderTests
     [InlineData(140, 7, false)]
     [InlineData(141, 8, true)]
     [InlineData(160, 8, false)]
-    [InlineData(161, 8, false)]
     public void The_level_picks_its_world_background_and_either_the_planet_or_one_transition(int level, int world, bool planet)
     {
         var fixture = new LoaderFixture(level);
@@ -34,13 +33,20 @@ public sealed class SceneLoaderTests
         }
     }
 
-    [Fact]
-    public void A_level_number_of_zero_stores_no_world_and_shows_the_first_world()
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(-3, 1)]
+    [InlineData(161, 160)]
+    public void A_stored_level_that_does_not_exist_becomes_the_nearest_that_does_and_loads(int stored, int played)
     {
-        var fixture = new LoaderFixture(0);
+        var fixture = new LoaderFixture(stored);
+        fixture.RunToPrompt();
 
-        Assert.False(fixture.Engine.Prefs.HasKey(Helper.CurrentWorldKey));
-        Assert.Equal([0], Shown(fixture.Loader._backgrounds));
+        fixture.Hold(Key.Space);
+        fixture.Host.RunSeconds(1);
+
+        Assert.Equal((played, played), (fixture.Loader._lvl, Helper.GetCurrentLevel()));
+        Assert.Equal(SceneNumbers.Level(played), fixture.ActiveScene);
     }
 
     [Fact]
@@ -143,19 +149,6 @@ public sealed class SceneLoaderTests
         Assert.Equal(41 + SceneNumbers.SceneLoader, fixture.ActiveScene);
         Assert.NotNull(fixture.Engine.FindObjectOfType<SceneFader>());
         Assert.True(fixture.Host.RunUntil(() => fixture.ActiveScene == LoaderFixture.LevelSelect, 1.5f));
-    }
-
-    [Fact]
-    public void A_level_past_the_last_leads_to_the_main_menu_with_a_line_in_the_log()
-    {
-        var fixture = new LoaderFixture(161);
-        fixture.RunToPrompt();
-
-        fixture.Hold(Key.Space);
-        fixture.Host.RunSeconds(1);
-
-        Assert.Equal(SceneNumbers.MainMenu, fixture.ActiveScene);
-        Assert.True(fixture.Log.Contains("level 161 does not exist"));
     }
 
     private static int[] Shown(GameObject[] pictures) =>

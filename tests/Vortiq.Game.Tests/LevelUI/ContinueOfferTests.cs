@@ -131,6 +131,8 @@ public class ContinueOfferTests
     public void An_autoplayed_run_ends_at_a_lost_level_since_nobody_will_press_its_buttons(LevelOutcome outcome, bool autoplay, bool ends)
     {
         var engine = new GameEngine();
+        // There is a level after this one to go on to.
+        engine.Scenes.Register(SceneNumbers.Level(2), new SceneDefinition(SceneNumbers.LevelName(2), _ => { }));
         var run = new GameRun(engine, new StringWriter(), new RunSettings { Autoplay = autoplay });
 
         run.LevelEnded(outcome, 0);

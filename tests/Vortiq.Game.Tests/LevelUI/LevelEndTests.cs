@@ -72,7 +72,7 @@ public class LevelEndTests
     }
 
     [Fact]
-    public void Next_level_after_the_last_level_there_is_opens_it_anyway_and_returns_to_the_main_menu()
+    public void Next_level_after_the_last_level_there_is_returns_to_the_main_menu_still_on_that_level()
     {
         using var level = LevelFixture.With(LevelFixture.Bubble("mini"), maxLevels: null);
         var panels = Panels(level);
@@ -83,7 +83,10 @@ public class LevelEndTests
         level.Host.Step();
         level.Engine.Input.SetVirtualKey(Key.Enter, false);
 
-        Assert.Equal((2, 2, 2), (Helper.GetCurrentLevel(), Helper.GetButtonNumber(), Helper.GetLevelNumber()));
+        // Nothing past the last level is stored: the menu would offer it and the loading screen reach for it.
+        Assert.Equal(1, Helper.GetCurrentLevel());
+        Assert.NotEqual(2, Helper.GetButtonNumber());
+        Assert.NotEqual(2, Helper.GetLevelNumber());
         Assert.True(level.Host.RunUntil(() => level.Engine.Scenes.ActiveScene.BuildIndex == SceneNumbers.MainMenu, 5));
         Assert.False(level.Log.Contains("interstitial requested: " + Helper.intNextLevel));
     }
