@@ -27,6 +27,12 @@ public sealed record LaunchOptions
 
     /// <summary>Where to write every sound of the game as WAV files instead of playing.</summary>
     public string? ExportSoundsDirectory { get; init; }
+
+    /// <summary>Where the remote values are fetched from; overrides the data folder's services settings.</summary>
+    public Uri? RemoteConfig { get; init; }
+
+    /// <summary>True with "--ads test": every ad request fills with a marked test ad; otherwise ads never fill.</summary>
+    public bool TestAds { get; init; }
 }
 
 /// <summary>A command line that cannot be run; the message is one line a person can act on.</summary>
@@ -36,7 +42,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: vortiq [--headless] [--scene NAME] [--level N] [--autoplay] [--seed N] [--seconds S] [--max-levels K] " +
-        "[--input FILE] [--data-dir DIR] [--font FILE] [--screenshot FILE [--at SECONDS]] [--export-sounds DIR] [--help]";
+        "[--input FILE] [--data-dir DIR] [--font FILE] [--screenshot FILE [--at SECONDS]] [--export-sounds DIR] [--remote-config URL] [--help]";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -69,6 +75,7 @@ public static class CommandLine
                 "--font" => options with { FontFile = ExistingFile(name, Value()) },
                 "--screenshot" => options with { ScreenshotFile = Value() },
                 "--export-sounds" => options with { ExportSoundsDirectory = Value() },
+                "--remote-config" => options with { RemoteConfig = WebAddress(name, Value()) },
                 "--at" => options,
                 _ => throw new CommandLineException(name.StartsWith('-') ? $"{name}: unknown option" : $"\"{name}\": unexpected argument"),
             };
@@ -123,6 +130,19 @@ public static class CommandLine
         var least = allowZero ? "0 or more" : "more than 0";
         throw new CommandLineException($"{name}: expected seconds ({least}), got \"{text}\"");
     }
+
+    /// <summary>An absolute http or https address: nothing else is fetched, so a path or another scheme is refused here.</summary>
+    public static Uri WebAddress(string name, string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            ? uri
+            : throw new CommandLineException($"{name}: expected an http:// or https:// address, got \"{text}\"");
+
+    private static bool AdsMode(string name, string text) => text switch
+    {
+        "test" => true,
+        "none" => false,
+        _ => throw new CommandLineException($"{name}: expected none or test, got \"{text}\""),
+    };
 
     private static string ExistingFile(string name, string path) =>
         File.Exists(path) ? path : throw new CommandLineException($"{name}: no file at {path}");

@@ -6,7 +6,9 @@ using Vortiq.Engine.Hosting;
 using Vortiq.Engine.Input;
 using Vortiq.Game;
 using Vortiq.Game.Audio;
+using Vortiq.Game.Connected;
 using Vortiq.Game.Core;
+using Vortiq.Services;
 
 namespace Vortiq;
 
@@ -109,6 +111,7 @@ public static class Program
         {
             engine.Input.Play(launch.Script);
         }
+        var services = ServicesConfig.Load(launch.DataFolder, engine.Log);
         var run = VortiqGame.Start(engine, new RunSettings
         {
             Scene = options.Scene,
@@ -116,6 +119,11 @@ public static class Program
             Autoplay = options.Autoplay,
             MaxLevels = options.MaxLevels,
             InputFile = options.InputFile,
+            Services = new ServicesSettings
+            {
+                RemoteConfig = options.RemoteConfig ?? services.RemoteConfig,
+                Ads = options.TestAds ? AdFill.Test : AdFill.None,
+            },
         }, Console.Out);
         // The game has already said which scene or level it does not have; only the usage line is left to give.
         var refused = (options.Scene != null && engine.Scenes.IndexOf(options.Scene) < 0)

@@ -21,6 +21,13 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void ServicesOptionsReachTheLaunch()
+    {
+        var o = CommandLine.Parse(["--remote-config", "http://127.0.0.1:8080/values"]);
+        Assert.Equal(new Uri("http://127.0.0.1:8080/values"), o.RemoteConfig);
+    }
+
+    [Fact]
     public void NoOptionsPlaysTheGameWithTheDefaultSeed()
     {
         var o = CommandLine.Parse([]);
@@ -48,6 +55,8 @@ public class CommandLineTests
     [InlineData("--seconds NaN", "--seconds: expected seconds (more than 0), got \"NaN\"")]
     [InlineData("--scene", "--scene: missing value")]
     [InlineData("--export-sounds", "--export-sounds: missing value")]
+    [InlineData("--remote-config ftp://host/x", "--remote-config: expected an http:// or https:// address, got \"ftp://host/x\"")]
+    [InlineData("--remote-config config.json", "--remote-config: expected an http:// or https:// address, got \"config.json\"")]
     [InlineData("--fly", "--fly: unknown option")]
     [InlineData("gallery", "\"gallery\": unexpected argument")]
     [InlineData("--input /no/such/file", "--input: no file at /no/such/file")]

@@ -119,6 +119,7 @@ public sealed class GameRun
             return;
         }
         ended = true;
+        engine.FindObjectOfType<ServicesStartup>()?.Settle();
         var line = new StringBuilder(160);
         line.Append("{\"event\": \"run_end\"");
         Field(line, "levels", LevelsPlayed);

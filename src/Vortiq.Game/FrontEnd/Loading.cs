@@ -1,5 +1,6 @@
 using System.Collections;
 using Vortiq.Engine;
+using Vortiq.Game.Connected;
 using Vortiq.Game.Core;
 
 namespace Vortiq.Game.FrontEnd;
@@ -10,6 +11,8 @@ namespace Vortiq.Game.FrontEnd;
 /// </summary>
 public sealed class Loading : LoadingScreen
 {
+    public RemoteConfig? _remoteConfig;
+
     protected override void Start()
     {
         if (Time.TimeScale == 0)
@@ -17,7 +20,11 @@ public sealed class Loading : LoadingScreen
             Time.TimeScale = 1;
         }
         pressAnyKey?.SetActive(false);
-        // Seam: when ServicesStartup.IsServicesInitialized, _remoteConfig.FetchDataAsync() goes here once remote configuration is in.
+        // The services may have come up while the consent and the story were showing: ask for fresh values again.
+        if (ServicesStartup.IsServicesInitialized)
+        {
+            _remoteConfig?.FetchDataAsync();
+        }
         StartCoroutine(AsynchronousLoad(SceneNumbers.MainMenuName));
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vortiq.Engine;
 using Vortiq.Engine.Animation;
 using Vortiq.Engine.UI;
+using Vortiq.Game.Connected;
 using Vortiq.Game.Core;
 using Vortiq.Game.FrontEnd;
 
@@ -32,7 +33,13 @@ public static class StartScene
         logo.OutlineWidth = 12;
         logo.ShadowOffset = new Vector2(0, 18);
 
+        var services = new GameObject("Services");
+        var remoteConfig = services.AddComponent<RemoteConfig>();
+        remoteConfig._init = Init.Instance;
+        services.AddComponent<ServicesStartup>().MyRemoteConfig = remoteConfig;
+
         var loading = new GameObject("Loading").AddComponent<Loading>();
+        loading._remoteConfig = remoteConfig;
         var screen = LoadingScene.BuildProgress(canvas.Transform);
         loading._slider = screen.Slider;
         loading._text = screen.Percent;

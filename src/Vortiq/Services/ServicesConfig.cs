@@ -1,0 +1,109 @@
+using System.Text.Json;
+using Vortiq.Engine;
+
+namespace Vortiq.Services;
+
+/// <summary>
+/// The operator's settings for the connected services, kept as <see cref="FileName"/> in the data folder. Without the
+/// file everything is off: no remote values, no crash reports sent, no telemetry. A setting that cannot be used is
+/// said in one line and left off; the others still apply.
+/// </summary>
+/// <param name="RemoteConfig">Where the remote values are fetched from.</param>
+/// <param name="CrashReports">The error-tracking project's DSN that crash reports are sent to.</param>
+/// <param name="Telemetry">An OpenTelemetry collector's OTLP/HTTP address that analytics events are exported to.</param>
+internal sealed record ServicesConfig(Uri? RemoteConfig, string? CrashReports, Uri? Telemetry)
+{
+    public const string FileName = "services.json";
+
+    /// <summary>A settings file of a few addresses is tiny; anything bigger is not one.</summary>
+    private const int MaxBytes = 16 * 1024;
+
+    public static ServicesConfig None { get; } = new(null, null, null);
+
+    public static ServicesConfig Load(string dataFolder, Log log)
+    {
+        var path = Path.Combine(dataFolder, FileName);
+        if (!File.Exists(path))
+        {
+            return None;
+        }
+        byte[] bytes;
+        try
+        {
+            if (new FileInfo(path).Length > MaxBytes)
+            {
+                log.Warn($"{path}: more than {MaxBytes} bytes, not a services settings file; services stay off");
+                return None;
+            }
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"{path}: cannot read it ({e.Message}); services stay off");
+            return None;
+        }
+        return Parse(path, bytes, log);
+    }
+
+    internal static ServicesConfig Parse(string path, byte[] bytes, Log log)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
+        {
+            log.Warn($"{path}: not JSON ({e.Message}); services stay off");
+            return None;
+        }
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                log.Warn($"{path}: expected a JSON object; services stay off");
+                return None;
+            }
+            var config = None;
+            foreach (var entry in document.RootElement.EnumerateObject())
+            {
+                var text = Text(entry.Value);
+                switch (entry.Name)
+                {
+                    case "remoteConfig" when WebAddress(text) is { } uri:
+                        config = config with { RemoteConfig = uri };
+                        break;
+                    case "telemetry" when WebAddress(text) is { } uri:
+                        config = config with { Telemetry = uri };
+                        break;
+                    case "crashReports" when WebAddress(text) != null:
+                        config = config with { CrashReports = text };
+                        break;
+                    case "remoteConfig" or "telemetry" or "crashReports":
+                        log.Warn($"{path}: \"{entry.Name}\" is {entry.Value.GetRawText()}, expected an http:// or https:// address; left off");
+                        break;
+                    default:
+                        log.Warn($"{path}: unknown setting \"{entry.Name}\" (known: remoteConfig, crashReports, telemetry); ignored");
+                        break;
+                }
+            }
+            return config;
+        }
+    }
+
+    /// <summary>The string a value holds; null for other kinds and for text that is not valid Unicode.</summary>
+    private static string? Text(JsonElement value)
+    {
+        try
+        {
+            return value.ValueKind == JsonValueKind.String ? value.GetString() : null;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    private static Uri? WebAddress(string? text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) ? uri : null;
+}
