@@ -67,8 +67,8 @@ public static class VortiqGame
         var scenes = engine.Scenes;
         scenes.Register(SceneNumbers.Start, StartScene.Definition);
         scenes.Register(SceneNumbers.MainMenu, MenuScene.MainMenu);
-        scenes.Register(SceneNumbers.Worlds, Placeholder(SceneNumbers.WorldsName));
-        scenes.Register(SceneNumbers.Levels, MenuScene.Levels);
+        scenes.Register(SceneNumbers.Worlds, WorldsScene.Definition);
+        scenes.Register(SceneNumbers.Levels, LevelsScene.Definition);
         scenes.Register(SceneNumbers.SceneLoader, LoadingScene.Definition);
         var levels = LevelLoader.CountLevels(contentRoot);
         foreach (var missing in LevelLoader.MissingLevels(contentRoot, levels))
@@ -150,8 +150,6 @@ public static class VortiqGame
     /// <summary><paramref name="level"/> if it exists, else the nearest level that does (1 when there is none).</summary>
     public static int PlayableLevel(GameEngine engine, int level) =>
         HasLevel(engine, level) ? level : Math.Max(1, Math.Min(Math.Max(level, 1), LevelCount(engine)));
-
-    private static SceneDefinition Placeholder(string name) => new(name, _ => MessageScreen.Build(name, ""));
 
     private static void ShowContentError(GameEngine engine, GameRun run, string message)
     {

@@ -6,6 +6,7 @@ namespace Vortiq.Engine.Localization;
 public sealed class LocalizedText : Component
 {
     private string key = "";
+    private string suffix = "";
 
     public string Key
     {
@@ -13,6 +14,17 @@ public sealed class LocalizedText : Component
         set
         {
             key = value;
+            if (IsActiveAndEnabled) Refresh();
+        }
+    }
+
+    /// <summary>Shown after the text as it stands, in every language: a number, as in "WORLD 3".</summary>
+    public string Suffix
+    {
+        get => suffix;
+        set
+        {
+            suffix = value;
             if (IsActiveAndEnabled) Refresh();
         }
     }
@@ -33,7 +45,7 @@ public sealed class LocalizedText : Component
         var text = GetComponent<UIText>();
         if (text != null && key.Length > 0)
         {
-            text.Text = Engine.Localization.Get(key);
+            text.Text = Engine.Localization.Get(key) + suffix;
         }
     }
 }
