@@ -98,8 +98,11 @@ public sealed class LevelsHandler : Component
                 controller._resultGo?.SetActive(false);
             }
         }
-        var newest = Math.Min(k, LastPlayable() - _start);
-        Selectable = newest is >= 0 and < SceneLoader.LevelsPerWorld ? newest : 0;
+        Selectable = k is >= 0 and < SceneLoader.LevelsPerWorld ? k : 0;
+        if (!VortiqGame.HasLevel(Engine, _start + Selectable) && LastPlayable() >= _start)
+        {
+            Selectable = LastPlayable() - _start;
+        }
     }
 
     public void SelectCurrentButton()
