@@ -10,17 +10,19 @@ namespace Vortiq.Game.Tests.Audio;
 
 public class MusicControllerTests
 {
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost host = WithMusic(seed: 1);
 
-    public MusicControllerTests()
+    /// <summary>Two scenes that each hold a controller, as every scene of the game may, the first one loaded.</summary>
+    private static HeadlessHost WithMusic(ulong seed)
     {
-        // Two scenes that each hold a controller, as every scene of the game may.
+        var host = new HeadlessHost(new EngineOptions { Seed = seed });
         for (var i = 0; i < 2; i++)
         {
-            host.Engine.Scenes.Register(new SceneDefinition($"scene {i}", _ => Engine.Instantiate(SoundBank.MusicControllerPrefab, Vector3.Zero)));
+            host.Engine.Scenes.Register(new SceneDefinition($"scene {i}", _ => host.Engine.Instantiate(SoundBank.MusicControllerPrefab, Vector3.Zero)));
         }
-        Engine.Scenes.LoadImmediately(0);
+        host.Engine.Scenes.LoadImmediately(0);
         host.Step();
+        return host;
     }
 
     private GameEngine Engine => host.Engine;
@@ -113,13 +115,11 @@ public class MusicControllerTests
     }
 
     [Fact]
-    public void A_level_stops_the_music_and_fades_in_a_track_drawn_from_the_game_random_source()
+    public void A_level_stops_the_music_and_fades_in_the_track_it_draws()
     {
-        var drawn = new GameRandom(Engine.Random.Seed).Range(0, Music.BackGroundMusic.Length);
-
         Music.playRandomBackgroundMusic();
 
-        Assert.Equal(drawn, Music.LastPlayedTrack);
+        var drawn = Music.LastPlayedTrack;
         for (var i = 0; i < Music.BackGroundMusic.Length; i++)
         {
             Assert.Equal(i == drawn, Track(i).IsPlaying);
@@ -127,6 +127,22 @@ public class MusicControllerTests
         Assert.Equal(0, Track(drawn).TimeSamples);
         host.RunSeconds(7);
         Assert.InRange(Track(drawn).Volume, 0.3f, 0.302f);
+    }
+
+    [Fact]
+    public void The_seed_draws_the_level_s_track_so_every_track_can_come_and_a_seed_always_brings_the_same_one()
+    {
+        static int[] DrawnBySeeds() => Enumerable.Range(1, 12).Select(seed =>
+        {
+            WithMusic((ulong)seed);
+            Music.playRandomBackgroundMusic();
+            return Music.LastPlayedTrack;
+        }).ToArray();
+
+        var drawn = DrawnBySeeds();
+
+        Assert.Equal(Enumerable.Range(0, Music.BackGroundMusic.Length), drawn.Distinct().Order());
+        Assert.Equal(drawn, DrawnBySeeds());
     }
 
     [Fact]

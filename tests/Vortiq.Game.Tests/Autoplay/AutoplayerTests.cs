@@ -27,7 +27,7 @@ public class AutoplayerTests
         var host = new HeadlessHost(new EngineOptions { Seed = 1 });
         var report = new StringWriter();
         VortiqGame.Start(host.Engine, new RunSettings { Level = level, Autoplay = true, MaxLevels = 1 }, report);
-        host.RunUntil(() => host.Engine.QuitRequested, 300);
+        Assert.True(host.RunUntil(() => host.Engine.QuitRequested, 300), $"level {level}: the run never ended");
         return report.ToString();
     }
 }

@@ -21,21 +21,11 @@ public class BubbleSplitTests
         Assert.All(children, c => Assert.True(c.GameObject.ActiveInHierarchy));
         var split = level.Engine.Time.Now;
 
-        level.Host.RunUntil(() => level.Engine.Time.Now >= split + 0.12, 1);
+        Assert.True(level.Host.RunUntil(() => level.Engine.Time.Now >= split + 0.12, 1));
         Assert.All(children, c => Assert.Equal(0, c.GetComponent<Rigidbody2D>()!.Velocity.X, 3));
 
-        level.Host.RunUntil(() => level.Engine.Time.Now >= split + 0.25, 1);
+        Assert.True(level.Host.RunUntil(() => level.Engine.Time.Now >= split + 0.25, 1));
         var vx = children.Select(c => c.GetComponent<Rigidbody2D>()!.Velocity.X).OrderBy(v => v).ToArray();
         Assert.True(vx[0] < -0.5f && vx[1] > 0.5f, $"children move apart, got {vx[0]} and {vx[1]}");
-    }
-
-    [Fact]
-    public void Shooting_the_last_bubble_wins_the_level()
-    {
-        using var level = LevelFixture.With(LevelFixture.Bubble("mini", x: 0, y: -3));
-        level.HoldFire(true);
-        level.Host.RunUntil(() => level.Report.ToString().Contains("level_end"), 5);
-
-        Assert.Contains("\"outcome\": \"won\"", level.Report.ToString());
     }
 }

@@ -198,7 +198,7 @@ public sealed class GameRunTests : IDisposable
         var host = new HeadlessHost(new EngineOptions { Seed = seed });
         var report = new StringWriter();
         VortiqGame.Start(host.Engine, new RunSettings { Level = 1, Autoplay = true, MaxLevels = 3 }, report);
-        host.RunUntil(() => host.Engine.QuitRequested, maxSeconds: 1200);
+        Assert.True(host.RunUntil(() => host.Engine.QuitRequested, maxSeconds: 1200), $"seed {seed}: the run never ended");
         return Lines(report);
     }
 

@@ -59,46 +59,40 @@ public class HelperTests
     }
 
     [Theory]
-    [InlineData(1, false, false)]
-    [InlineData(1, true, true)]
-    [InlineData(2, true, false)]
-    public void Only_a_better_win_of_a_level_won_before_plays_the_chosen_hero_s_high_score_voice(int hero, bool wonBefore, bool boyVoice)
+    [InlineData(1, null, false, false)]
+    [InlineData(1, 500, true, false)]
+    [InlineData(2, 500, false, true)]
+    [InlineData(1, 900, false, false)] // the same score again is no better
+    [InlineData(2, 901, false, false)]
+    public void Only_a_better_win_of_a_level_won_before_plays_the_chosen_hero_s_high_score_voice(int hero, int? before, bool boyVoice, bool girlVoice)
     {
         engine.Instantiate(SoundBank.MusicControllerPrefab, Vector3.Zero);
         Helper.SetSelectedPlayer(hero);
-        if (wonBefore)
+        if (before is { } earlier)
         {
-            Win(6, 500);
+            Win(6, earlier);
         }
 
         Win(6, 900);
 
         var music = MusicController.Instance!;
         Assert.Equal(boyVoice, music._highScore!.GetComponent<AudioSource>()!.IsPlaying);
-        Assert.Equal(wonBefore && hero != 1, music._highScoreGirl!.GetComponent<AudioSource>()!.IsPlaying);
+        Assert.Equal(girlVoice, music._highScoreGirl!.GetComponent<AudioSource>()!.IsPlaying);
     }
 
-    [Fact]
-    public void A_total_past_the_threshold_gives_one_life_and_quadruples_the_threshold()
+    [Theory]
+    [InlineData(39999, 2, 40000)]
+    [InlineData(40000, 2, 40000)] // at the threshold is not past it
+    [InlineData(40001, 3, 160000)]
+    public void A_total_past_the_threshold_gives_one_life_and_quadruples_the_threshold(int total, int lives, int threshold)
     {
         NewScoreHandler();
         Helper.SetTotalPlayer(2, true);
 
-        Win(1, 40001);
+        Win(1, total);
 
-        Assert.Equal(3, Helper.GetAllPlayers());
-        Assert.Equal(160000, Helper.GetScoreForPlayerLiveUp());
-    }
-
-    [Fact]
-    public void A_total_at_the_threshold_gives_nothing()
-    {
-        NewScoreHandler();
-
-        Win(1, 40000);
-
-        Assert.Equal(1, Helper.GetAllPlayers());
-        Assert.Equal(40000, Helper.GetScoreForPlayerLiveUp());
+        Assert.Equal(lives, Helper.GetAllPlayers());
+        Assert.Equal(threshold, Helper.GetScoreForPlayerLiveUp());
     }
 
     [Theory]

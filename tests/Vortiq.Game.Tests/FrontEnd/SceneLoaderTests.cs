@@ -52,14 +52,13 @@ public sealed class SceneLoaderTests
     [Fact]
     public void The_transition_comes_from_the_seeded_random_source_and_each_of_the_three_can_come()
     {
-        var chosen = new HashSet<int>();
-        for (ulong seed = 1; seed <= 30; seed++)
-        {
-            chosen.Add(new LoaderFixture(22, seed).Loader._anim);
-        }
+        static int[] ChosenBySeeds() => Enumerable.Range(1, 30).Select(seed => new LoaderFixture(22, (ulong)seed).Loader._anim).ToArray();
 
-        Assert.Equal([0, 1, 2], chosen.Order());
-        Assert.Equal(new LoaderFixture(22, 7).Loader._anim, new LoaderFixture(22, 7).Loader._anim);
+        var chosen = ChosenBySeeds();
+
+        Assert.Equal([0, 1, 2], chosen.Distinct().Order());
+        // Thirty seeds again give the same thirty choices, which a pick that ignores the seed could not.
+        Assert.Equal(chosen, ChosenBySeeds());
     }
 
     [Fact]

@@ -33,7 +33,7 @@ public class ContinueOfferTests
         var end = timeRunsOut ? panels._noMoreTime : panels._GameOver;
 
         var seen = new List<(double At, string Shown)> { (0, counter.Text) };
-        level.Host.RunUntil(() =>
+        Assert.True(level.Host.RunUntil(() =>
         {
             var shown = Showing(panels.CountDownContinueGo) ? counter.Text : Showing(end) ? endPanel : "";
             if (shown != seen[^1].Shown)
@@ -41,7 +41,7 @@ public class ContinueOfferTests
                 seen.Add((level.Engine.Time.RealNow - opened, shown));
             }
             return Showing(end);
-        }, 7);
+        }, 7), "the end-of-play panel never showed");
 
         double[] expected = [0, 1.1, 2.1, 3.1, 4.1, 5.1, 5.3];
         Assert.Equal(["5", "4", "3", "2", "1", "", endPanel], seen.Select(s => s.Shown));

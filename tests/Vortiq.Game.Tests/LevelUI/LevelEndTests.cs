@@ -17,11 +17,12 @@ public class LevelEndTests
     private const float Frame = 1 / 60f;
 
     [Theory]
-    [InlineData(40, false, 6000, true)]
-    [InlineData(60, true, 9000, false)]
-    [InlineData(50, false, 7500, false)]
-    public void Seconds_left_of_a_hundred_decide_the_bonus_the_fast_finish_banner_and_extra_time_for_the_next_level(
-        int secondsLeft, bool fastFinish, int bonus, bool nextLevelGetsTime)
+    [InlineData(40, false, 6000, true, 3)]
+    [InlineData(60, true, 9000, false, 3)]
+    [InlineData(50, false, 7500, false, 3)]
+    [InlineData(10, false, 1500, true, 1)]
+    public void Seconds_left_of_a_hundred_decide_the_bonus_the_fast_finish_banner_the_stars_and_extra_time_for_the_next_level(
+        int secondsLeft, bool fastFinish, int bonus, bool nextLevelGetsTime, int stars)
     {
         using var level = LevelFixture.With(LevelFixture.Bubble("mini"), time: 100, maxLevels: null);
         var panels = Panels(level);
@@ -39,6 +40,8 @@ public class LevelEndTests
         Assert.Equal(total, Helper.GetHighScore());
         Assert.Equal(bonus.ToString(), Text(level, "TimeBonus"));
         Assert.Equal(total.ToString(), level.Engine.FindWithTag("HighScore")!.GetComponent<UIText>()!.Text);
+        Assert.Equal(stars, Helper.LoadIntArray("1")[1]);
+        Assert.Equal(stars, ScoreHandler.Instance!.StarsRating.Count(s => s.ActiveSelf));
     }
 
     [Fact]

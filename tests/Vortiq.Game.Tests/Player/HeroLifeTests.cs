@@ -12,7 +12,7 @@ public class HeroLifeTests
         using var level = LevelFixture.With(LevelFixture.Bubble("medium"));
         level.WaitForPlay();
         level.DropOnHero();
-        level.Host.RunUntil(() => level.Report.ToString().Contains("level_end"), 8);
+        Assert.True(level.Host.RunUntil(() => level.Report.ToString().Contains("level_end"), 8), "the level never ended");
 
         Assert.Contains("\"outcome\": \"lost\"", level.Report.ToString());
         Assert.Equal(1, Helper.GetAllPlayers());
@@ -25,7 +25,7 @@ public class HeroLifeTests
         Helper.SetTotalPlayer(3, false);
         level.WaitForPlay();
         level.DropOnHero();
-        level.Host.RunUntil(() => Helper.GetAllPlayers() < 3, 3);
+        Assert.True(level.Host.RunUntil(() => Helper.GetAllPlayers() < 3, 3), "the bubble never reached the hero");
 
         Assert.Equal(2, Helper.GetAllPlayers());
         Assert.True(level.Engine.Physics.GetIgnoreLayerCollision(Helper.Player, Helper.Ball));

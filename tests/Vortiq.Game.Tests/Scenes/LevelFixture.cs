@@ -42,7 +42,7 @@ public sealed class LevelFixture : IDisposable, IInputSource
         VortiqGame.Start(Engine, new RunSettings { Level = 1, ContentRoot = contentRoot, MaxLevels = maxLevels }, Report);
         Host.Step();
         // Play begins once the start count-down has released the game.
-        Host.RunUntil(() => Engine.Time.TimeScale > 0, 5);
+        Assert.True(Host.RunUntil(() => Engine.Time.TimeScale > 0, 5), "the start count-down never let play begin");
     }
 
     public HeadlessHost Host { get; }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vortiq.Engine;
+using Vortiq.Engine.Physics;
 using Vortiq.Game.Bubbles;
 using Vortiq.Game.Core;
 using Vortiq.Game.Score;
@@ -23,31 +24,34 @@ public class LevelBookkeepingTests
         Assert.Single(score._ActiveBalls);
     }
 
-    [Fact]
-    public void Death_bombs_are_never_live_so_the_last_ordinary_bubble_wins_beside_them()
+    // However the last ordinary bubble goes, the level is won at once, beside a death bomb that is never live. A
+    // bubble is gone once it is below the floor's edge at -450, not at it.
+    public static TheoryData<string, Action<LevelFixture, DestroyBall>, bool> WaysTheLastBubbleGoes => new()
     {
-        using var level = LevelFixture.With(DeathBomb + ", " + LevelFixture.Bubble("mini"));
+        { "shot from below", (level, _) => level.HoldFire(true), true },
+        { "destroyed", (_, last) => last.destroyball(false), true },
+        { "fallen to just below the edge", (_, last) => Hang(last, -451), true },
+        { "hanging right at the edge", (_, last) => Hang(last, -450), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(WaysTheLastBubbleGoes))]
+    public void The_level_is_won_the_moment_its_last_ordinary_bubble_goes(string way, Action<LevelFixture, DestroyBall> go, bool won)
+    {
+        using var level = LevelFixture.With(DeathBomb + ", " + LevelFixture.Bubble("mini", x: 0, y: -3));
         var score = ScoreHandler.Instance!;
         Assert.Equal((1, 800), (score.GetTotalBallsNumber(), score.MaxTotalScore));
+        var last = Bubble(level, b => !b.m_DeathBomb);
 
-        Bubble(level, b => b.m_IsMiniBall).destroyball(false);
-        level.Host.RunUntil(() => level.Report.ToString().Contains("level_end"), 5);
+        go(level, last);
 
-        Assert.Contains("\"outcome\": \"won\"", level.Report.ToString());
+        Assert.True(won == level.Host.RunUntil(() => level.Report.ToString().Contains("level_end"), 3), way);
+        if (won)
+        {
+            Assert.Contains("\"outcome\": \"won\"", level.Report.ToString());
+        }
+        Assert.Equal(won, last.GameObject.IsDestroyed || last.GetComponent<BallController>()!.isDestroyed);
         Assert.Contains(level.LiveBubbles(), b => b.GetComponent<DestroyBall>()!.m_DeathBomb);
-    }
-
-    [Fact]
-    public void A_last_bubble_that_falls_out_of_the_stage_ends_the_level()
-    {
-        using var level = LevelFixture.With(LevelFixture.Bubble("small"));
-        var small = Bubble(level, b => b.m_IsSmallBall);
-
-        small.Transform.LocalPosition = new Vector3(0, -500, 0);
-        level.Host.RunUntil(() => level.Report.ToString().Contains("level_end"), 5);
-
-        Assert.True(small.GameObject.IsDestroyed);
-        Assert.Contains("\"outcome\": \"won\"", level.Report.ToString());
     }
 
     [Fact]
@@ -70,12 +74,31 @@ public class LevelBookkeepingTests
     {
         using var level = LevelFixture.With(LevelFixture.Bubble("medium") + ", " + DeathBomb);
         var score = ScoreHandler.Instance!;
+        var medium = Bubble(level, b => !b.m_DeathBomb).Transform;
+        level.Host.RunSeconds(0.5f);
 
         score.StopAllBalls();
+        level.Host.Step();
+        var held = medium.Position;
+        level.Host.RunSeconds(1);
+        Assert.Equal(held, medium.Position);
+        // The children still inside it are held too, for when a shot releases them.
+        Assert.Equal(1 + 2 + 4, score._TotalBalls.Count);
         Assert.All(score._TotalBalls, b => Assert.True(b.GameObject.GetComponent<BallController>()!.MustStop));
 
         score.RestartAllBalls();
+        level.Host.RunSeconds(0.5f);
+        Assert.NotEqual(held, medium.Position);
         Assert.All(score._TotalBalls, b => Assert.False(b.GameObject.GetComponent<BallController>()!.MustStop));
+    }
+
+    /// <summary>Holds a bubble still at a height, out of gravity's reach.</summary>
+    private static void Hang(DestroyBall bubble, float y)
+    {
+        var body = bubble.GetComponent<Rigidbody2D>()!;
+        body.BodyType = RigidbodyType2D.Kinematic;
+        body.Velocity = Vector2.Zero;
+        bubble.Transform.LocalPosition = new Vector3(0, y, 0);
     }
 
     private static DestroyBall Bubble(LevelFixture level, Func<DestroyBall, bool> which) =>
