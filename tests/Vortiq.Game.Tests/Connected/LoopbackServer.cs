@@ -17,7 +17,8 @@ public sealed class LoopbackServer : IDisposable
     public LoopbackServer()
     {
         listener.Start();
-        _ = Task.Run(Serve);
+        // Its own threads, so a busy test run's thread pool cannot keep the answers from going out.
+        new Thread(Serve) { IsBackground = true }.Start();
     }
 
     public Uri Address => new($"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/config");
@@ -48,24 +49,24 @@ public sealed class LoopbackServer : IDisposable
         listener.Stop();
     }
 
-    private async Task Serve()
+    private void Serve()
     {
         while (!stop.IsCancellationRequested)
         {
             TcpClient client;
             try
             {
-                client = await listener.AcceptTcpClientAsync(stop.Token);
+                client = listener.AcceptTcpClient();
             }
-            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)
+            catch (Exception e) when (e is InvalidOperationException or ObjectDisposedException or SocketException)
             {
                 return;
             }
-            _ = Task.Run(() => Answer(client));
+            new Thread(() => Answer(client)) { IsBackground = true }.Start();
         }
     }
 
-    private async Task Answer(TcpClient client)
+    private void Answer(TcpClient client)
     {
         using (client)
         {
@@ -76,7 +77,7 @@ public sealed class LoopbackServer : IDisposable
                 var buffer = new byte[4096];
                 while (!request.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
                 {
-                    var read = await stream.ReadAsync(buffer, stop.Token);
+                    var read = stream.Read(buffer);
                     if (read == 0)
                     {
                         return;
@@ -84,13 +85,13 @@ public sealed class LoopbackServer : IDisposable
                     request.Append(Encoding.ASCII.GetString(buffer, 0, read));
                 }
                 Interlocked.Increment(ref requests);
-                await Task.Delay(Delay, stop.Token);
+                stop.Token.WaitHandle.WaitOne(Delay);
                 var body = Body;
                 var head = $"HTTP/1.1 {Status} Status\r\nContent-Type: application/json\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
-                await stream.WriteAsync(Encoding.ASCII.GetBytes(head), stop.Token);
-                await stream.WriteAsync(body, stop.Token);
+                stream.Write(Encoding.ASCII.GetBytes(head));
+                stream.Write(body);
             }
-            catch (Exception e) when (e is IOException or OperationCanceledException or SocketException or ObjectDisposedException)
+            catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
             {
                 // The game gave up on the answer, or the test ended.
             }

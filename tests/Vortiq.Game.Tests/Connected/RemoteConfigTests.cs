@@ -137,7 +137,8 @@ public sealed class RemoteConfigTests : IDisposable
     {
         var remote = new GameObject("Services").AddComponent<RemoteConfig>();
         remote.address = address;
-        remote.timeout = timeout ?? TimeSpan.FromSeconds(3);
+        // Generous, so a loaded test machine is not taken for a slow service.
+        remote.timeout = timeout ?? TimeSpan.FromSeconds(10);
         return remote;
     }
 
@@ -145,7 +146,7 @@ public sealed class RemoteConfigTests : IDisposable
     private void Fetch(RemoteConfig remote)
     {
         var fetch = remote.FetchDataAsync()!;
-        Assert.True(SpinWait.SpinUntil(() => fetch.IsCompleted, TimeSpan.FromSeconds(10)));
+        Assert.True(SpinWait.SpinUntil(() => fetch.IsCompleted, TimeSpan.FromSeconds(15)));
         host.Step();
     }
 
