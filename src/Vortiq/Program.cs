@@ -86,7 +86,7 @@ public static class Program
     /// The engine every host runs: seeded, storing in the data folder, logging there and to the console, with the
     /// game started as the command line asks.
     /// </summary>
-    internal static RunningGame StartGame(Launch launch, IAudioDevice? audio, IInputSource? input)
+    internal static RunningGame StartGame(Launch launch, IAudioDevice? audio, IInputSource? input, SystemLinkOpener? links = null)
     {
         var options = launch.Options;
         var engine = new GameEngine(new EngineOptions
@@ -95,7 +95,12 @@ public static class Program
             DataDirectory = launch.DataFolder,
             ThrowOnComponentError = false,
             Audio = audio,
+            Links = links,
         });
+        if (links != null)
+        {
+            links.Log = engine.Log;
+        }
         FileLogSink logFile;
         try
         {

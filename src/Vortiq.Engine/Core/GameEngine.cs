@@ -23,6 +23,9 @@ public sealed record EngineOptions
     public bool ThrowOnComponentError { get; init; } = true;
 
     public IAudioDevice? Audio { get; init; }
+
+    /// <summary>How web addresses are opened; null only logs them.</summary>
+    public ILinkOpener? Links { get; init; }
 }
 
 /// <summary>
@@ -50,6 +53,7 @@ public sealed class GameEngine
         Audio = new AudioMixer(Options.Audio ?? new NullAudioDevice());
         UI = new EventSystem(this);
         Localization = new Localizer(Log, Prefs);
+        Links = Options.Links ?? new LoggedLinkOpener(Log);
     }
 
     /// <summary>The engine running on this thread; the one last created or made current.</summary>
@@ -71,6 +75,9 @@ public sealed class GameEngine
 
     /// <summary>The interface's focus and pointer.</summary>
     public EventSystem UI { get; }
+
+    /// <summary>Opens web addresses in the system's browser.</summary>
+    public ILinkOpener Links { get; }
 
     /// <summary>Texts in the player's language; empty until the game loads its language files.</summary>
     public Localizer Localization { get; }

@@ -29,6 +29,7 @@ public sealed class Autoplayer : Component
         var go = new GameObject(engine, "Autoplayer");
         go.DontDestroyOnLoad();
         go.AddComponent<PromptAnswer>();
+        go.AddComponent<ReadAndGoOn>();
         return go.AddComponent<Autoplayer>();
     }
 

@@ -115,7 +115,7 @@ public sealed class TransitionArt : Renderer
         var core = 70 + 12 * MathF.Sin(clock * 5) + leave * 500;
         canvas.FillCircleGradient(Centre, core * 2.2f, palette.Glow.WithAlpha(0.5f * shown), palette.Glow.WithAlpha(0));
         canvas.FillCircleGradient(Centre, core, Color.White.WithAlpha(0.9f * shown), palette.Glow.WithAlpha(0.2f * shown));
-        DrawShip(canvas, Centre + new Vector2(0, 4 * MathF.Sin(clock * 3)), 1.3f + leave * 0.8f, -90, shown * (1 - leave));
+        DrawShip(canvas, Centre + new Vector2(0, 4 * MathF.Sin(clock * 3)), 1.3f + leave * 0.8f, -90, shown * (1 - leave), clock);
     }
 
     private void DrawOrbit(ICanvas canvas, WorldPalette palette, float shown, float speed, float leave)
@@ -132,7 +132,7 @@ public sealed class TransitionArt : Renderer
         }
         var ship = Centre + new Vector2(MathF.Cos(angle) * orbit.X, MathF.Sin(angle) * orbit.Y);
         var heading = MathF.Atan2(MathF.Cos(angle) * orbit.Y, -MathF.Sin(angle) * orbit.X) * 180 / MathF.PI;
-        DrawShip(canvas, ship, 0.8f + leave, heading, shown * (1 - leave));
+        DrawShip(canvas, ship, 0.8f + leave, heading, shown * (1 - leave), clock);
     }
 
     private void DrawBubbles(ICanvas canvas, float shown, float speed, float leave)
@@ -167,8 +167,11 @@ public sealed class TransitionArt : Renderer
         canvas.StrokeCircle(at, r, 3, Color.Lerp(color, Color.Black, 0.5f).WithAlpha(alpha));
     }
 
-    /// <summary>The hero's little rocket, nose along <paramref name="heading"/> (degrees, 0 to the right, Y down).</summary>
-    private void DrawShip(ICanvas canvas, Vector2 at, float scale, float heading, float alpha)
+    /// <summary>
+    /// The hero's little rocket, nose along <paramref name="heading"/> (degrees, 0 to the right, Y down); its flame
+    /// flickers with <paramref name="clock"/>.
+    /// </summary>
+    internal static void DrawShip(ICanvas canvas, Vector2 at, float scale, float heading, float alpha, float clock)
     {
         if (alpha <= 0)
         {

@@ -49,7 +49,7 @@ internal static unsafe class DesktopHost
         var input = new RaylibInputSource();
         // Declared before the game so it is closed after the game's last frame and before the window.
         using var audio = HasSoundCard() ? new RaylibAudioDevice() : null;
-        using var game = Program.StartGame(launch, audio, input);
+        using var game = Program.StartGame(launch, audio, input, new SystemLinkOpener());
         var engine = game.Engine;
         input.Log = engine.Log;
         if (audio != null)

@@ -23,7 +23,9 @@ public sealed class RunStartTests : IInputSource
         VortiqGame.Start(Engine, new RunSettings { Autoplay = true }, new StringWriter());
         Helper.SetCurrentLevel(3);
 
-        Assert.True(host.RunUntil(() => Engine.Scenes.ActiveScene.Name == SceneNumbers.MainMenuName, 5));
+        // A first run: the autoplayer answers the consent and lets the story run out, as a person would.
+        Assert.True(host.RunUntil(() => Engine.Scenes.ActiveScene.Name == SceneNumbers.MainMenuName, 15));
+        Assert.Equal((1, 1), (Engine.Prefs.GetInt(Helper.AdsConsentKey, -1), Engine.Prefs.GetInt(Helper.ShownAdsConsentKey, -1)));
         Assert.True(host.RunUntil(() => Engine.Scenes.ActiveScene.BuildIndex == SceneNumbers.SceneLoader, 5));
         Assert.True(host.RunUntil(() => Engine.Scenes.ActiveScene.BuildIndex == 3 + SceneNumbers.SceneLoader, 5));
         // The menu started the ad client the run had not chosen yet.
@@ -52,9 +54,11 @@ public sealed class RunStartTests : IInputSource
         Engine.Scenes.Register(0, StartScene.Definition);
         Engine.Scenes.Register(SceneNumbers.MainMenu, new SceneDefinition(SceneNumbers.MainMenuName, _ => { }));
         Engine.Time.TimeScale = 0;
+        // A later run, which goes straight to the loading step.
+        Engine.Prefs.SetInt(Helper.ShownAdsConsentKey, 1);
         Engine.Scenes.LoadImmediately(0);
-        var prompt = Engine.FindObjectOfType<Loading>()!.pressAnyKey!;
         host.Step();
+        var prompt = Engine.FindObjectOfType<Loading>()!.pressAnyKey!;
 
         Assert.False(prompt.ActiveSelf);
         Assert.True(host.RunUntil(() => prompt.ActiveSelf, 2));
