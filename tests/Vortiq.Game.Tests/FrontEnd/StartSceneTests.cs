@@ -35,7 +35,7 @@ public sealed class StartSceneTests : IInputSource, ILinkOpener
     private void Open()
     {
         Engine.Scenes.Register(0, StartScene.Definition);
-        Engine.Scenes.Register(Helper.MenuScene, new SceneDefinition(Loading.MainMenu, _ => { }));
+        Engine.Scenes.Register(SceneNumbers.MainMenu, new SceneDefinition(SceneNumbers.MainMenuName, _ => { }));
         Engine.Scenes.LoadImmediately(0);
         host.Step();
     }
