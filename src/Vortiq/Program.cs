@@ -57,6 +57,15 @@ public static class Program
             return Refuse(e.Message);
         }
 
+        // A fault on another thread ends the process too; it leaves a report just the same.
+        var folder = launch.DataFolder;
+        AppDomain.CurrentDomain.UnhandledException += (_, fault) =>
+        {
+            if (fault.ExceptionObject is Exception e)
+            {
+                Console.Error.WriteLine(CrashReports.Report(folder, e, args));
+            }
+        };
         try
         {
             return launch.Options.Headless ? RunHeadless(launch) : RunDesktop(launch);
@@ -67,18 +76,12 @@ public static class Program
         }
         catch (Exception e)
         {
-            var log = Path.Combine(launch.DataFolder, DataFolder.LogFileName);
-            try
-            {
-                File.AppendAllText(log, $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss}Z error: {e}{Environment.NewLine}");
-            }
-            catch (IOException)
-            {
-                log = "standard error";
-                Console.Error.WriteLine(e);
-            }
-            Console.Error.WriteLine(Problem($"internal fault: {e.Message} (details in {log})"));
+            Console.Error.WriteLine(CrashReports.Report(launch.DataFolder, e, args));
             return 1;
+        }
+        finally
+        {
+            CrashReports.Stop();
         }
     }
 
@@ -117,6 +120,8 @@ public static class Program
             engine.Input.Play(launch.Script);
         }
         var services = ServicesConfig.Load(launch.DataFolder, engine.Log);
+        CrashReports.Start(services.CrashReports, CrashReports.Release);
+        IAnalyticsSink[] telemetry = services.Telemetry is { } collector ? [new TelemetryExporter(collector, CrashReports.Release)] : [];
         var run = VortiqGame.Start(engine, new RunSettings
         {
             Scene = options.Scene,
@@ -128,6 +133,7 @@ public static class Program
             {
                 RemoteConfig = options.RemoteConfig ?? services.RemoteConfig,
                 Ads = options.TestAds ? AdFill.Test : AdFill.None,
+                AnalyticsSinks = telemetry,
             },
         }, Console.Out);
         // The game has already said which scene or level it does not have; only the usage line is left to give.

@@ -5,6 +5,8 @@ using Vortiq.Game.Ads;
 using Vortiq.Game.Connected;
 using Vortiq.Game.Core;
 
+using Vortiq.Tests.Shared;
+
 namespace Vortiq.Game.Tests.Connected;
 
 public sealed class RemoteConfigTests : IDisposable
