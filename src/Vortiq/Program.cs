@@ -12,8 +12,11 @@ using Vortiq.Services;
 
 namespace Vortiq;
 
-/// <summary>What a host needs to start the game: the command line, checked, with its files read.</summary>
-internal sealed record Launch(LaunchOptions Options, string DataFolder, InputScript? Script);
+/// <summary>
+/// What a host needs to start the game: the command line, checked, with its files read, and the content folder
+/// (null: the one shipped beside the program).
+/// </summary>
+internal sealed record Launch(LaunchOptions Options, string DataFolder, InputScript? Script, string? ContentRoot = null);
 
 /// <summary>The game as a host runs it; the host ends it with <see cref="Finish"/>.</summary>
 internal sealed class RunningGame(GameEngine engine, GameRun run, FileLogSink logFile) : IDisposable
@@ -34,7 +37,10 @@ internal sealed class RunningGame(GameEngine engine, GameRun run, FileLogSink lo
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, contentRoot: null);
+
+    /// <summary>The program on a content folder of the caller's choice: tests run it on level files of their own.</summary>
+    internal static int Run(string[] args, string? contentRoot)
     {
         Launch launch;
         try
@@ -50,7 +56,7 @@ public static class Program
                 return ExportSounds(directory);
             }
             var script = options.InputFile is { } file ? InputScript.Load(file) : null;
-            launch = new Launch(options, DataFolder.Locate(options.DataDirectory), script);
+            launch = new Launch(options, DataFolder.Locate(options.DataDirectory), script, contentRoot);
         }
         catch (Exception e) when (e is CommandLineException or InputScriptException)
         {
@@ -129,6 +135,7 @@ public static class Program
             Autoplay = options.Autoplay,
             MaxLevels = options.MaxLevels,
             InputFile = options.InputFile,
+            ContentRoot = launch.ContentRoot,
             Services = new ServicesSettings
             {
                 RemoteConfig = options.RemoteConfig ?? services.RemoteConfig,

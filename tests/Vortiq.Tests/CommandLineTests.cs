@@ -6,8 +6,16 @@ public class CommandLineTests
     public void EveryOptionReachesTheLaunch()
     {
         var input = Path.GetTempFileName();
-        var o = CommandLine.Parse(["--headless", "--level", "12", "--autoplay", "--seed", "42", "--seconds", "2.5",
-            "--max-levels", "3", "--input", input, "--data-dir", "/tmp/x", "--export-sounds", "/tmp/s"]);
+        LaunchOptions o;
+        try
+        {
+            o = CommandLine.Parse(["--headless", "--level", "12", "--autoplay", "--seed", "42", "--seconds", "2.5",
+                "--max-levels", "3", "--input", input, "--data-dir", "/tmp/x", "--export-sounds", "/tmp/s"]);
+        }
+        finally
+        {
+            File.Delete(input);
+        }
 
         Assert.True(o.Headless);
         Assert.True(o.Autoplay);
@@ -72,6 +80,7 @@ public class CommandLineTests
     }
 }
 
+[Collection(ConsoleCapture.Name)]
 public class ExportSoundsTests
 {
     [Fact]
@@ -88,6 +97,7 @@ public class ExportSoundsTests
         finally
         {
             Console.SetError(before);
+            File.Delete(file);
         }
         Assert.StartsWith($"vortiq: error: --export-sounds: cannot write {file}:", error.ToString());
     }

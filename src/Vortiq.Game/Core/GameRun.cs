@@ -128,6 +128,8 @@ public sealed class GameRun
         Field(line, "highScore", Helper.GetHighScore());
         line.Append(", \"seed\": ").Append(engine.Options.Seed.ToString(CultureInfo.InvariantCulture));
         Field(line, "exitCode", ExitCode);
+        // How long the run lasted, in frames: what a timed run's --seconds came to.
+        Field(line, "frames", engine.Time.FrameCount);
         report.WriteLine(line.Append('}').ToString());
         report.Flush();
         // The run is over: what the sinks still hold reaches its file or endpoint now.
