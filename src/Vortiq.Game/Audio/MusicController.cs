@@ -1,6 +1,7 @@
 using System.Collections;
 using Vortiq.Engine;
 using Vortiq.Engine.Audio;
+using Vortiq.Game.Content;
 using Vortiq.Game.Core;
 
 namespace Vortiq.Game.Audio;
@@ -13,7 +14,7 @@ public sealed class MusicController : Component
 {
     /// <summary>Music under play; the menus open on the first track at <see cref="OpeningVolume"/>.</summary>
     public const float TrackVolume = 0.3f;
-    public const float OpeningVolume = 0.1f;
+    public const float OpeningVolume = 0.21f;
     private const float FadeInPerSecond = 0.05f;
 
     // A tiny wait: the fade steps once per frame, but only while game time runs.
@@ -69,6 +70,9 @@ public sealed class MusicController : Component
     public GameObject? _dynamite;
     public GameObject? _Nuke;
     public GameObject? _Death;
+
+    /// <summary>The pop of each bubble size, by <see cref="BubbleSize"/>; played over <see cref="_DestroyBallSound"/>'s source.</summary>
+    public AudioClip[] Pops = [];
 
     /// <summary>The live controller of the running game, or null before one exists.</summary>
     public static MusicController? Instance
@@ -168,7 +172,10 @@ public sealed class MusicController : Component
 
     public void Buttonclick() => Play(_m_buttonclick);
     public void Hit() => Play(m_Hit);
-    public void DestroyBallSound() => Play(_DestroyBallSound);
+    public void DestroyBallSound() => PlayPop(null);
+
+    /// <summary>The pop of a bubble of <paramref name="size"/>: the bigger the bubble, the lower the pop.</summary>
+    public void DestroyBallSound(BubbleSize size) => PlayPop((int)size < Pops.Length ? Pops[(int)size] : null);
     public void PlayerDieSound() => Play(_PlayerDeadSound);
     public void ShieldPickSound() => Play(_ShieldSound);
     public void DisableShield() => Play(_disableShield);
@@ -221,6 +228,17 @@ public sealed class MusicController : Component
         if (Helper.isSoundOn())
         {
             sound?.GetComponent<AudioSource>()?.Play();
+        }
+    }
+
+    // A split sets off pops in quick runs; each rings out over the one before instead of restarting the source and
+    // cutting it off, which is what every other sound does.
+    private void PlayPop(AudioClip? clip)
+    {
+        var source = _DestroyBallSound?.GetComponent<AudioSource>();
+        if (Helper.isSoundOn() && (clip ?? source?.Clip) is { } pop)
+        {
+            source?.PlayOneShot(pop);
         }
     }
 

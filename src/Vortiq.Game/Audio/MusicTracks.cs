@@ -12,18 +12,20 @@ internal static class MusicTracks
     private const float Eighth = 0.5f;
     private const int TuneBars = 16;
 
-    public static AudioClip[] Create() =>
+    /// <summary>The tracks, each at the same integrated loudness <paramref name="lufs"/>.</summary>
+    public static AudioClip[] Create(float lufs) =>
     [
-        Clip("music sunny meadow", SunnyMeadow()),
-        Clip("music bouncy planet", BouncyPlanet()),
-        Clip("music starlight groove", StarlightGroove()),
+        Clip("music sunny meadow", SunnyMeadow(), lufs),
+        Clip("music bouncy planet", BouncyPlanet(), lufs),
+        Clip("music starlight groove", StarlightGroove(), lufs),
     ];
 
-    private static AudioClip Clip(string name, Song song) =>
+    private static AudioClip Clip(string name, Song song, float lufs) =>
         new(name, song.Length, buffer =>
         {
             song.Render(buffer);
             ClipTools.FinishLoop(buffer, 0.8f);
+            ClipTools.SetLoudness(buffer, lufs, integrated: true);
         });
 
     /// <summary>C major, easy-going: I–V–vi–IV, then a lift through the subdominant.</summary>

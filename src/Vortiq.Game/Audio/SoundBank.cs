@@ -1,6 +1,7 @@
 using System.Reflection;
 using Vortiq.Engine;
 using Vortiq.Engine.Audio;
+using Vortiq.Engine.Audio.Synthesis;
 using Vortiq.Game.Content;
 using static Vortiq.Game.Audio.SoundEffects;
 
@@ -17,12 +18,18 @@ public static class SoundBank
     public sealed record Sound(string Field, AudioClip Clip, float Volume, bool Loop = false);
 
     private static readonly Lazy<Sound[]> sounds = new(CreateSounds);
-    private static readonly Lazy<AudioClip[]> music = new(MusicTracks.Create);
+    private static readonly Lazy<AudioClip[]> music = new(() => MusicTracks.Create(Clip(MusicInLevels, MusicController.TrackVolume)));
 
     public static IReadOnlyList<Sound> Sounds => sounds.Value;
 
     /// <summary>The pop of a bubble of <paramref name="size"/> bursting.</summary>
-    public static AudioClip Pop(BubbleSize size) => sounds.Value.Single(s => s.Field == nameof(MusicController._DestroyBallSound)).Clip;
+    public static AudioClip Pop(BubbleSize size) => pops.Value[(int)size];
+
+    private static readonly Lazy<AudioClip[]> pops = new(() => Array.ConvertAll(Enum.GetValues<BubbleSize>(), size =>
+        Make($"bubble pop {size.ToString().ToLowerInvariant()}", 0.12f, Clip(Frequent), b => BubblePop(b, PopPitch(size)))));
+
+    /// <summary>A fourth higher per size down: big bubbles pop low, the smallest high.</summary>
+    private static float PopPitch(BubbleSize size) => MathF.Pow(4f / 3f, (int)size);
 
     /// <summary>The background tracks; the first opens the game.</summary>
     public static IReadOnlyList<AudioClip> Music => music.Value;
@@ -38,6 +45,7 @@ public static class SoundBank
         {
             clips.Add(sound.Clip);
         }
+        clips.AddRange(pops.Value);
         clips.AddRange(Music);
         AudioClip.RenderInBackground(clips);
     }
@@ -56,6 +64,7 @@ public static class SoundBank
             tracks[i] = Child(root, $"BackGroundMusic {i}", Music[i], 0, loop: true);
         }
         controller.BackGroundMusic = tracks;
+        controller.Pops = pops.Value;
         if (root.Engine.Audio.Audible)
         {
             RenderInBackground();
@@ -76,52 +85,88 @@ public static class SoundBank
         typeof(MusicController).GetField(name, BindingFlags.Public | BindingFlags.Instance)
         ?? throw new InvalidOperationException($"sound bank: MusicController has no sound field {name}");
 
+    // Where each kind of sound sits in play: the loudest moment of the clip at its source's volume, in LUFS at full
+    // master volume. The shots and pops heard all the time set the floor; pick-ups stand a little above them,
+    // voices and stingers a little more so every word is understood over play, the blasts on top. The music sits
+    // under all of it, the menus a few decibels under the levels.
+    private const float Interface = -24f;
+    private const float Frequent = -23f;
+    private const float Held = -25f;
+    private const float PickUp = -21f;
+    private const float Voice = -20f;
+    private const float Stinger = -20f;
+    private const float Blast = -19f;
+    private const float MusicInLevels = -29f;
+
+    // Held, the uzi fires ten rounds a second: every moment the ear hears holds four of them, 6 dB over one alone,
+    // so one round sits that much under its group for the rattle to sit in it.
+    private const float Rattle = 6f;
+
+    /// <summary>Every effect's source plays at full volume: the clips themselves carry their level.</summary>
+    private const float EffectsVolume = 1f;
+
+    /// <summary>The clip's own loudness that puts it at <paramref name="inPlay"/> once its source's volume applies.</summary>
+    private static float Clip(float inPlay, float volume = EffectsVolume) => inPlay - 20f * MathF.Log10(volume);
+
+    private static Sound Effect(string field, float level, string name, float seconds, Action<float[]> render) =>
+        new(field, Make(name, seconds, Clip(level), render), EffectsVolume);
+
+    private static Sound Arpeggiated(string field, string name, float noteSeconds, float lastNoteSeconds, float duty, params int[] notes) =>
+        Effect(field, PickUp, name, ArpeggioSeconds(noteSeconds, lastNoteSeconds, notes.Length),
+            b => Arpeggio(b, noteSeconds, lastNoteSeconds, duty, notes));
+
+    private static Sound Looped(string field, float level, string name, float seconds, Action<float[]> render) =>
+        new(field, MakeLoop(name, seconds, Clip(level), render), EffectsVolume, Loop: true);
+
+    private static Sound Line(string field, string name, (string, float[]) line, VoiceProfile voice) =>
+        new(field, VoiceCues.Say(name, line, voice, Clip(Voice)), EffectsVolume);
+
     private static Sound[] CreateSounds() =>
     [
-        new("_m_buttonclick", Make("button click", 0.07f, ButtonClick), 0.5f),
-        new("m_Hit", Make("hit", 0.16f, Hit), 0.6f),
-        new("_DestroyBallSound", Make("bubble pop", 0.18f, b => BubblePop(b)), 0.6f),
-        new("_PlayerDeadSound", Make("player dead", 1.0f, PlayerDead), 0.7f),
-        new("_ShieldSound", Make("shield on", 0.6f, b => ShieldSweep(b, rising: true)), 0.55f),
-        new("_LiveUpSound", Make("extra life", 0.55f, b => Arpeggio(b, 0.07f, 0.25f, 0.25f, 84, 88, 91, 96)), 0.55f),
-        new("_BombSound", Make("bomb pick-up", 0.4f, BombPick), 0.6f),
-        new("_ClockSound", Make("clock ticking", 2.0f, ClockTicks), 0.6f),
-        new("_CoinsCount", MakeLoop("coins count", 0.48f, CoinTicks), 0.35f, Loop: true),
-        new("_CountDown", Make("count-down beep", 0.18f, b => Beep(b, 880)), 0.55f),
-        new("_StaticShootPick", Make("power-up pick-up", 0.42f, b => Arpeggio(b, 0.045f, 0.2f, 0.25f, 72, 76, 79, 84, 88, 91)), 0.55f),
-        new("_fire", Make("shot", 0.16f, Pew), 0.4f),
-        new("_Brick", Make("brick break", 0.32f, BrickBreak), 0.6f),
-        new("_YouLose", SadTrombone("time up"), 0.6f),
-        new("_YouWin", Fanfare("level won"), 0.6f),
-        new("_CountDown2", Make("continue tick", 0.22f, b => Beep(b, 660)), 0.55f),
-        new("_disableShield", Make("shield off", 0.45f, b => ShieldSweep(b, rising: false)), 0.5f),
-        new("_go", VoiceCues.Say("boy go", VoiceCues.Go, VoiceCues.Boy), 0.9f),
-        new("_freezeTime", Make("time freeze", 1.1f, Freeze), 0.6f),
-        new("_victory", VoiceCues.Say("boy victory", VoiceCues.Yeah, VoiceCues.Boy), 0.9f),
-        new("_victoryGirl", VoiceCues.Say("girl victory", VoiceCues.Yay, VoiceCues.Girl), 0.9f),
-        new("_UziShoot", Make("uzi burst", 0.22f, UziBurst), 0.4f),
-        new("_DisablePowerUp", Make("power-up ends", 0.36f, b => Arpeggio(b, 0.06f, 0.15f, 0.5f, 91, 88, 84, 79)), 0.5f),
-        new("_flame", MakeLoop("flame thrower", 1.0f, FlameRoar), 0.4f, Loop: true),
-        new("_ContinueVoice", VoiceCues.Say("boy continue", VoiceCues.Continue, VoiceCues.Boy), 0.9f),
-        new("_LaserGun", Make("laser", 0.25f, LaserZap), 0.45f),
-        new("_ContinueGirl", VoiceCues.Say("girl continue", VoiceCues.Continue, VoiceCues.Girl), 0.9f),
-        new("_GoGirl", VoiceCues.Say("girl go", VoiceCues.Go, VoiceCues.Girl), 0.9f),
-        new("_highScore", VoiceCues.Say("boy new high score", VoiceCues.NewHighScore, VoiceCues.Boy), 0.9f),
-        new("_finalRound", VoiceCues.Say("boy final round", VoiceCues.FinalRound, VoiceCues.Boy), 0.9f),
-        new("_youLoseVoice", VoiceCues.Say("boy you lose", VoiceCues.YouLose, VoiceCues.Boy), 0.9f),
-        new("_highScoreGirl", VoiceCues.Say("girl new high score", VoiceCues.NewHighScore, VoiceCues.Girl), 0.9f),
-        new("_finalRoundGirl", VoiceCues.Say("girl final round", VoiceCues.FinalRound, VoiceCues.Girl), 0.9f),
-        new("_youLoseVoiceGirl", VoiceCues.Say("girl you lose", VoiceCues.YouLose, VoiceCues.Girl), 0.9f),
-        new("Girl_3", VoiceCues.Say("girl three", VoiceCues.Three, VoiceCues.Girl), 0.9f),
-        new("Girl_2", VoiceCues.Say("girl two", VoiceCues.Two, VoiceCues.Girl), 0.9f),
-        new("Girl_1", VoiceCues.Say("girl one", VoiceCues.One, VoiceCues.Girl), 0.9f),
-        new("Boy_3", VoiceCues.Say("boy three", VoiceCues.Three, VoiceCues.Boy), 0.9f),
-        new("Boy_2", VoiceCues.Say("boy two", VoiceCues.Two, VoiceCues.Boy), 0.9f),
-        new("Boy_1", VoiceCues.Say("boy one", VoiceCues.One, VoiceCues.Boy), 0.9f),
-        new("_bubblex2", Make("bubble hit", 0.26f, BubbleBoing), 0.55f),
-        new("_staticImpact", Make("static impact", 0.35f, StaticCrackle), 0.5f),
-        new("_dynamite", Make("dynamite", 1.3f, b => Explosion(b, 1f, 67)), 0.8f),
-        new("_Nuke", Make("nuke", 2.0f, b => Explosion(b, 1.6f, 71)), 0.85f),
-        new("_Death", Make("death bomb", 0.9f, DeathBomb), 0.7f),
+        Effect("_m_buttonclick", Interface, "button click", 0.1f, ButtonClick),
+        Effect("m_Hit", Frequent, "hit", 0.22f, Hit),
+        new("_DestroyBallSound", Pop(BubbleSize.Medium), EffectsVolume),
+        Effect("_PlayerDeadSound", Stinger, "player dead", 1.0f, PlayerDead),
+        Effect("_ShieldSound", PickUp, "shield on", 0.6f, b => ShieldSweep(b, rising: true)),
+        Arpeggiated("_LiveUpSound", "extra life", 0.07f, 0.25f, 0.25f, 84, 88, 91, 96),
+        Effect("_BombSound", PickUp, "bomb pick-up", 0.46f, BombPick),
+        Effect("_ClockSound", Interface, "clock ticking", 2.0f, ClockTicks),
+        Looped("_CoinsCount", Held, "coins count", 0.48f, CoinTicks),
+        Effect("_CountDown", Interface, "count-down beep", 0.18f, b => Beep(b, 880)),
+        Arpeggiated("_StaticShootPick", "power-up pick-up", 0.045f, 0.2f, 0.25f, 72, 76, 79, 84, 88, 91),
+        Effect("_fire", Frequent, "shot", 0.2f, Pew),
+        Effect("_Brick", Frequent, "brick break", 0.42f, BrickBreak),
+        new("_YouLose", SadTrombone("time up", Clip(Stinger)), EffectsVolume),
+        new("_YouWin", Fanfare("level won", Clip(Stinger)), EffectsVolume),
+        Effect("_CountDown2", Interface, "continue tick", 0.22f, b => Beep(b, 660)),
+        Effect("_disableShield", PickUp, "shield off", 0.45f, b => ShieldSweep(b, rising: false)),
+        Line("_go", "boy go", VoiceCues.Go, VoiceCues.Boy),
+        Effect("_freezeTime", PickUp, "time freeze", 1.7f, Freeze),
+        Line("_victory", "boy victory", VoiceCues.Yeah, VoiceCues.Boy),
+        Line("_victoryGirl", "girl victory", VoiceCues.Yay, VoiceCues.Girl),
+        Effect("_UziShoot", Frequent - Rattle, "uzi round", 0.085f, UziCrack),
+        Arpeggiated("_DisablePowerUp", "power-up ends", 0.06f, 0.15f, 0.5f, 91, 88, 84, 79),
+        Looped("_flame", Held, "flame thrower", 1.0f, FlameRoar),
+        Line("_ContinueVoice", "boy continue", VoiceCues.Continue, VoiceCues.Boy),
+        Effect("_LaserGun", Frequent, "laser", 0.32f, LaserZap),
+        Line("_ContinueGirl", "girl continue", VoiceCues.Continue, VoiceCues.Girl),
+        Line("_GoGirl", "girl go", VoiceCues.Go, VoiceCues.Girl),
+        Line("_highScore", "boy new high score", VoiceCues.NewHighScore, VoiceCues.Boy),
+        Line("_finalRound", "boy final round", VoiceCues.FinalRound, VoiceCues.Boy),
+        Line("_youLoseVoice", "boy you lose", VoiceCues.YouLose, VoiceCues.Boy),
+        Line("_highScoreGirl", "girl new high score", VoiceCues.NewHighScore, VoiceCues.Girl),
+        Line("_finalRoundGirl", "girl final round", VoiceCues.FinalRound, VoiceCues.Girl),
+        Line("_youLoseVoiceGirl", "girl you lose", VoiceCues.YouLose, VoiceCues.Girl),
+        Line("Girl_3", "girl three", VoiceCues.Three, VoiceCues.Girl),
+        Line("Girl_2", "girl two", VoiceCues.Two, VoiceCues.Girl),
+        Line("Girl_1", "girl one", VoiceCues.One, VoiceCues.Girl),
+        Line("Boy_3", "boy three", VoiceCues.Three, VoiceCues.Boy),
+        Line("Boy_2", "boy two", VoiceCues.Two, VoiceCues.Boy),
+        Line("Boy_1", "boy one", VoiceCues.One, VoiceCues.Boy),
+        Effect("_bubblex2", Frequent, "bubble hit", 0.36f, BubbleBoing),
+        Effect("_staticImpact", Frequent, "static impact", 0.4f, StaticCrackle),
+        Effect("_dynamite", Blast, "dynamite", 1.3f, Dynamite),
+        Effect("_Nuke", Blast, "nuke", 2.4f, Nuke),
+        Effect("_Death", Blast, "death bomb", 0.9f, DeathBomb),
     ];
 }

@@ -5,24 +5,27 @@ namespace Vortiq.Game.Audio;
 
 /// <summary>
 /// Recipes for the game's effects. Each fills a buffer of its own length; cartoon-bright, short, never harsh.
+/// Every clip is finished at the loudness its place in the mix asks for (see <see cref="SoundBank"/>).
 /// </summary>
 internal static class SoundEffects
 {
     private const float SampleRate = AudioClip.SampleRate;
 
-    public static AudioClip Make(string name, float seconds, Action<float[]> render) =>
+    public static AudioClip Make(string name, float seconds, float lufs, Action<float[]> render) =>
         new(name, ClipTools.Samples(seconds), buffer =>
         {
             render(buffer);
             ClipTools.Finish(buffer, 0.9f);
+            ClipTools.SetLoudness(buffer, lufs);
         });
 
     /// <summary>A looping effect: rendered as a circle so it repeats without a seam.</summary>
-    public static AudioClip MakeLoop(string name, float seconds, Action<float[]> render) =>
+    public static AudioClip MakeLoop(string name, float seconds, float lufs, Action<float[]> render) =>
         new(name, ClipTools.Samples(seconds), buffer =>
         {
             render(buffer);
             ClipTools.FinishLoop(buffer, 0.9f);
+            ClipTools.SetLoudness(buffer, lufs);
         });
 
     public static void ButtonClick(float[] b)
@@ -44,30 +47,36 @@ internal static class SoundEffects
         for (var i = 0; i < b.Length; i++)
         {
             var t = i / SampleRate;
-            b[i] = Wave.Sine(osc.Next(Glide.Exponential(190, 60, t, 0.1f))) * Envelope.Pluck(t, 0.001f, 0.05f)
-                + 0.5f * lp.LowPass(noise.Next(), 2000) * MathF.Exp(-t / 0.012f);
+            b[i] = Wave.Sine(osc.Next(Glide.Exponential(420, 150, t, 0.08f))) * Envelope.Pluck(t, 0.001f, 0.035f)
+                + 0.5f * lp.LowPass(noise.Next(), 2500) * MathF.Exp(-t / 0.01f);
         }
     }
 
-    /// <summary>A bubble bursting: a rising "bloop" with a wet snap on top.</summary>
-    public static void BubblePop(float[] b, float pitch = 1f)
+    /// <summary>
+    /// A bubble bursting: a quick upward "plip" under a crisp snap. <paramref name="pitch"/> scales it, so small
+    /// bubbles pop higher; it is over in a tenth of a second, so a run of pops stays a run and not a smear, and it
+    /// has none of the hit's wobble or ring.
+    /// </summary>
+    public static void BubblePop(float[] b, float pitch)
     {
         var osc = new Phasor();
         var overtone = new Phasor();
         var noise = new Noise(23);
         var hp = new StateVariableFilter();
+        // Bigger bubbles ring a little longer, as bigger things do.
+        var ring = 0.022f / MathF.Sqrt(pitch);
         for (var i = 0; i < b.Length; i++)
         {
             var t = i / SampleRate;
-            var f = Glide.Exponential(320 * pitch, 1150 * pitch, t, 0.07f);
-            var env = Envelope.Pluck(t, 0.002f, 0.045f);
+            var f = Glide.Exponential(380 * pitch, 820 * pitch, t, 0.035f);
+            var env = Envelope.Pluck(t, 0.001f, ring);
             b[i] = Wave.Sine(osc.Next(f)) * env
-                + 0.25f * Wave.Triangle(overtone.Next(f * 2.01f)) * env * MathF.Exp(-t / 0.02f)
-                + 0.5f * hp.HighPass(noise.Next(), 2500, 0.2f) * MathF.Exp(-t / 0.006f);
+                + 0.3f * Wave.Sine(overtone.Next(f * 2f)) * env * MathF.Exp(-t / 0.012f)
+                + 0.45f * hp.HighPass(noise.Next(), 3000, 0.2f) * MathF.Exp(-t / 0.003f);
         }
     }
 
-    /// <summary>A bubble that takes a hit and survives: a bouncy metallic "boing".</summary>
+    /// <summary>A bubble that takes a hit and survives: a rubbery "boi-oing", lower and longer than any pop, with a wobble pops never have.</summary>
     public static void BubbleBoing(float[] b)
     {
         var osc = new Phasor();
@@ -75,9 +84,9 @@ internal static class SoundEffects
         for (var i = 0; i < b.Length; i++)
         {
             var t = i / SampleRate;
-            var wobble = 1f + 0.08f * MathF.Sin(MathF.Tau * 14f * t) * MathF.Exp(-t / 0.1f);
-            var f = Glide.Exponential(420, 760, t, 0.05f) * wobble;
-            b[i] = Wave.Sine(osc.Next(f)) * Envelope.Pluck(t, 0.002f, 0.08f)
+            var wobble = 1f + 0.12f * MathF.Sin(MathF.Tau * 12f * t) * MathF.Exp(-t / 0.12f);
+            var f = Glide.Exponential(260, 470, t, 0.08f) * wobble;
+            b[i] = (Wave.Sine(osc.Next(f)) + 0.25f * Wave.Triangle(osc.Phase * 2f % 1f)) * Envelope.Pluck(t, 0.003f, 0.07f)
                 + 0.3f * Wave.Sine(bell.Next(f * 2.76f)) * Envelope.Pluck(t, 0.001f, 0.03f);
         }
     }
@@ -114,6 +123,12 @@ internal static class SoundEffects
         }
     }
 
+    /// <summary>How long a clip of <see cref="Arpeggio"/> must be for its last note to ring out.</summary>
+    public static float ArpeggioSeconds(float noteSeconds, float lastNoteSeconds, int notes) =>
+        noteSeconds * (notes - 1) + lastNoteSeconds + ArpeggioRelease;
+
+    private const float ArpeggioRelease = 0.1f;
+
     /// <summary>Quick square-wave notes, one after another (pick-ups, the extra life, power running out).</summary>
     public static void Arpeggio(float[] b, float noteSeconds, float lastNoteSeconds, float duty, params int[] notes)
     {
@@ -125,7 +140,7 @@ internal static class SoundEffects
             var sub = new Phasor();
             var lp = new StateVariableFilter();
             var frequency = Pitch.Frequency(notes[n]);
-            var frames = Math.Min(b.Length - start, ClipTools.Samples(length + 0.08f));
+            var frames = Math.Min(b.Length - start, ClipTools.Samples(length + ArpeggioRelease));
             for (var i = 0; i < frames; i++)
             {
                 var t = i / SampleRate;
@@ -199,7 +214,7 @@ internal static class SoundEffects
         {
             var t = i / SampleRate;
             var p = osc.Next(frequency);
-            var env = Envelope.Adsr(t, 0.004f, 0.05f, 0.7f, 0.05f, seconds - 0.06f);
+            var env = Envelope.Adsr(t, 0.004f, 0.05f, 0.7f, 0.05f, seconds - 0.09f);
             b[i] = (Wave.Sine(p) + 0.25f * Wave.Triangle((p * 2) % 1)) * env;
         }
     }
@@ -214,27 +229,29 @@ internal static class SoundEffects
         {
             var t = i / SampleRate;
             var p = osc.Next(Glide.Exponential(1500, 320, t, 0.13f));
-            b[i] = lp.LowPass(Wave.Square(p, osc.Step, 0.3f), 4000, 0.1f) * Envelope.Pluck(t, 0.002f, 0.045f)
+            b[i] = lp.LowPass(Wave.Square(p, osc.Step, 0.3f), 4000, 0.1f) * Envelope.Pluck(t, 0.002f, 0.035f)
                 + 0.15f * noise.Next() * MathF.Exp(-t / 0.008f);
         }
     }
 
-    /// <summary>The uzi: three quick cracks.</summary>
-    public static void UziBurst(float[] b)
+    /// <summary>
+    /// One uzi round: a dry crack over a short punch, done well inside the tenth of a second to the next round, so
+    /// the held trigger rattles at one even crack per bullet.
+    /// </summary>
+    public static void UziCrack(float[] b)
     {
         var noise = new Noise(17);
-        for (var shot = 0; shot < 3; shot++)
+        var crack = new StateVariableFilter();
+        var bite = new StateVariableFilter();
+        var punch = new Phasor();
+        for (var i = 0; i < b.Length; i++)
         {
-            var start = ClipTools.Samples(shot * 0.065f);
-            var osc = new Phasor();
-            var hp = new StateVariableFilter();
-            for (var i = 0; i < ClipTools.Samples(0.07f) && start + i < b.Length; i++)
-            {
-                var t = i / SampleRate;
-                var p = osc.Next(Glide.Exponential(260, 90, t, 0.04f));
-                b[start + i] += 0.7f * hp.HighPass(noise.Next(), 1500, 0.1f) * MathF.Exp(-t / 0.012f)
-                    + 0.6f * Wave.Square(p, osc.Step, 0.5f) * MathF.Exp(-t / 0.02f);
-            }
+            var t = i / SampleRate;
+            var n = noise.Next();
+            var body = Wave.Sine(punch.Next(Glide.Exponential(520, 170, t, 0.03f))) * Envelope.Pluck(t, 0.0005f, 0.011f);
+            b[i] = 0.9f * crack.HighPass(n, 1800, 0.2f) * MathF.Exp(-t / 0.005f)
+                + 0.6f * bite.BandPass(n, 2600, 0.5f) * MathF.Exp(-t / 0.012f)
+                + 0.8f * body;
         }
     }
 
@@ -250,11 +267,11 @@ internal static class SoundEffects
             var f = Glide.Exponential(2400, 220, t, 0.2f) * (1f + 0.1f * MathF.Sin(MathF.Tau * 45f * t));
             var p = osc.Next(f);
             var raw = Wave.Saw(p, osc.Step) * 0.6f + Wave.Sine(ring.Next(f * 0.5f)) * 0.5f;
-            b[i] = lp.LowPass(raw, 5000, 0.3f) * Envelope.Pluck(t, 0.002f, 0.08f);
+            b[i] = lp.LowPass(raw, 5000, 0.3f) * Envelope.Pluck(t, 0.002f, 0.06f);
         }
     }
 
-    /// <summary>The flame thrower's roar: filtered noise breathing in and out, a seamless loop.</summary>
+    /// <summary>The flame thrower's roar: a breathing rush of burning air with a crackle in it, a seamless loop.</summary>
     public static void FlameRoar(float[] b)
     {
         var noise = new Noise(29);
@@ -263,8 +280,11 @@ internal static class SoundEffects
         {
             raw[i] = noise.Next();
         }
-        var lp = new StateVariableFilter();
-        var low = new StateVariableFilter();
+        var crackles = new Noise(31);
+        var rush = new StateVariableFilter();
+        var body = new StateVariableFilter();
+        var spit = new StateVariableFilter();
+        var sparkle = 0f;
         // Twice round: the filters settle on the first pass so the second ends where it starts.
         for (var pass = 0; pass < 2; pass++)
         {
@@ -272,8 +292,14 @@ internal static class SoundEffects
             {
                 var x = i / (float)raw.Length;
                 var breath = 0.75f + 0.15f * MathF.Sin(MathF.Tau * 3 * x) + 0.1f * MathF.Sin(MathF.Tau * 7 * x + 1f);
-                var cutoff = 700f + 500f * MathF.Sin(MathF.Tau * 2 * x) * MathF.Sin(MathF.Tau * 5 * x);
-                var roar = lp.LowPass(raw[i], cutoff, 0.3f) + 0.6f * low.LowPass(raw[i], 180f, 0.2f);
+                var cutoff = 1500f + 700f * MathF.Sin(MathF.Tau * 2 * x) * MathF.Sin(MathF.Tau * 5 * x);
+                if (pass == 1 && crackles.Next() > 0.9992f)
+                {
+                    sparkle = 1f;
+                }
+                sparkle *= 0.995f;
+                var roar = rush.LowPass(raw[i], cutoff, 0.3f) + 0.9f * body.BandPass(raw[i], 380f, 0.3f)
+                    + 0.8f * spit.BandPass(raw[i], 3000f, 0.5f) * sparkle;
                 if (pass == 1)
                 {
                     b[i] = roar * breath;
@@ -282,52 +308,102 @@ internal static class SoundEffects
         }
     }
 
-    /// <summary>A brick crumbling: a few gritty grains over a dull knock.</summary>
+    /// <summary>A brick crumbling: a hard knock, a gritty crunch, then a few bits of rubble skittering down.</summary>
     public static void BrickBreak(float[] b)
     {
         var noise = new Noise(41);
         var osc = new Phasor();
+        var crunch = new StateVariableFilter();
         for (var i = 0; i < b.Length; i++)
         {
             var t = i / SampleRate;
-            b[i] = Wave.Sine(osc.Next(Glide.Exponential(140, 70, t, 0.1f))) * Envelope.Pluck(t, 0.001f, 0.05f);
+            var knock = Wave.Triangle(osc.Next(Glide.Exponential(340, 190, t, 0.06f))) * Envelope.Pluck(t, 0.0007f, 0.03f);
+            b[i] = knock + 1.4f * crunch.BandPass(noise.Next(), 1400f, 0.2f) * Envelope.Pluck(t, 0.001f, 0.045f);
         }
-        float[] grains = [0f, 0.03f, 0.07f, 0.12f, 0.18f];
-        for (var g = 0; g < grains.Length; g++)
+        float[] rubble = [0.06f, 0.11f, 0.15f, 0.21f, 0.26f, 0.33f];
+        for (var g = 0; g < rubble.Length; g++)
         {
-            var start = ClipTools.Samples(grains[g]);
+            var start = ClipTools.Samples(rubble[g]);
             var bp = new StateVariableFilter();
-            var centre = 900f + 400f * g;
-            for (var i = 0; i < ClipTools.Samples(0.09f) && start + i < b.Length; i++)
+            var centre = 1800f + 700f * (g % 3);
+            var level = 0.9f * (1f - g * 0.12f);
+            for (var i = 0; i < ClipTools.Samples(0.05f) && start + i < b.Length; i++)
             {
                 var t = i / SampleRate;
-                b[start + i] += bp.BandPass(noise.Next(), centre, 0.4f) * MathF.Exp(-t / 0.018f) * (1f - g * 0.15f) * 1.5f;
+                b[start + i] += bp.BandPass(noise.Next(), centre, 0.6f) * MathF.Exp(-t / 0.008f) * level;
             }
         }
     }
 
-    /// <summary>An explosion: a noise blast closing down, a sinking sub and rumble. <paramref name="size"/> 1 is dynamite.</summary>
-    public static void Explosion(float[] b, float size, uint seed)
+    /// <summary>
+    /// The dynamite: a hard crack, a fiery blast that closes down, and sparks crackling after it. The punch sits in
+    /// the low middle and is driven until it grows overtones, so even a phone's speaker hears the bang.
+    /// </summary>
+    public static void Dynamite(float[] b)
     {
-        var noise = new Noise(seed);
-        var lp = new StateVariableFilter();
-        var rumble = new StateVariableFilter();
-        var sub = new Phasor();
+        var noise = new Noise(67);
+        var sparks = new Noise(68);
+        var crack = new StateVariableFilter();
+        var blast = new StateVariableFilter();
+        var spark = new StateVariableFilter();
+        var thump = new Phasor();
         var seconds = b.Length / SampleRate;
+        var sparkle = 0f;
         for (var i = 0; i < b.Length; i++)
         {
             var t = i / SampleRate;
             var n = noise.Next();
-            var cutoff = Glide.Exponential(3500, 150, t, seconds * 0.7f);
-            var blast = lp.LowPass(n, cutoff, 0.1f) * Envelope.Pluck(t, 0.003f, 0.25f * size);
-            var low = rumble.LowPass(n, 90, 0.3f) * 3f * Envelope.Pluck(t, 0.05f, 0.5f * size);
-            var boom = Wave.Sine(sub.Next(Glide.Exponential(95 / size, 32, t, 0.5f * size))) * Envelope.Pluck(t, 0.002f, 0.22f * size);
-            b[i] = blast + low + boom;
+            var bang = crack.HighPass(n, 900, 0.1f) * MathF.Exp(-t / 0.01f);
+            var fire = blast.LowPass(n, Glide.Exponential(6000, 500, t, 0.6f), 0.2f) * Envelope.Pluck(t, 0.002f, 0.2f);
+            var punch = MathF.Tanh(3f * Wave.Sine(thump.Next(Glide.Exponential(220, 90, t, 0.25f)))) * Envelope.Pluck(t, 0.002f, 0.12f);
+            if (t > 0.12f && sparks.Next() > 0.9985f)
+            {
+                sparkle = 1f - t / seconds;
+            }
+            sparkle *= 0.993f;
+            b[i] = 0.9f * bang + 1.3f * fire + 0.8f * punch + 0.9f * spark.BandPass(n, 3500, 0.5f) * sparkle;
         }
         ClipTools.FadeEdges(b, 0, seconds * 0.3f);
     }
 
-    /// <summary>A death bomb going off: a sour low chord sliding down through a noisy hit.</summary>
+    /// <summary>
+    /// The nuke: a breath drawn in, then a heavy blast that rolls on as a growling rumble under a falling whine and
+    /// the hiss of the fallout, longer and darker than the dynamite's bang.
+    /// </summary>
+    public static void Nuke(float[] b)
+    {
+        var noise = new Noise(71);
+        var swell = new StateVariableFilter();
+        var blast = new StateVariableFilter();
+        var rumble = new StateVariableFilter();
+        var hiss = new StateVariableFilter();
+        var whine = new Phasor();
+        var whineFilter = new StateVariableFilter();
+        var seconds = b.Length / SampleRate;
+        const float suck = 0.18f;
+        for (var i = 0; i < b.Length; i++)
+        {
+            var t = i / SampleRate;
+            var n = noise.Next();
+            var inhale = t < suck ? swell.BandPass(n, Glide.Exponential(600, 2400, t, suck), 0.4f) * (t / suck) * (t / suck) : 0f;
+            var after = t - suck;
+            var boom = 0f;
+            if (after >= 0)
+            {
+                var body = blast.LowPass(n, Glide.Exponential(5000, 350, after, 0.9f), 0.2f) * Envelope.Pluck(after, 0.003f, 0.35f);
+                var roll = MathF.Tanh(4f * rumble.LowPass(n, 260f, 0.5f)) * Envelope.Pluck(after, 0.05f, 0.7f)
+                    * (0.8f + 0.2f * MathF.Sin(MathF.Tau * 6f * after));
+                var fall = whineFilter.LowPass(Wave.Saw(whine.Next(Glide.Exponential(900, 120, after, 1.2f)), whine.Step), 1800f, 0.3f)
+                    * Envelope.Pluck(after, 0.02f, 0.5f);
+                var fallout = hiss.HighPass(n, 5000f, 0.1f) * Envelope.Pluck(after, 0.1f, 0.6f) * (0.6f + 0.4f * MathF.Sin(MathF.Tau * 9f * after));
+                boom = 1.4f * body + 0.9f * roll + 0.35f * fall + 0.25f * fallout;
+            }
+            b[i] = 0.6f * inhale + boom;
+        }
+        ClipTools.FadeEdges(b, 0, seconds * 0.3f);
+    }
+
+    /// <summary>A death bomb going off: a sour chord sliding down through a noisy hit.</summary>
     public static void DeathBomb(float[] b)
     {
         var a = new Phasor();
@@ -339,12 +415,12 @@ internal static class SoundEffects
         for (var i = 0; i < b.Length; i++)
         {
             var t = i / SampleRate;
-            var f = Glide.Exponential(150, 70, t, seconds);
+            var f = Glide.Exponential(300, 140, t, seconds);
             var pa = a.Next(f);
             var pc = c.Next(f * 1.06f);
             var chord = Wave.Square(pa, a.Step, 0.5f) + Wave.Saw(pc, c.Step);
             var env = Envelope.Adsr(t, 0.005f, 0.2f, 0.6f, 0.3f, seconds - 0.35f);
-            b[i] = lp.LowPass(chord, 1400, 0.3f) * env * 0.6f + nlp.LowPass(noise.Next(), 2500) * Envelope.Pluck(t, 0.002f, 0.08f);
+            b[i] = lp.LowPass(chord, 1800, 0.3f) * env * 0.6f + nlp.LowPass(noise.Next(), 3000) * Envelope.Pluck(t, 0.002f, 0.08f);
         }
     }
 
@@ -363,9 +439,9 @@ internal static class SoundEffects
             {
                 open = gate.Next() > -0.3f ? 1f : 0.15f;
             }
-            var p = osc.Next(110f);
-            var buzz = Wave.Square(p, osc.Step, 0.5f) * 0.4f + bp.BandPass(noise.Next(), 3200, 0.4f) * 1.2f;
-            b[i] = buzz * open * Envelope.Pluck(t, 0.002f, 0.1f);
+            var p = osc.Next(233f);
+            var buzz = Wave.Saw(p, osc.Step) * 0.35f + bp.BandPass(noise.Next(), 3200, 0.4f) * 1.2f;
+            b[i] = buzz * open * Envelope.Pluck(t, 0.002f, 0.07f);
         }
     }
 
@@ -397,7 +473,7 @@ internal static class SoundEffects
         }
     }
     /// <summary>The level is won: a rising call and a held major chord.</summary>
-    public static AudioClip Fanfare(string name)
+    public static AudioClip Fanfare(string name, float lufs)
     {
         var song = new Song(150, 2);
         const float third = 1f / 3f;
@@ -410,15 +486,15 @@ internal static class SoundEffects
         song.Add(Instruments.Pad, 0.5f, [new Note(1, 4.5f, 60), new Note(1, 4.5f, 64), new Note(1, 4.5f, 67)]);
         song.Add(Instruments.Bass, 0.6f, [new Note(0, 1, 48), new Note(1, 1.5f, 43), new Note(2.5f, 3, 48)]);
         song.Add(Instruments.Kick, 0.5f, [new Note(1, 0.5f, 60), new Note(2.5f, 0.5f, 60)]);
-        return Jingle(name, song, 6f);
+        return Jingle(name, song, 6f, lufs);
     }
 
     /// <summary>Time is up: a droopy "wah wah wah waaah", sad but friendly.</summary>
-    public static AudioClip SadTrombone(string name)
+    public static AudioClip SadTrombone(string name, float lufs)
     {
         var song = new Song(100, 2);
         song.Add(Wah, 0.6f, [new Note(0, 0.9f, 67), new Note(1, 0.9f, 66), new Note(2, 0.9f, 65), new Note(3, 2.6f, 64)]);
-        return Jingle(name, song, 6f);
+        return Jingle(name, song, 6f, lufs);
     }
 
     private static readonly Instrument Wah = new("wah", 0.2f, (output, frequency, seconds, velocity, _) =>
@@ -437,10 +513,11 @@ internal static class SoundEffects
         }
     });
 
-    private static AudioClip Jingle(string name, Song song, float beats) =>
+    private static AudioClip Jingle(string name, Song song, float beats, float lufs) =>
         new(name, ClipTools.Samples(beats * song.SecondsPerBeat + 0.4f), buffer =>
         {
             song.Render(buffer);
             ClipTools.Finish(buffer, 0.9f);
+            ClipTools.SetLoudness(buffer, lufs);
         });
 }

@@ -3,11 +3,11 @@ using Vortiq.Engine.Audio.Synthesis;
 
 namespace Vortiq.Game.Audio;
 
-/// <summary>The announcer lines, spoken by the hero: the boy lower, the girl higher, both cheerful.</summary>
+/// <summary>The announcer lines, spoken by the hero: two children, the boy a little lower, the girl higher and brighter, both cheerful.</summary>
 internal static class VoiceCues
 {
-    public static readonly VoiceProfile Boy = new(150, 1.1f);
-    public static readonly VoiceProfile Girl = new(265, 1.22f);
+    public static readonly VoiceProfile Boy = new(210, 1.18f);
+    public static readonly VoiceProfile Girl = new(290, 1.27f);
 
     // Sounds with lengths in milliseconds, and the pitch contour over the line.
     public static readonly (string Sounds, float[] Intonation) Three = ("TH:90 R:60 IY:300", [1.15f, 1.25f, 0.9f]);
@@ -24,6 +24,11 @@ internal static class VoiceCues
     public static readonly (string Sounds, float[] Intonation) Yeah = ("Y:70 EH:150 AE:130 AH:220", [1.2f, 1.5f, 1.35f, 1.0f]);
     public static readonly (string Sounds, float[] Intonation) Yay = ("Y:70 EH:150 EY:130 IY:230", [1.2f, 1.5f, 1.35f, 1.05f]);
 
-    public static AudioClip Say(string name, (string Sounds, float[] Intonation) line, VoiceProfile voice) =>
-        new(name, FormantVoice.Measure(line.Sounds), buffer => FormantVoice.Speak(buffer, line.Sounds, voice, line.Intonation));
+    /// <summary>A line spoken at <paramref name="lufs"/>, so every line of both heroes is as loud as the others.</summary>
+    public static AudioClip Say(string name, (string Sounds, float[] Intonation) line, VoiceProfile voice, float lufs) =>
+        new(name, FormantVoice.Measure(line.Sounds), buffer =>
+        {
+            FormantVoice.Speak(buffer, line.Sounds, voice, line.Intonation);
+            ClipTools.SetLoudness(buffer, lufs);
+        });
 }

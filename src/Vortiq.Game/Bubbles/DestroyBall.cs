@@ -3,6 +3,7 @@ using Vortiq.Engine;
 using Vortiq.Engine.Effects;
 using Vortiq.Engine.Rendering;
 using Vortiq.Game.Audio;
+using Vortiq.Game.Content;
 using Vortiq.Game.Score;
 
 namespace Vortiq.Game.Bubbles;
@@ -47,6 +48,8 @@ public sealed class DestroyBall : Component
             : m_IsMiniBall || m_NukeBomb ? 800
             : 0;
     }
+
+    private BubbleSize Size => m_IsBigBall ? BubbleSize.Big : m_IsMediumBall ? BubbleSize.Medium : m_IsSmallBall ? BubbleSize.Small : BubbleSize.Mini;
 
     public void destroyball(bool isBomb)
     {
@@ -102,7 +105,7 @@ public sealed class DestroyBall : Component
         }
         else
         {
-            MusicController.Instance?.DestroyBallSound();
+            MusicController.Instance?.DestroyBallSound(Size);
             ScoreHandler.Instance?.scoreTextUpdate(scorePass, position);
             HidePicture();
             scorePass = 0;

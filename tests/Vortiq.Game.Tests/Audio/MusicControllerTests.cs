@@ -4,6 +4,7 @@ using Vortiq.Engine;
 using Vortiq.Engine.Audio;
 using Vortiq.Engine.Hosting;
 using Vortiq.Game.Audio;
+using Vortiq.Game.Content;
 using Vortiq.Game.Core;
 
 namespace Vortiq.Game.Tests.Audio;
@@ -37,8 +38,8 @@ public class MusicControllerTests
         host.RunSeconds(1);
         Assert.Equal(0.05f, Track(0).Volume, 2);
 
-        host.RunSeconds(3);
-        Assert.InRange(Track(0).Volume, 0.1f, 0.102f);
+        host.RunSeconds(4);
+        Assert.InRange(Track(0).Volume, MusicController.OpeningVolume, MusicController.OpeningVolume + 0.002f);
     }
 
     [Fact]
@@ -192,6 +193,22 @@ public class MusicControllerTests
 
         Assert.True(shot.IsPlaying);
         Assert.Equal(0, shot.TimeSamples);
+    }
+
+    [Fact]
+    public void Pops_ring_out_over_each_other_and_stay_silent_with_sound_off()
+    {
+        var before = Engine.Audio.ActiveVoices;
+
+        Music.DestroyBallSound(BubbleSize.Big);
+        host.Step();
+        Music.DestroyBallSound(BubbleSize.Mini);
+        Music.DestroyBallSound();
+        Assert.Equal(before + 3, Engine.Audio.ActiveVoices);
+
+        Music.desactivateSound();
+        Music.DestroyBallSound(BubbleSize.Small);
+        Assert.Equal(before + 3, Engine.Audio.ActiveVoices);
     }
 
     [Fact]

@@ -5,13 +5,11 @@ namespace Vortiq.Game.Tests.Audio;
 
 public class SoundBankTests
 {
+    /// <summary>Every exported file as it plays.</summary>
     private static IEnumerable<(string Name, float[] Samples, bool Loop)> AllClips()
     {
-        var clips = SoundBank.Sounds.Select(s => (s.Clip, s.Loop))
-            .Concat(SoundBank.Music.Select(m => (Clip: m, Loop: true)))
-            .ToArray();
-        Parallel.ForEach(clips, c => _ = c.Clip.Samples);
-        return clips.Select(c => (c.Clip.Name, c.Clip.Samples, c.Loop));
+        var played = SoundMeter.Played(SoundExport.Files.Select(f => f.Name));
+        return SoundExport.Files.Select(f => (f.Name, played[f.Name], f.Loop));
     }
 
     [Fact]
@@ -49,9 +47,10 @@ public class SoundBankTests
     [Theory]
     [InlineData("Boy_3", "Girl_3")]
     [InlineData("_go", "_GoGirl")]
-    public void The_girl_speaks_higher_than_the_boy(string boy, string girl)
+    public void Both_heroes_sound_like_children_and_the_girl_speaks_higher(string boy, string girl)
     {
-        Assert.True(SpeakingPitch(boy) * 1.4f < SpeakingPitch(girl));
+        Assert.InRange(SpeakingPitch(boy), 200, 300);
+        Assert.True(SpeakingPitch(boy) * 1.15f < SpeakingPitch(girl));
     }
 
     /// <summary>The pitch of the loudest stretch, from the first strong peak of its autocorrelation.</summary>

@@ -21,6 +21,30 @@ public static class ClipTools
         Normalize(samples, peak);
     }
 
+    /// <summary>
+    /// Scales a finished sound to <paramref name="lufs"/>, its loudest moment (or, for a whole song, its integrated
+    /// loudness), so sounds of one kind are equally loud to the ear whatever their peaks; the peaks never pass
+    /// <paramref name="ceiling"/>, so a sound too spiky for its loudness stays short of it rather than clipping.
+    /// </summary>
+    public static void SetLoudness(float[] samples, float lufs, float ceiling = 0.98f, bool integrated = false)
+    {
+        var measured = integrated ? Loudness.Integrated(samples) : Loudness.Momentary(samples);
+        var max = 0f;
+        foreach (var s in samples)
+        {
+            max = MathF.Max(max, MathF.Abs(s));
+        }
+        if (max < 1e-9f)
+        {
+            return;
+        }
+        var gain = MathF.Min(MathF.Pow(10, (lufs - measured) / 20), ceiling / max);
+        for (var i = 0; i < samples.Length; i++)
+        {
+            samples[i] *= gain;
+        }
+    }
+
     public static void Normalize(float[] samples, float peak)
     {
         var max = 0f;

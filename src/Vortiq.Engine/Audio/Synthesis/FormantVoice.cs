@@ -35,25 +35,25 @@ public static class FormantVoice
         ["N"] = Phone.Vowel(280, 1700, 2600, 70, voicing: 0.45f, wide: true),
         ["M"] = Phone.Vowel(280, 1100, 2300, 70, voicing: 0.45f, wide: true),
         // Noises; their formants follow the next voiced sound.
-        ["HH"] = Phone.Noise(70, breath: 0.7f),
-        ["S"] = Phone.Noise(130, frication: 0.33f, hissAt: 6200, focus: 0.55f),
-        ["Z"] = Phone.Noise(120, frication: 0.24f, hissAt: 6000, focus: 0.55f, voicing: 0.35f),
-        ["SH"] = Phone.Noise(130, frication: 0.3f, hissAt: 3000, focus: 0.5f),
-        ["F"] = Phone.Noise(100, frication: 0.22f, hissAt: 5000, focus: 0.1f),
-        ["TH"] = Phone.Noise(90, frication: 0.16f, hissAt: 6500, focus: 0.1f),
-        ["V"] = Phone.Noise(70, frication: 0.12f, hissAt: 4500, focus: 0.1f, voicing: 0.4f),
+        ["HH"] = Phone.Noise(70, breath: 2f),
+        ["S"] = Phone.Noise(130, frication: 12f, hissAt: 6200, focus: 0.55f),
+        ["Z"] = Phone.Noise(120, frication: 8f, hissAt: 6000, focus: 0.55f, voicing: 0.35f),
+        ["SH"] = Phone.Noise(130, frication: 8f, hissAt: 3000, focus: 0.5f),
+        ["F"] = Phone.Noise(100, frication: 10f, hissAt: 5000, focus: 0.1f),
+        ["TH"] = Phone.Noise(90, frication: 3.5f, hissAt: 6500, focus: 0.1f),
+        ["V"] = Phone.Noise(70, frication: 4f, hissAt: 4500, focus: 0.1f, voicing: 0.4f),
         ["_"] = Phone.Noise(60),
     };
 
     /// <summary>Stops: closure, burst (where its noise centres), breath after it, and whether the throat hums through.</summary>
     private static readonly Dictionary<string, (float Closure, float BurstAt, float Burst, float Breath, bool Voiced)> Stops = new(StringComparer.Ordinal)
     {
-        ["P"] = (60, 1200, 0.45f, 45, false),
-        ["B"] = (40, 1000, 0.3f, 0, true),
-        ["T"] = (55, 4500, 0.7f, 45, false),
-        ["D"] = (35, 4000, 0.45f, 0, true),
-        ["K"] = (55, 2400, 0.65f, 45, false),
-        ["G"] = (35, 2000, 0.45f, 0, true),
+        ["P"] = (60, 1200, 4f, 45, false),
+        ["B"] = (40, 1000, 2.5f, 0, true),
+        ["T"] = (55, 4500, 6.5f, 45, false),
+        ["D"] = (35, 4000, 4f, 0, true),
+        ["K"] = (55, 2400, 5.5f, 45, false),
+        ["G"] = (35, 2000, 4f, 0, true),
     };
 
     /// <summary>Samples the utterance needs, so a clip can be sized before it is spoken.</summary>
@@ -89,6 +89,7 @@ public static class FormantVoice
         var hissTop = new StateVariableFilter();
         var tilt = new OnePole();
         var presence = new OnePole();
+        var air = new StateVariableFilter();
         var current = Phone.Silence(segments[0].Phone);
         Phone target;
         var segmentIndex = 0;
@@ -130,9 +131,12 @@ public static class FormantVoice
             y = tract[2].Process(y, current.F3 * scale, current.B3);
             y = tract[3].Process(y, 3500f * scale, 260f);
             y = tract[4].Process(y, 4500f * scale, 320f);
-            // Lift the upper formants, which carry the words, then round off the top so it is friendly, not buzzy.
+            // Lift the upper formants, which carry the words, and add the air above them that a child's voice has,
+            // then round off the very top so it is friendly, not buzzy.
             y += 1.6f * presence.HighPass(y, 1200f);
-            y = tilt.LowPass(y, 5200f);
+            // The cascade falls away steeply above its last resonance; a little of the source itself rides above it.
+            y += 0.5f * air.HighPass(source, 4500f * scale, 0.3f);
+            y = tilt.LowPass(y, 8000f);
 
             // Hiss stays in its band: air noise without a ceiling sounds like static, not speech.
             var band = hiss.BandPass(n, current.HissAt, current.Focus);
@@ -145,7 +149,7 @@ public static class FormantVoice
     private static float GlottalFlow(float phase)
     {
         const float opening = 0.4f;
-        const float closing = 0.12f;
+        const float closing = 0.07f;
         if (phase < opening)
         {
             return 0.5f * (1f - MathF.Cos(MathF.PI * phase / opening));
