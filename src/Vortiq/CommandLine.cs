@@ -71,10 +71,10 @@ public static class CommandLine
                 "--seed" => options with { Seed = Seed(name, Value()) },
                 "--seconds" => options with { Seconds = Seconds(name, Value(), allowZero: false) },
                 "--input" => options with { InputFile = ExistingFile(name, Value()) },
-                "--data-dir" => options with { DataDirectory = Value() },
+                "--data-dir" => options with { DataDirectory = Named(name, Value(), "a folder") },
                 "--font" => options with { FontFile = ExistingFile(name, Value()) },
-                "--screenshot" => options with { ScreenshotFile = Value() },
-                "--export-sounds" => options with { ExportSoundsDirectory = Value() },
+                "--screenshot" => options with { ScreenshotFile = Named(name, Value(), "a file name for the PNG picture") },
+                "--export-sounds" => options with { ExportSoundsDirectory = Named(name, Value(), "a folder") },
                 "--remote-config" => options with { RemoteConfig = WebAddress(name, Value()) },
                 "--at" => options,
                 _ => throw new CommandLineException(name.StartsWith('-') ? $"{name}: unknown option" : $"\"{name}\": unexpected argument"),
@@ -143,6 +143,10 @@ public static class CommandLine
         "none" => false,
         _ => throw new CommandLineException($"{name}: expected none or test, got \"{text}\""),
     };
+
+    // An empty value would quietly mean "the default" or "nowhere".
+    private static string Named(string name, string text, string what) =>
+        text.Length > 0 ? text : throw new CommandLineException($"{name}: expected {what}, got an empty name");
 
     private static string ExistingFile(string name, string path) =>
         File.Exists(path) ? path : throw new CommandLineException($"{name}: no file at {path}");

@@ -78,6 +78,16 @@ public class CommandLineTests
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args.Split(' ')));
         Assert.Equal(message, e.Message);
     }
+
+    [Theory]
+    [InlineData("--data-dir", "a folder")]
+    [InlineData("--export-sounds", "a folder")]
+    [InlineData("--screenshot", "a file name for the PNG picture")]
+    public void An_empty_name_is_refused_rather_than_taken_for_the_default(string option, string what)
+    {
+        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse([option, "", "--at", "1"]));
+        Assert.Equal($"{option}: expected {what}, got an empty name", e.Message);
+    }
 }
 
 [Collection(ConsoleCapture.Name)]

@@ -14,4 +14,31 @@ public static class FrameCapture
         }
         return true;
     }
+
+    /// <summary>Writes the encoded picture, creating its folder; returns what failed, or null.</summary>
+    public static string? Write(string file, byte[] png)
+    {
+        if (png.Length == 0)
+        {
+            return "the picture could not be encoded as PNG";
+        }
+        try
+        {
+            if (Directory.Exists(file))
+            {
+                return "cannot write it (a folder has this name)";
+            }
+            var folder = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (folder != null)
+            {
+                Directory.CreateDirectory(folder);
+            }
+            File.WriteAllBytes(file, png);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return $"cannot write it ({e.Message})";
+        }
+    }
 }
