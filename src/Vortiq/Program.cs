@@ -19,10 +19,13 @@ namespace Vortiq;
 internal sealed record Launch(LaunchOptions Options, string DataFolder, InputScript? Script, string? ContentRoot = null);
 
 /// <summary>The game as a host runs it; the host ends it with <see cref="Finish"/>.</summary>
-internal sealed class RunningGame(GameEngine engine, GameRun run, FileLogSink logFile) : IDisposable
+internal sealed class RunningGame(GameEngine engine, GameRun run, FileLogSink? logFile, FolderClaim folder) : IDisposable
 {
     public GameEngine Engine { get; } = engine;
     public GameRun Run { get; } = run;
+
+    /// <summary>Another game holds the data folder, so this run saves nothing; the window says so.</summary>
+    public bool SavesNothing => folder.TakenByAnother;
 
     /// <summary>The run's closing report, the preferences on disk; the exit code of the run.</summary>
     public int Finish()
@@ -32,7 +35,11 @@ internal sealed class RunningGame(GameEngine engine, GameRun run, FileLogSink lo
         return Run.ExitCode;
     }
 
-    public void Dispose() => logFile.Dispose();
+    public void Dispose()
+    {
+        folder.Dispose();
+        logFile?.Dispose();
+    }
 }
 
 public static class Program
@@ -110,16 +117,9 @@ public static class Program
         {
             links.Log = engine.Log;
         }
-        FileLogSink logFile;
-        try
-        {
-            logFile = DataFolder.AttachLog(launch.DataFolder, engine.Log);
-        }
-        catch (IOException e)
-        {
-            // The folder is the player's choice (or their environment's): a setting to fix, not a crash.
-            throw new CommandLineException(e.Message);
-        }
+        // Before anything reads the preferences: a folder another game holds is read but never written.
+        var logFile = DataFolder.AttachLog(launch.DataFolder, engine.Log);
+        var folder = DataFolder.Claim(launch.DataFolder, engine.Prefs, engine.Log);
         engine.Input.Source = input;
         if (launch.Script != null)
         {
@@ -146,12 +146,13 @@ public static class Program
         // The game has already said which scene or level it does not have; only the usage line is left to give.
         var refused = (options.Scene != null && engine.Scenes.IndexOf(options.Scene) < 0)
                       || (options.Level is { } level && engine.Scenes.IndexOf($"Level{level}") < 0);
+        var game = new RunningGame(engine, run, logFile, folder);
         if (refused)
         {
-            logFile.Dispose();
+            game.Dispose();
             throw new CommandLineException("");
         }
-        return new RunningGame(engine, run, logFile);
+        return game;
     }
 
     /// <summary>

@@ -49,20 +49,53 @@ public sealed class StderrLogSink(string program) : ILogSink
     };
 }
 
-/// <summary>Appends to a log file; the file is flushed after every line so a crash keeps everything before it.</summary>
+/// <summary>
+/// Appends to a log file; the file is flushed after every line so a crash keeps everything before it. A file that
+/// stops taking lines (a full disk, a removed folder) is said once on standard error and then left alone.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly StreamWriter writer;
+    private readonly string path;
+    private bool failed;
 
+    /// <exception cref="IOException">The file cannot be opened for appending.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file or its folder may not be written.</exception>
     public FileLogSink(string path)
     {
+        this.path = path;
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
     }
 
-    public void Write(LogLevel level, string line) => writer.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss}Z {StderrLogSink.Format(level, line)}");
+    public void Write(LogLevel level, string line)
+    {
+        if (failed)
+        {
+            return;
+        }
+        try
+        {
+            writer.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss}Z {StderrLogSink.Format(level, line)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failed = true;
+            Console.Error.WriteLine($"{Hosting.DataFolder.ProgramName}: warning: {Path.GetFileName(path)}: cannot write it any more ({e.Message}); the log goes to standard error only");
+        }
+    }
 
-    public void Dispose() => writer.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            writer.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The last buffered line had nowhere to go; the failure was said when it began.
+        }
+    }
 }
 
 public sealed class MemoryLogSink : ILogSink

@@ -1,3 +1,5 @@
+using Vortiq.Engine.Storage;
+
 namespace Vortiq.Engine.Hosting;
 
 /// <summary>Where preferences, the log and screenshots live between runs.</summary>
@@ -5,6 +7,7 @@ public static class DataFolder
 {
     public const string ProgramName = "vortiq";
     public const string LogFileName = ProgramName + ".log";
+    public const string LockFileName = ProgramName + ".lock";
 
     /// <summary>The folder asked for on the command line, else $XDG_DATA_HOME/vortiq, else ~/.local/share/vortiq.</summary>
     public static string Locate(string? requested) => Locate(
@@ -14,23 +17,62 @@ public static class DataFolder
 
     /// <summary>
     /// Creates the folder when missing and sends the engine's log to standard error and to <see cref="LogFileName"/>
-    /// there. The host disposes the returned file sink at exit.
+    /// there. What cannot be written is said once and the run goes on without it: no file sink is returned when the
+    /// folder cannot be created or the log file cannot be opened. The host disposes the returned sink at exit.
     /// </summary>
-    /// <exception cref="IOException">The folder cannot be created; the message says which and why.</exception>
-    public static FileLogSink AttachLog(string folder, Log log)
+    public static FileLogSink? AttachLog(string folder, Log log)
     {
+        log.AddSink(new StderrLogSink(ProgramName));
         try
         {
             Directory.CreateDirectory(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new IOException($"data folder {folder}: cannot create it ({e.Message})", e);
+            log.Warn($"data folder {folder}: cannot create it ({e.Message}); this run keeps no progress, log or screenshots");
+            return null;
         }
-        var file = new FileLogSink(Path.Combine(folder, LogFileName));
-        log.AddSink(new StderrLogSink(ProgramName));
-        log.AddSink(file);
-        return file;
+        try
+        {
+            var file = new FileLogSink(Path.Combine(folder, LogFileName));
+            log.AddSink(file);
+            return file;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"{LogFileName}: cannot write it ({e.Message}); the log goes to standard error only");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Claims the folder for this run with a lock on <see cref="LockFileName"/>, which the system lets go when the
+    /// process ends however it ends. Two games saving into one folder would each overwrite the other's progress, so a
+    /// second game finds the folder taken, plays on, and saves nothing: its preferences are kept off disk, and the
+    /// log says so. The host disposes the claim at exit. A folder that cannot hold a lock file cannot hold a save
+    /// either, which the preferences report themselves.
+    /// </summary>
+    public static FolderClaim Claim(string folder, Preferences prefs, Log log)
+    {
+        try
+        {
+            return new FolderClaim(new FileStream(Path.Combine(folder, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+        }
+        catch (IOException) when (Directory.Exists(folder) && File.Exists(Path.Combine(folder, LockFileName)))
+        {
+            prefs.StayOffDisk();
+            log.Warn($"data folder {folder}: another Vortiq is using it, so this one plays on but saves no progress, records or settings");
+            return new FolderClaim(null) { TakenByAnother = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!Directory.Exists(folder))
+            {
+                // Attaching the log has said the folder cannot be made; the preferences need not say it again.
+                prefs.StayOffDisk();
+            }
+            return new FolderClaim(null);
+        }
     }
 
     internal static string Locate(string? requested, string? xdgDataHome, string home)
@@ -44,4 +86,13 @@ public static class DataFolder
             ? Path.Combine(xdgDataHome, "vortiq")
             : Path.Combine(home, ".local", "share", "vortiq");
     }
+}
+
+/// <summary>This run's hold on its data folder.</summary>
+public sealed class FolderClaim(FileStream? lockFile) : IDisposable
+{
+    /// <summary>Another running game holds the folder: this run saves nothing.</summary>
+    public bool TakenByAnother { get; init; }
+
+    public void Dispose() => lockFile?.Dispose();
 }

@@ -93,6 +93,11 @@ public sealed class Preferences
         Set(key, new Value(Kind.String, 0, 0, WellFormed(value)));
     }
 
+    /// <summary>
+    /// Keeps this run's changes in memory only, for a run that must not write over a file someone else is saving.
+    /// </summary>
+    public void StayOffDisk() => diskRefused = true;
+
     /// <summary>Writes pending changes to disk now.</summary>
     public void Save()
     {

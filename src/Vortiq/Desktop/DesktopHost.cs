@@ -94,15 +94,19 @@ internal static unsafe class DesktopHost
                 Raylib.ClearBackground(ToRl(engine.MainCamera?.Background ?? Engine.Rendering.Color.Black));
                 canvas.BeginFrame();
                 engine.Frame(timed ? HeadlessHost.FrameSeconds : Raylib.GetFrameTime(), canvas);
+                if (game.SavesNothing)
+                {
+                    DrawNotice(canvas, engine.Localization.Get("DATA_FOLDER_TAKEN"));
+                }
                 canvas.EndFrame();
                 Raylib.EndTextureMode();
 
                 if (screenshotPending && engine.Time.RealNow >= options.ScreenshotAt - 1e-6)
                 {
                     screenshotPending = false;
-                    if (!SaveFrame(target, options.ScreenshotFile!, refuseBlank: true))
+                    if (SaveFrame(target, options.ScreenshotFile!, refuseBlank: true) is { } problem)
                     {
-                        Console.Error.WriteLine(Program.Problem($"{options.ScreenshotFile}: the captured frame is blank (one colour), so nothing was drawn"));
+                        Console.Error.WriteLine(Program.Problem($"{options.ScreenshotFile}: {problem}"));
                         return 1;
                     }
                 }
@@ -171,35 +175,69 @@ internal static unsafe class DesktopHost
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
-            var folder = Path.Combine(dataDirectory, "screenshots");
-            Directory.CreateDirectory(folder);
-            var file = Path.Combine(folder, "vortiq-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png");
-            if (SaveFrame(target, file, refuseBlank: false))
+            var file = Path.Combine(dataDirectory, "screenshots", "vortiq-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png");
+            if (SaveFrame(target, file, refuseBlank: false) is { } problem)
+            {
+                engine.Log.Warn($"screenshot {file}: {problem}");
+            }
+            else
             {
                 engine.Log.Info("screenshot saved: " + file);
             }
         }
     }
 
-    /// <summary>Writes the last drawn virtual screen as a PNG; false when refused as blank or not written.</summary>
-    private static bool SaveFrame(RenderTexture2D target, string file, bool refuseBlank)
+    /// <summary>A band across the foot of the screen, over the game, for what the player must know all along.</summary>
+    private static void DrawNotice(RaylibCanvas canvas, string text)
+    {
+        const float size = 34;
+        canvas.BeginScreen();
+        canvas.FillRect(new Engine.Rendering.Rect(0, EngineScreen.Height - size - 20, EngineScreen.Width, size + 20), new Engine.Rendering.Color(120, 20, 20, 220));
+        canvas.DrawText(text, new Vector2(EngineScreen.Width / 2f, EngineScreen.Height - size - 10), size, Engine.Rendering.Color.White, Engine.Rendering.TextAlign.Center);
+    }
+
+    /// <summary>
+    /// Writes the last drawn virtual screen to <paramref name="file"/> as a PNG, whatever its name ends in; returns
+    /// what went wrong (a blank frame refused, or the write that failed), or null.
+    /// </summary>
+    private static string? SaveFrame(RenderTexture2D target, string file, bool refuseBlank)
     {
         var image = Raylib.LoadImageFromTexture(target.Texture);
+        byte[] png;
         try
         {
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             Raylib.ImageFlipVertical(ref image);
             if (refuseBlank && FrameCapture.IsUniform(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4)))
             {
-                return false;
+                return "the captured frame is blank (one colour), so nothing was drawn";
             }
-            var folder = Path.GetDirectoryName(Path.GetFullPath(file));
-            if (folder != null) Directory.CreateDirectory(folder);
-            return Raylib.ExportImage(image, file);
+            png = EncodePng(image);
         }
         finally
         {
             Raylib.UnloadImage(image);
+        }
+        return FrameCapture.Write(file, png);
+    }
+
+    private static byte[] EncodePng(Image image)
+    {
+        var size = 0;
+        // Raylib reads the type as a C string, so the terminating zero is spelt out.
+        ReadOnlySpan<byte> type = [(byte)'.', (byte)'p', (byte)'n', (byte)'g', 0];
+        byte* data;
+        fixed (byte* name = type)
+        {
+            data = Raylib.ExportImageToMemory(image, (sbyte*)name, &size);
+        }
+        try
+        {
+            return new ReadOnlySpan<byte>(data, size).ToArray();
+        }
+        finally
+        {
+            Raylib.MemFree(data);
         }
     }
 
