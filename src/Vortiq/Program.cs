@@ -64,8 +64,14 @@ public static class Program
             }
             var script = options.InputFile is { } file ? InputScript.Load(file) : null;
             launch = new Launch(options, DataFolder.Locate(options.DataDirectory), script, contentRoot);
+            if (options.DataDirectory != null)
+            {
+                // A folder asked for by name that cannot exist is a setting to fix; the default folder that cannot
+                // is only warned about, and the game plays on without saving.
+                DataFolder.Create(launch.DataFolder);
+            }
         }
-        catch (Exception e) when (e is CommandLineException or InputScriptException)
+        catch (Exception e) when (e is CommandLineException or InputScriptException or IOException)
         {
             return Refuse(e.Message);
         }

@@ -25,11 +25,11 @@ public static class DataFolder
         log.AddSink(new StderrLogSink(ProgramName));
         try
         {
-            Directory.CreateDirectory(folder);
+            Create(folder);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (IOException e)
         {
-            log.Warn($"data folder {folder}: cannot create it ({e.Message}); this run keeps no progress, log or screenshots");
+            log.Warn(e.Message + "; this run keeps no progress, log or screenshots");
             return null;
         }
         try
@@ -42,6 +42,20 @@ public static class DataFolder
         {
             log.Warn($"{LogFileName}: cannot write it ({e.Message}); the log goes to standard error only");
             return null;
+        }
+    }
+
+    /// <summary>Creates the folder when missing.</summary>
+    /// <exception cref="IOException">It cannot be created; the message says which and why.</exception>
+    public static void Create(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"data folder {folder}: cannot create it ({e.Message})", e);
         }
     }
 
