@@ -14,6 +14,9 @@ public sealed record RunSettings
     /// <summary>Start this level as if it had been chosen in the level select.</summary>
     public int? Level { get; init; }
 
+    /// <summary>A level file played as <see cref="Level"/> instead of the game's own file for that level.</summary>
+    public string? LevelFile { get; init; }
+
     /// <summary>Start this named scene instead (for example "gallery").</summary>
     public string? Scene { get; init; }
 
@@ -75,6 +78,11 @@ public static class VortiqGame
         {
             engine.Log.Warn($"levels/{LevelLoader.FileName(missing)}: missing; level {missing} shows what is wrong when played");
         }
+        if (settings is { LevelFile: not null, Level: { } fileLevel } && fileLevel > levels)
+        {
+            // A level maker's file may play as a level the game does not have yet; the levels before it stay as they are.
+            levels = fileLevel;
+        }
         for (var n = 1; n <= levels; n++)
         {
             var level = n;
@@ -88,7 +96,9 @@ public static class VortiqGame
                 LevelData data;
                 try
                 {
-                    data = LevelLoader.Load(contentRoot, level, templates!);
+                    data = settings.LevelFile != null && level == settings.Level
+                        ? LevelLoader.LoadFile(settings.LevelFile, level, templates!)
+                        : LevelLoader.Load(contentRoot, level, templates!);
                     PlacedFactories.Check(data);
                 }
                 catch (ContentException e)

@@ -8,6 +8,10 @@ public sealed record LaunchOptions
     public bool Headless { get; init; }
     public string? Scene { get; init; }
     public int? Level { get; init; }
+
+    /// <summary>A level file to play as level <see cref="Level"/> (1 if not given) instead of the game's own.</summary>
+    public string? LevelFile { get; init; }
+
     public bool Autoplay { get; init; }
     public ulong Seed { get; init; } = 1;
 
@@ -41,7 +45,7 @@ public sealed class CommandLineException(string message) : Exception(message);
 public static class CommandLine
 {
     public const string Usage =
-        "usage: vortiq [--headless] [--scene NAME] [--level N] [--autoplay] [--seed N] [--seconds S] [--max-levels K] " +
+        "usage: vortiq [--headless] [--scene NAME] [--level N] [--level-file FILE] [--autoplay] [--seed N] [--seconds S] [--max-levels K] " +
         "[--input FILE] [--data-dir DIR] [--font FILE] [--screenshot FILE [--at SECONDS]] [--export-sounds DIR] [--remote-config URL] [--help]";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -67,6 +71,7 @@ public static class CommandLine
                 "--help" or "-h" => options with { ShowHelp = true },
                 "--scene" => options with { Scene = Value() },
                 "--level" => options with { Level = Count(name, Value()) },
+                "--level-file" => options with { LevelFile = ExistingFile(name, Value()) },
                 "--max-levels" => options with { MaxLevels = Count(name, Value()) },
                 "--seed" => options with { Seed = Seed(name, Value()) },
                 "--seconds" => options with { Seconds = Seconds(name, Value(), allowZero: false) },
@@ -88,6 +93,14 @@ public static class CommandLine
         if (options.Scene != null && options.Level != null)
         {
             throw new CommandLineException("--scene and --level: choose one");
+        }
+        if (options.Scene != null && options.LevelFile != null)
+        {
+            throw new CommandLineException("--scene and --level-file: choose one");
+        }
+        if (options.LevelFile != null)
+        {
+            options = options with { Level = options.Level ?? 1 };
         }
         if (at != null && options.ScreenshotFile == null)
         {

@@ -138,6 +138,7 @@ public static class Program
         {
             Scene = options.Scene,
             Level = options.Level,
+            LevelFile = options.LevelFile,
             Autoplay = options.Autoplay,
             MaxLevels = options.MaxLevels,
             InputFile = options.InputFile,
@@ -151,7 +152,7 @@ public static class Program
         }, Console.Out);
         // The game has already said which scene or level it does not have; only the usage line is left to give.
         var refused = (options.Scene != null && engine.Scenes.IndexOf(options.Scene) < 0)
-                      || (options.Level is { } level && engine.Scenes.IndexOf($"Level{level}") < 0);
+                      || (options.Level is { } level && engine.Scenes.IndexOf(SceneNumbers.LevelName(level)) < 0);
         var game = new RunningGame(engine, run, logFile, folder);
         if (refused)
         {

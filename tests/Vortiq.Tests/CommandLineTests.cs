@@ -29,6 +29,24 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void A_level_file_plays_as_level_one_unless_a_level_is_given()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            var alone = CommandLine.Parse(["--level-file", file]);
+            Assert.Equal((file, 1), (alone.LevelFile, alone.Level));
+            Assert.Equal(7, CommandLine.Parse(["--level-file", file, "--level", "7"]).Level);
+            Assert.Equal("--scene and --level-file: choose one",
+                Assert.Throws<CommandLineException>(() => CommandLine.Parse(["--scene", "gallery", "--level-file", file])).Message);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
     public void ServicesOptionsReachTheLaunch()
     {
         var o = CommandLine.Parse(["--remote-config", "http://127.0.0.1:8080/values"]);
@@ -68,6 +86,7 @@ public class CommandLineTests
     [InlineData("--fly", "--fly: unknown option")]
     [InlineData("gallery", "\"gallery\": unexpected argument")]
     [InlineData("--input /no/such/file", "--input: no file at /no/such/file")]
+    [InlineData("--level-file /tmp", "--level-file: no file at /tmp")]
     [InlineData("--scene gallery --level 2", "--scene and --level: choose one")]
     [InlineData("--at 2", "--at: only with --screenshot FILE")]
     [InlineData("--screenshot a.png", "--screenshot: give --at SECONDS or --seconds S")]

@@ -4,7 +4,8 @@ namespace Vortiq.Game.Autoplay;
 
 /// <summary>A bubble as the autoplayer sees it: where it is, where it is going, how big it is and how it falls.</summary>
 /// <param name="Bounce">The velocity a floor bounce gives it (sideways in its direction of travel, and up).</param>
-public readonly record struct SeenBubble(Vector2 Position, Vector2 Velocity, float Radius, float Gravity, bool Splits = true, Vector2? Bounce = null);
+/// <param name="Shootable">False for a death bomb: it hurts the hero when shot, so no shot may reach it first.</param>
+public readonly record struct SeenBubble(Vector2 Position, Vector2 Velocity, float Radius, float Gravity, bool Splits = true, Vector2? Bounce = null, bool Shootable = true);
 
 /// <summary>What the autoplayer wants to press this frame.</summary>
 public readonly record struct AutoplayChoice(float Move, bool Fire, float TargetX);
@@ -37,6 +38,7 @@ public sealed class AutoplayPlanner
     private readonly float[] radii = new float[MaxBubbles];
     private readonly bool[] splits = new bool[MaxBubbles];
     private readonly Vector2?[] bounces = new Vector2?[MaxBubbles];
+    private readonly bool[] shootable = new bool[MaxBubbles];
     private readonly float[] tipAt = new float[Slices];
     private int count;
     private float shotFraction = 0.06f;
@@ -50,8 +52,24 @@ public sealed class AutoplayPlanner
     /// <summary>Units per second the hero walks; the autoplayer learns it by watching.</summary>
     public float WalkSpeed { get; set; } = 6;
 
-    public float ShotGoal { get; init; } = 10;
-    public float ShotStartY { get; init; } = -7;
+    public float ShotGoal { get; private set; } = 10;
+    public float ShotStartY { get; private set; } = -7;
+
+    /// <summary>A wire hangs from its head to the floor and hits all below it; a bullet hits only what it reaches.</summary>
+    public bool ShotIsWire { get; private set; } = true;
+
+    /// <summary>How high over the floor the flame jet burns, when the hero holds the flame thrower; 0 otherwise.</summary>
+    public float FlameReach { get; set; }
+
+    /// <summary>The shot of the weapon in hand: where it starts, where it heads and whether it is a wire.</summary>
+    public void UseShot(float startY, float goal, bool wire)
+    {
+        if (startY != ShotStartY || goal != ShotGoal || wire != ShotIsWire)
+        {
+            (ShotStartY, ShotGoal, ShotIsWire) = (startY, goal, wire);
+            FollowShot();
+        }
+    }
 
     /// <summary>How the shot climbs: each frame it covers this fraction of what is left to its goal height.</summary>
     public float ShotFractionPerFrame
@@ -91,7 +109,8 @@ public sealed class AutoplayPlanner
         count = Math.Min(bubbles.Length, MaxBubbles);
         for (var b = 0; b < count; b++)
         {
-            var (p, v, r, g, split, bounce) = bubbles[b];
+            var (p, v, r, g, split, bounce, canShoot) = bubbles[b];
+            shootable[b] = canShoot;
             radii[b] = r;
             splits[b] = split;
             bounces[b] = bounce;
@@ -133,6 +152,11 @@ public sealed class AutoplayPlanner
         // A shot holds the hero still for a moment: fire while safe, or when the shot lands before the danger does.
         var hitNow = canFire ? HitTimeFrom(heroX, 0, out _) : -1;
         var fire = hitNow >= 0 && Clearance(heroX, bestX, StopAfterShot) > 0;
+        if (FlameReach > 0)
+        {
+            // The jet burns while the button is held; hold it while a bubble is in the flames and none of them is a death bomb.
+            fire = canFire && Burns(heroX) && Clearance(heroX, bestX) > 0;
+        }
         var move = MathF.Abs(bestX - heroX) < 0.15f ? 0 : MathF.Sign(bestX - heroX);
         return new AutoplayChoice(move, fire, bestX);
     }
@@ -200,8 +224,18 @@ public sealed class AutoplayPlanner
             {
                 var p = path[s * MaxBubbles + b];
                 // A bubble split just over the hero's head drops its children onto it.
-                if (MathF.Abs(p.X - x) < radii[b] + WireHalfWidth && p.Y - radii[b] < tip
-                    && (!splits[b] || p.Y - radii[b] > FloorY + HeroHeight + SplitHeadroom))
+                if (MathF.Abs(p.X - x) >= radii[b] + WireHalfWidth || p.Y - radii[b] >= tip
+                    || (!ShotIsWire && p.Y + radii[b] < ShotStartY))
+                {
+                    continue;
+                }
+                // The first bubble the shot meets takes it: a death bomb there means do not shoot.
+                if (!shootable[b])
+                {
+                    return -1;
+                }
+                // A bubble split just over the hero's head drops its children onto it.
+                if (!splits[b] || p.Y - radii[b] > FloorY + HeroHeight + SplitHeadroom)
                 {
                     target = b;
                     return (s - first) * SliceSeconds;
@@ -209,6 +243,25 @@ public sealed class AutoplayPlanner
             }
         }
         return -1;
+    }
+
+    /// <summary>Whether the flame jet over <paramref name="x"/> reaches a bubble now and no death bomb.</summary>
+    private bool Burns(float x)
+    {
+        var burns = false;
+        for (var b = 0; b < count; b++)
+        {
+            var p = path[b];
+            if (MathF.Abs(p.X - x) < radii[b] + 0.5f && p.Y - radii[b] < FloorY + FlameReach)
+            {
+                if (!shootable[b])
+                {
+                    return false;
+                }
+                burns = true;
+            }
+        }
+        return burns;
     }
 
     /// <summary>How far <paramref name="x"/> is from the bubble that ends the foreseen time nearest to it.</summary>

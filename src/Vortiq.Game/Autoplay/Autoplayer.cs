@@ -3,6 +3,7 @@ using Vortiq.Engine;
 using Vortiq.Engine.Physics;
 using Vortiq.Game.Bubbles;
 using Vortiq.Game.Player;
+using Vortiq.Game.Weapons;
 
 namespace Vortiq.Game.Autoplay;
 
@@ -14,6 +15,9 @@ namespace Vortiq.Game.Autoplay;
 public sealed class Autoplayer : Component
 {
     private const int FramesPerPlan = 3;
+
+    /// <summary>How high above the floor the flame jet burns bubbles, as it looks on screen.</summary>
+    private const float FlameReach = 4.5f;
 
     private readonly List<GameObject> found = new();
     private readonly SeenBubble[] seen = new SeenBubble[AutoplayPlanner.MaxBubbles];
@@ -43,16 +47,18 @@ public sealed class Autoplayer : Component
         }
         var heroX = hero.Transform.Position.X;
         LearnWalkSpeed(heroX);
+        var weapon = hero.GetComponent<PlayerMover>()?.CurrentShotKind ?? ShotKind.Basic;
         if (frame++ % FramesPerPlan == 0)
         {
+            UseWeapon(weapon);
             planner.Foresee(Look());
-            choice = planner.Choose(heroX, !ShotInAir());
+            choice = planner.Choose(heroX, !ShotInAir(weapon));
         }
         else
         {
-            // Between plans keep walking to the chosen spot, stopping once there.
+            // Between plans keep walking to the chosen spot, stopping once there; the flame jet is held, the rest tapped.
             var move = MathF.Abs(choice.TargetX - heroX) < 0.15f ? 0 : MathF.Sign(choice.TargetX - heroX);
-            choice = choice with { Move = move, Fire = false };
+            choice = choice with { Move = move, Fire = choice.Fire && weapon == ShotKind.Flame };
         }
         Engine.Input.SetVirtualAxis("Move Horizontal", choice.Move);
         Engine.Input.SetVirtualButton("Fire", choice.Fire);
@@ -73,17 +79,31 @@ public sealed class Autoplayer : Component
                 continue;
             }
             var gravity = -Engine.Physics.Gravity.Y * body.GravityScale;
-            var splits = go.GetComponent<DestroyBall>() is not { m_IsMiniBall: true };
+            var kind = go.GetComponent<DestroyBall>();
+            var splits = kind is not { m_IsMiniBall: true };
             // The floor takes the old sideways speed and the bubble's push sets the new one, in its own direction.
             var step = GameTime.FixedStep / MathF.Max(body.Mass, 1e-6f);
             var bounce = new Vector2(controller.m_Xposition * step, controller.BallHeight * step - gravity * GameTime.FixedStep);
-            seen[n++] = new SeenBubble(go.Transform.Position2D, body.Velocity, circle.Radius * go.Transform.LossyScale.X, gravity, splits, bounce);
+            seen[n++] = new SeenBubble(go.Transform.Position2D, body.Velocity, circle.Radius * go.Transform.LossyScale.X, gravity, splits, bounce,
+                Shootable: kind is not { m_DeathBomb: true });
         }
         return seen.AsSpan(0, n);
     }
 
-    private bool ShotInAir()
+    /// <summary>
+    /// Whether the weapon in hand must wait: a wire in the air, or a static wire still stuck to the ceiling, keeps
+    /// the next one back; the uzi and the laser fire as fast as the button allows.
+    /// </summary>
+    private bool ShotInAir(ShotKind weapon)
     {
+        if (weapon == ShotKind.Static)
+        {
+            return Engine.FindObjectOfType<FireStatic>() != null;
+        }
+        if (weapon is ShotKind.Uzi or ShotKind.Laser or ShotKind.Flame)
+        {
+            return false;
+        }
         var shot = Engine.FindObjectOfType<Fire>();
         if (shot == null)
         {
@@ -92,6 +112,32 @@ public sealed class Autoplayer : Component
         // Shots are driven frame by frame at the physics step's pace.
         planner.ShotFractionPerFrame = Math.Clamp(GameTime.FixedStep * shot.movingspeed * 3, 0.001f, 1);
         return true;
+    }
+
+    /// <summary>How the shot of the weapon in hand climbs, as a player judges it.</summary>
+    private void UseWeapon(ShotKind weapon)
+    {
+        planner.FlameReach = weapon == ShotKind.Flame ? FlameReach : 0;
+        switch (weapon)
+        {
+            case ShotKind.Uzi:
+            case ShotKind.Laser:
+                // Taken for a quick wire: a bullet stream aimed where the wire would go hits all the same, and
+                // fired eagerly it clears the air before the bubbles come down.
+                planner.UseShot(-7, 10, wire: true);
+                planner.ShotFractionPerFrame = 0.06f;
+                break;
+            case ShotKind.Static:
+                planner.UseShot(-7, Projectile.TargetHeight, wire: true);
+                planner.ShotFractionPerFrame = GameTime.FixedStep * 0.8f * 50 / 60;
+                break;
+            case ShotKind.Burst:
+                planner.UseShot(-7, 10, wire: false);
+                break;
+            default:
+                planner.UseShot(-7, 10, wire: true);
+                break;
+        }
     }
 
     private void LearnWalkSpeed(float heroX)

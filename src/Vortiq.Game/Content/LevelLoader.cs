@@ -113,6 +113,13 @@ public static class LevelLoader
         return Read(reader, root, level, source, templates);
     }
 
+    /// <summary>Reads any level file as level <paramref name="level"/>; messages name the file as it was given.</summary>
+    public static LevelData LoadFile(string path, int level, Templates templates)
+    {
+        var root = ContentReader.ReadFile(path, path, out var reader);
+        return Read(reader, root, level, path, templates);
+    }
+
     /// <summary>Reads a level from text, as if it were the file <paramref name="source"/>.</summary>
     public static LevelData Parse(string text, int level, string source, Templates templates)
     {

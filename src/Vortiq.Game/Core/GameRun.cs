@@ -99,6 +99,7 @@ public sealed class GameRun
         Field(line, "secondsLeft", secondsLeft);
         Field(line, "shots", handler?.TotalShoots ?? 0);
         Field(line, "bubbles", outcome == LevelOutcome.Won ? handler?.GetTotalBallsNumber() ?? 0 : handler?.DestroyedBallsNumber() ?? 0);
+        ShotsBy(line, handler);
         report.WriteLine(line.Append('}').ToString());
 
         // An autoplayed run has nobody to press a lost level's buttons, so a loss ends it; so does the last level
@@ -146,6 +147,20 @@ public sealed class GameRun
         LevelOutcome.Lost => "lost",
         _ => "timeup",
     };
+
+    private static readonly string[] ShotNames = ["basic", "uzi", "burst", "static", "laser", "flame"];
+
+    /// <summary>"shotsBy": the shots of each weapon, every weapon named even when it fired none.</summary>
+    private static void ShotsBy(StringBuilder line, ScoreHandler? handler)
+    {
+        line.Append(", \"shotsBy\": {");
+        for (var i = 0; i < ShotNames.Length; i++)
+        {
+            line.Append(i == 0 ? "\"" : ", \"").Append(ShotNames[i]).Append("\": ")
+                .Append((handler?.ShotsBy[i] ?? 0).ToString(CultureInfo.InvariantCulture));
+        }
+        line.Append('}');
+    }
 
     private static void Field(StringBuilder line, string name, long value) =>
         line.Append(", \"").Append(name).Append("\": ").Append(value.ToString(CultureInfo.InvariantCulture));

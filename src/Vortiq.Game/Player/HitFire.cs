@@ -3,6 +3,7 @@ using Vortiq.Engine;
 using Vortiq.Engine.Effects;
 using Vortiq.Game.Audio;
 using Vortiq.Game.Score;
+using Vortiq.Game.Weapons;
 
 namespace Vortiq.Game.Player;
 
@@ -26,6 +27,9 @@ public sealed class HitFire : Component
     public bool isFlameThrowerEnabled;
     public bool isLaserGunEnabled;
 
+    /// <summary>What the hero's gun fires now, for the report's counts.</summary>
+    private ShotKind ShotKind => _playerMover?.CurrentShotKind ?? ShotKind.Basic;
+
     public void Fire()
     {
         if (!canShoot)
@@ -34,6 +38,7 @@ public sealed class HitFire : Component
         }
         if (isFlameThrowerEnabled)
         {
+            ScoreHandler.Instance?.AddFlame();
             _playerMover?.FireInstantiate();
         }
         else if (isLaserGunEnabled)
@@ -63,7 +68,7 @@ public sealed class HitFire : Component
             {
                 _playerMover.StartCoroutine(_playerMover.IEStopDuringShoot(0.15f));
             }
-            ScoreHandler.Instance?.AddShoot();
+            ScoreHandler.Instance?.AddShoot(ShotKind);
             MusicController.Instance?.Fire();
             _anim?.Shoot();
             _playerMover?.FireInstantiate();
@@ -121,7 +126,7 @@ public sealed class HitFire : Component
         canRepeatBurst = false;
         for (var i = 0; i < 3; i++)
         {
-            ScoreHandler.Instance?.AddShoot();
+            ScoreHandler.Instance?.AddShoot(ShotKind);
             fireBurst();
             if (_playerMover != null)
             {
@@ -143,7 +148,7 @@ public sealed class HitFire : Component
         {
             _playerMover.isShooting = true;
         }
-        ScoreHandler.Instance?.AddShoot();
+        ScoreHandler.Instance?.AddShoot(ShotKind);
         CameraShake.ShakeMain(Engine, 0.01f, 0.03f, 1f);
         _playerMover?.FireInstantiate();
         _playerMover?._playerAnim?.Shoot();
@@ -165,7 +170,7 @@ public sealed class HitFire : Component
             _playerMover.isShooting = true;
         }
         CameraShake.ShakeMain(Engine, 0.015f, 0.03f, 1f);
-        ScoreHandler.Instance?.AddShoot();
+        ScoreHandler.Instance?.AddShoot(ShotKind);
         _playerMover?.FireInstantiate();
         _playerMover?._playerAnim?.Shoot();
         yield return new WaitForSeconds(0.15f);

@@ -28,7 +28,7 @@ public sealed partial class PlayerMover : Component
     public ParticleSystem? _shootEffectParticles;
     public HitFire? hitfire;
     public ParticleSystem? PickUpEffect;
-    public Prefab? FireStatic, UziBullet, UziShootEffect, LaserGunEffect, ShootgunBullet, FlameThrower, LaserGun, Fire, FireBurst;
+    public Prefab? FireStatic, UziBullet, UziShootEffect, LaserGunEffect, ShootgunBullet, LaserGun, Fire, FireBurst;
     public ObjectPool? myPool;
     public bool PlayerDied;
     public int player;
@@ -55,6 +55,9 @@ public sealed partial class PlayerMover : Component
     public string _boy = "BlueBoy";
     public bool PlayerDeathCheck;
     public float defSpeed;
+
+    /// <summary>How far the laser bolt and the uzi bullet reach below their heads: they are spawned tail at the gun.</summary>
+    public float LaserBoltLength, UziBulletLength;
 
     protected override void Awake()
     {
@@ -241,15 +244,16 @@ public sealed partial class PlayerMover : Component
         var x = Transform.Position.X;
         var e = _character?.Skeleton is { ScaleX: > 0 } ? -0.2f : 0.2f;
         var muzzle = new Vector2(x + e, _initialPosShoot);
+        // The uzi bullet and the laser bolt leave from the gun in the hero's hands, the wires from the floor.
         if (isLaserEnabled)
         {
-            Spawn(LaserGun, new Vector3(x, -2, 0), null);
-            Spawn(LaserGunEffect, new Vector3(x, -0.5f, 0), null);
+            Spawn(LaserGun, new Vector3(x, _initialPosShoot + LaserBoltLength, 0), null);
+            Spawn(LaserGunEffect, new Vector3(x, _initialPosShoot, 0), null);
         }
         else if (isUziEnabled)
         {
-            Spawn(UziBullet, new Vector3(x, -0.8f, 0), null);
-            Spawn(UziShootEffect, new Vector3(x, -0.8f, 0), null);
+            Spawn(UziBullet, new Vector3(x, _initialPosShoot + UziBulletLength, 0), null);
+            Spawn(UziShootEffect, new Vector3(x, _initialPosShoot, 0), null);
         }
         else if (isStaticShootEnabled)
         {
@@ -391,9 +395,7 @@ public sealed partial class PlayerMover : Component
         _character.State?.Apply(skeleton);
     }
 
-    // The weapon modes and the shield live with the power-ups; a level without them needs none of these.
-    partial void ShootFlame();
-    partial void UnShootFlame();
+    // The shield lives with the power-ups; a level without it needs none of this.
     partial void DisablePlayerShield();
 
     // The panels know their own end-of-play panels; a search by name would depend on how deep the canvas nests them.

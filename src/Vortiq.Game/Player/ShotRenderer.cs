@@ -17,8 +17,16 @@ public sealed class ShotRenderer : Renderer
     public Color WireColor { get; set; } = Color.FromHex(0xDDE8FF);
     public Color HeadColor { get; set; } = Color.FromHex(0xFFD54A);
 
+    /// <summary>Without the wire it is a dart with a short flame tail: the burst's three shots.</summary>
+    public bool Wire { get; set; } = true;
+
     protected override void Draw(ICanvas canvas)
     {
+        if (!Wire)
+        {
+            DrawDart(canvas);
+            return;
+        }
         var length = Transform.Position.Y - FloorY;
         if (length <= 0)
         {
@@ -38,5 +46,16 @@ public sealed class ShotRenderer : Renderer
         canvas.FillTriangle(new Vector2(0, 0.22f), new Vector2(-0.2f, -0.2f), new Vector2(0.2f, -0.2f), HeadColor);
         canvas.FillTriangle(new Vector2(0, 0.22f), new Vector2(-0.06f, -0.16f), new Vector2(0.06f, -0.16f), Color.White.WithAlpha(0.8f));
         canvas.FillRect(new Rect(-0.05f, -0.42f, 0.1f, 0.24f), Color.FromHex(0x9AA6C0));
+    }
+
+    private void DrawDart(ICanvas canvas)
+    {
+        canvas.SetBlend(BlendMode.Additive);
+        canvas.Line(new Vector2(0, -1.1f), new Vector2(0, -0.2f), 0.28f, WireColor.WithAlpha(0.3f));
+        canvas.Line(new Vector2(0, -0.8f), new Vector2(0, -0.2f), 0.12f, WireColor.WithAlpha(0.8f));
+        canvas.SetBlend(BlendMode.Alpha);
+        canvas.FillCircleGradient(new Vector2(0, -0.05f), 0.42f, HeadColor.WithAlpha(0.5f), HeadColor.WithAlpha(0f));
+        canvas.FillTriangle(new Vector2(0, 0.28f), new Vector2(-0.2f, -0.22f), new Vector2(0.2f, -0.22f), HeadColor);
+        canvas.FillTriangle(new Vector2(0, 0.24f), new Vector2(-0.06f, -0.16f), new Vector2(0.06f, -0.16f), Color.White.WithAlpha(0.8f));
     }
 }

@@ -6,6 +6,7 @@ using Vortiq.Engine.Rendering;
 using Vortiq.Engine.UI;
 using Vortiq.Game.LevelUI;
 using Vortiq.Game.Score;
+using Vortiq.Game.Weapons;
 
 namespace Vortiq.Game.Scenes;
 
@@ -103,6 +104,7 @@ public static class LevelHud
         BuildTitle(bar.Transform, level);
         hud.Timer = BuildTimer(bar.Transform, timeLimit);
         var lives = BuildLives(bar.Transform, hud);
+        BuildCurrentWeapon(bar.Transform);
         Order(bar.GameObject, BarOrder);
         // The bursts of a score, a life or extra time spray over the bar's boxes.
         var effects = new List<ParticleSystem>();
@@ -178,6 +180,23 @@ public static class LevelHud
 
         timer.GameObject.AddComponent<LevelTimer>().m_TimerText = text;
         return timer.GameObject;
+    }
+
+    /// <summary>The current-weapon display, tagged "current": a round well right of the lives with the running power-up's picture.</summary>
+    private static void BuildCurrentWeapon(Transform bar)
+    {
+        var box = Element("Current", bar).Place(new Vector2(0.5f, 0.5f), new Vector2(318, 0), new Vector2(68, 68), new Vector2(0, 0.5f));
+        box.GameObject.Tag = "current";
+        var picture = Element("Picture", box.Transform).Stretch();
+        var image = picture.GameObject.AddComponent<UIImage>();
+        image.RaycastTarget = false;
+        var sparkles = Element("Effect", box.Transform).Stretch();
+        var display = box.GameObject.AddComponent<CurrentController>();
+        display.Bubbles = PowerUpArt.Pictures;
+        display.currentImg = image;
+        display.particles = Burst(sparkles.GameObject, Gold, 20);
+        display.particles.Loop = true;
+        display.particles.Rate = 18;
     }
 
     /// <summary>The lives box: the effect of a gained life first, then the heart that beats on the last life, then the count.</summary>

@@ -11,6 +11,7 @@ using Vortiq.Game.Audio;
 using Vortiq.Game.Bubbles;
 using Vortiq.Game.Core;
 using Vortiq.Game.LevelUI;
+using Vortiq.Game.Weapons;
 
 namespace Vortiq.Game.Score;
 
@@ -80,6 +81,9 @@ public sealed class ScoreHandler : Component
     public GameObject? TimerGameObject;
 
     public int TotalShoots;
+
+    /// <summary>Shots fired this level by each weapon, indexed by <see cref="ShotKind"/>.</summary>
+    public readonly int[] ShotsBy = new int[Enum.GetValues<ShotKind>().Length];
 
     private bool shotsInLifetimeTotal;
 
@@ -449,11 +453,22 @@ public sealed class ScoreHandler : Component
         Helper.StoreScoreForPlayerLiveUp(Helper.GetScoreForPlayerLiveUp() * 2);
     }
 
-    public void AddShoot() => TotalShoots++;
+    public void AddShoot() => AddShoot(ShotKind.Basic);
+
+    /// <summary>A shot that counts towards the accuracy, and towards its weapon's count in the report.</summary>
+    public void AddShoot(ShotKind kind)
+    {
+        TotalShoots++;
+        ShotsBy[(int)kind]++;
+    }
+
+    /// <summary>A flame jet lit: it counts for the report only, never against the accuracy.</summary>
+    public void AddFlame() => ShotsBy[(int)ShotKind.Flame]++;
 
     public void ResetAcc()
     {
         TotalShoots = 0;
+        Array.Clear(ShotsBy);
         FailShoots = 0;
         shotsInLifetimeTotal = false;
     }

@@ -19,7 +19,7 @@ public sealed class LevelFixture : IDisposable, IInputSource
 {
     private readonly string contentRoot;
 
-    private LevelFixture(string bubbles, int time, int? playerId, int? maxLevels)
+    private LevelFixture(string bubbles, int time, int? playerId, int? maxLevels, string fields)
     {
         contentRoot = Path.Combine(Path.GetTempPath(), "vortiq-level-" + Guid.NewGuid().ToString("N"));
         var templates = Path.Combine(contentRoot, "templates");
@@ -30,7 +30,7 @@ public sealed class LevelFixture : IDisposable, IInputSource
         }
         Directory.CreateDirectory(Path.Combine(contentRoot, "levels"));
         File.WriteAllText(Path.Combine(contentRoot, "levels", "001.json"),
-            $$"""{ "format": 1, "time": {{time}}, "bubbles": [ {{bubbles}} ], "bricks": [], "powerUps": [], "fixtures": [] }""");
+            $$"""{ "format": 1, "time": {{time}}, {{fields}} "bubbles": [ {{bubbles}} ], "bricks": [], "fixtures": [] }""");
 
         Host = new HeadlessHost();
         Engine.Input.Source = this;
@@ -72,8 +72,9 @@ public sealed class LevelFixture : IDisposable, IInputSource
     /// A level with the bubbles given as level-file entries. The run ends at the first level end unless
     /// <paramref name="maxLevels"/> says otherwise (null: never).
     /// </summary>
-    public static LevelFixture With(string bubbles, int time = 90, int? playerId = null, int? maxLevels = 1) =>
-        new(bubbles, time, playerId, maxLevels);
+    /// <param name="fields">More fields of the level file, each followed by a comma: <c>"defaultWeapon": "uzi",</c></param>
+    public static LevelFixture With(string bubbles, int time = 90, int? playerId = null, int? maxLevels = 1, string fields = "") =>
+        new(bubbles, time, playerId, maxLevels, fields);
 
     /// <summary>One bubble of a size, parked still high above the hero's right so nothing touches it by chance.</summary>
     public static string Bubble(string size, float x = 9, float y = 3, string direction = "right") =>

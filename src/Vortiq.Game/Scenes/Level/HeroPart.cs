@@ -5,7 +5,9 @@ using Vortiq.Engine.Effects;
 using Vortiq.Engine.Physics;
 using Vortiq.Engine.Rendering;
 using Vortiq.Game.Core;
+using Vortiq.Game.Content;
 using Vortiq.Game.Player;
+using Vortiq.Game.Weapons;
 
 namespace Vortiq.Game.Scenes.Level;
 
@@ -50,13 +52,49 @@ public sealed class HeroPart : ILevelPart
         mover._character = character;
         mover._ShootEffects = flashes;
         level.Hero = mover;
+        mover.FlameThrower = BuildFlameJet(go.Transform, hero);
+        mover.PickUpEffect = BuildPickUpEffect(go.Transform);
         BuildFireControl(mover);
+    }
+
+    /// <summary>The flame jet out of the nozzle above the hero's head; its flames burn what they reach.</summary>
+    private static GameObject BuildFlameJet(Transform hero, HeroTemplate template)
+    {
+        var go = new GameObject("FlameThrower", hero);
+        go.Transform.LocalPosition = new Vector3(0, template.Height * 0.45f, 0);
+        var jet = ParticlePresets.FlameJet(go.AddComponent<ParticleSystem>());
+        jet.SortingLayer = SortingLayers.Effects;
+        jet.CollisionMask = ParticleCollisionManager.Layers;
+        go.AddComponent<ParticleCollisionManager>().part = jet;
+        return go;
+    }
+
+    private static ParticleSystem BuildPickUpEffect(Transform hero)
+    {
+        var go = new GameObject("PickUpEffect", hero);
+        var sparkle = ParticlePresets.Sparkle(go.AddComponent<ParticleSystem>(), Color.FromHex(0xFFE14D));
+        sparkle.Loop = false;
+        sparkle.Rate = 0;
+        sparkle.Bursts = [new ParticleBurst(0, 28)];
+        sparkle.StartSpeed = new FloatRange(1.5f, 3.5f);
+        sparkle.Spread = 360;
+        sparkle.SortingLayer = SortingLayers.Effects;
+        return sparkle;
     }
 
     public void Connect(LevelContext level)
     {
         var hero = level.Hero;
         hero.Fire = level.Shot;
+        var templates = level.Pools.ObjectsToPool;
+        hero.UziBullet = templates[PoolManager.UziShot];
+        hero.FireBurst = templates[PoolManager.BurstShot];
+        hero.FireStatic = templates[PoolManager.StaticShot];
+        hero.LaserGun = templates[PoolManager.LaserShot];
+        hero.UziShootEffect = templates[PoolManager.UziEffect];
+        hero.LaserGunEffect = templates[PoolManager.LaserEffect];
+        hero.LaserBoltLength = ProjectilePart.LaserLength;
+        hero.UziBulletLength = ProjectilePart.UziLength;
         hero._pausePC = level.PausePanel;
         hero.MyPoolManager = level.Pools;
     }

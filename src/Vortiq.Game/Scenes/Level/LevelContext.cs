@@ -25,6 +25,7 @@ public sealed class LevelContext(LevelData data, Templates templates)
     private GameObject? panels;
     private CanvasController? hud;
     private PlayerMover? hero;
+    private CurrentController? currentWeapon;
 
     public LevelData Data { get; } = data;
     public Templates Templates { get; } = templates;
@@ -54,6 +55,9 @@ public sealed class LevelContext(LevelData data, Templates templates)
 
     public CanvasController Hud { get => Built(hud); set => hud = value; }
     public PlayerMover Hero { get => Built(hero); set => hero = value; }
+
+    /// <summary>The current-weapon display on the HUD, tagged "current".</summary>
+    public CurrentController CurrentWeapon { get => Built(currentWeapon); set => currentWeapon = value; }
 
     private static T Built<T>(T? value, [System.Runtime.CompilerServices.CallerMemberName] string name = "")
         where T : class =>

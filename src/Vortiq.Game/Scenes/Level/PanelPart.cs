@@ -1,6 +1,7 @@
 using Vortiq.Engine;
 using Vortiq.Game.LevelUI;
 using Vortiq.Game.Score;
+using Vortiq.Game.Weapons;
 
 namespace Vortiq.Game.Scenes.Level;
 
@@ -17,6 +18,7 @@ public sealed class PanelPart : ILevelPart
         panels.AddComponent<ScoreHandler>();
         level.Panels = panels;
         level.Hud = LevelHud.Build(level.Data.Number, level.Data.Weapons.Time, level.Score);
+        level.CurrentWeapon = level.Hud.GameObject.GetComponentInChildren<CurrentController>(true)!;
     }
 
     public void Connect(LevelContext level)

@@ -1,0 +1,35 @@
+using Vortiq.Engine;
+using Vortiq.Engine.Physics;
+using Vortiq.Engine.Pools;
+using Vortiq.Game.Core;
+
+namespace Vortiq.Game.Weapons;
+
+/// <summary>The laser bolt: like the uzi bullet, gone at the first bubble, ceiling or brick, and it breaks bricks.</summary>
+public sealed class LaserFire : Component
+{
+    public float movingspeed = 2;
+    public ObjectPool? myPool;
+
+    protected override void Awake() => myPool ??= Engine.Pools.Find("Shoots");
+
+    protected override void FixedUpdate() => Projectile.Rise(Transform, movingspeed);
+
+    protected override void OnCollisionEnter2D(Collision2D collision)
+    {
+        var layer = collision.GameObject.Layer;
+        // Seam: a brick's BrickDestroy() goes here once bricks are in.
+        if (layer == Helper.Ball || layer == Helper.Ceiling || layer == Helper.Brick)
+        {
+            DestroyThisObject();
+        }
+    }
+
+    public void DestroyThisObject()
+    {
+        if (myPool != null && myPool.IsSpawned(GameObject))
+        {
+            myPool.Despawn(GameObject);
+        }
+    }
+}
