@@ -159,4 +159,165 @@ internal static class Instruments
             output[i] = filter.BandPass(noise.Next(), 6500f, 0.3f) * env * velocity * 0.5f;
         }
     });
+
+    /// <summary>A thin, nasal pulse that blips into each note, like an old game console's lead.</summary>
+    public static readonly Instrument ChipLead = new("chip lead", 0.08f, (output, frequency, seconds, velocity, _) =>
+    {
+        var osc = new Phasor();
+        var filter = new StateVariableFilter();
+        for (var i = 0; i < output.Length; i++)
+        {
+            var t = i / SampleRate;
+            var blip = 1f + 0.06f * MathF.Exp(-t / 0.012f);
+            var vibrato = 1f + 0.007f * MathF.Sin(MathF.Tau * 6.5f * t) * Math.Clamp((t - 0.12f) * 5f, 0, 1);
+            var p = osc.Next(frequency * blip * vibrato);
+            var env = Envelope.Adsr(t, 0.003f, 0.08f, 0.6f, 0.06f, seconds);
+            output[i] = filter.LowPass(Wave.Square(p, osc.Step, 0.125f), 5000f, 0.1f) * env * velocity;
+        }
+    });
+
+    /// <summary>Two saws a hair apart with a filter that opens on each note: a bright, buzzy lead.</summary>
+    public static readonly Instrument SawLead = new("saw lead", 0.1f, (output, frequency, seconds, velocity, _) =>
+    {
+        var a = new Phasor();
+        var b = new Phasor(0.5f);
+        var filter = new StateVariableFilter();
+        for (var i = 0; i < output.Length; i++)
+        {
+            var t = i / SampleRate;
+            var raw = Wave.Saw(a.Next(frequency * 0.996f), a.Step) + Wave.Saw(b.Next(frequency * 1.004f), b.Step);
+            var env = Envelope.Adsr(t, 0.005f, 0.15f, 0.5f, 0.08f, seconds);
+            var cutoff = 1400f + 3600f * Envelope.Pluck(t, 0.004f, 0.1f);
+            output[i] = filter.LowPass(raw, cutoff, 0.25f) * env * velocity * 0.5f;
+        }
+    });
+
+    /// <summary>An electric piano: a sine struck by a quickly fading partner, bell-bright at first, round as it rings.</summary>
+    public static readonly Instrument ElectricPiano = new("electric piano", 0.4f, (output, frequency, seconds, velocity, _) =>
+    {
+        var carrier = new Phasor();
+        var modulator = new Phasor();
+        var tine = new Phasor();
+        for (var i = 0; i < output.Length; i++)
+        {
+            var t = i / SampleRate;
+            var index = 1.6f * MathF.Exp(-t / 0.25f) * velocity;
+            var m = Wave.Sine(modulator.Next(frequency)) * index;
+            var tone = Wave.Sine(carrier.Next(frequency) + m / MathF.Tau);
+            var bell = 0.25f * Wave.Sine(tine.Next(frequency * 7f)) * MathF.Exp(-t / 0.03f);
+            var env = Envelope.Pluck(t, 0.002f, 0.5f + 0.4f * seconds) * Envelope.Adsr(t, 0.001f, 0.01f, 1f, 0.25f, seconds);
+            output[i] = (tone + bell) * env * velocity;
+        }
+    });
+
+    /// <summary>A breathy flute: a round tone with air in it that swells in and sings with a slow vibrato.</summary>
+    public static readonly Instrument Flute = new("flute", 0.15f, (output, frequency, seconds, velocity, seed) =>
+    {
+        var osc = new Phasor();
+        var noise = new Noise(seed);
+        var breath = new StateVariableFilter();
+        for (var i = 0; i < output.Length; i++)
+        {
+            var t = i / SampleRate;
+            var vibrato = 1f + 0.008f * MathF.Sin(MathF.Tau * 5f * t) * Math.Clamp((t - 0.2f) * 3f, 0, 1);
+            var p = osc.Next(frequency * vibrato);
+            var tone = Wave.Sine(p) + 0.2f * Wave.Sine(p * 2f % 1f) + 0.08f * Wave.Sine(p * 3f % 1f);
+            var air = breath.BandPass(noise.Next(), frequency * 2f, 0.6f) * 0.35f;
+            var env = Envelope.Adsr(t, 0.05f, 0.1f, 0.85f, 0.1f, seconds);
+            output[i] = (tone + air) * env * velocity;
+        }
+    });
+
+    /// <summary>A plucky synth bass whose filter snaps open on every note, for quick octave figures.</summary>
+    public static readonly Instrument SynthBass = new("synth bass", 0.06f, (output, frequency, seconds, velocity, _) =>
+    {
+        var osc = new Phasor();
+        var filter = new StateVariableFilter();
+        for (var i = 0; i < output.Length; i++)
+        {
+            var t = i / SampleRate;
+            var p = osc.Next(frequency);
+            var raw = Wave.Saw(p, osc.Step) + 0.5f * Wave.Square(p, osc.Step, 0.5f);
+            var env = Envelope.Adsr(t, 0.002f, 0.1f, 0.5f, 0.04f, seconds);
+            output[i] = filter.LowPass(raw, 300f + 2600f * Envelope.Pluck(t, 0.002f, 0.05f), 0.45f) * env * velocity * 0.6f;
+        }
+    });
+
+    /// <summary>A round, soft bass that hums rather than plucks, for the laid-back track.</summary>
+    public static readonly Instrument SoftBass = new("soft bass", 0.12f, (output, frequency, seconds, velocity, _) =>
+    {
+        var osc = new Phasor();
+        var filter = new StateVariableFilter();
+        for (var i = 0; i < output.Length; i++)
+        {
+            var t = i / SampleRate;
+            var p = osc.Next(frequency);
+            var raw = Wave.Sine(p) + 0.35f * Wave.Triangle(p * 2f % 1f) + 0.15f * Wave.Saw(p, osc.Step);
+            var env = Envelope.Adsr(t, 0.01f, 0.2f, 0.75f, 0.1f, seconds);
+            output[i] = filter.LowPass(raw, 1100f, 0.1f) * env * velocity;
+        }
+    });
+
+    /// <summary>Hands clapping: a few bursts of noise a hair apart, then a short room.</summary>
+    public static readonly Instrument Clap = new("clap", 0.15f, (output, _, _, velocity, seed) =>
+    {
+        var noise = new Noise(seed);
+        var filter = new StateVariableFilter();
+        for (var i = 0; i < output.Length; i++)
+        {
+            var t = i / SampleRate;
+            var bursts = 0f;
+            for (var k = 0; k < 3; k++)
+            {
+                bursts += Envelope.Pluck(t - k * 0.009f, 0.0005f, 0.006f);
+            }
+            var env = bursts + 0.6f * Envelope.Pluck(t - 0.027f, 0.001f, 0.06f);
+            output[i] = filter.BandPass(noise.Next(), 1400f, 0.35f) * env * velocity * 1.5f;
+        }
+    });
+
+    /// <summary>A cymbal left to ring: bright metal that fades over a beat.</summary>
+    public static readonly Instrument OpenHat = new("open hat", 0.3f, (output, _, _, velocity, seed) =>
+    {
+        var noise = new Noise(seed);
+        var filter = new StateVariableFilter();
+        var ring = new Phasor();
+        var clang = new Phasor();
+        for (var i = 0; i < output.Length; i++)
+        {
+            var t = i / SampleRate;
+            // Two squares at no musical interval give the clang of metal without a note in it.
+            var partials = Wave.Square(ring.Next(5400f), ring.Step, 0.5f) + Wave.Square(clang.Next(7570f), clang.Step, 0.5f);
+            var metal = filter.HighPass(noise.Next(), 6500f, 0.2f) + 0.05f * partials;
+            output[i] = metal * Envelope.Pluck(t, 0.002f, 0.12f) * velocity * 0.5f;
+        }
+    });
+
+    /// <summary>A side-stick on the snare's rim: a short woody click.</summary>
+    public static readonly Instrument Rim = new("rim", 0.05f, (output, _, _, velocity, seed) =>
+    {
+        var noise = new Noise(seed);
+        var filter = new StateVariableFilter();
+        var osc = new Phasor();
+        for (var i = 0; i < output.Length; i++)
+        {
+            var t = i / SampleRate;
+            var knock = Wave.Triangle(osc.Next(820f)) * MathF.Exp(-t / 0.012f);
+            var click = filter.BandPass(noise.Next(), 3500f, 0.4f) * MathF.Exp(-t / 0.004f);
+            output[i] = (0.7f * knock + click) * velocity;
+        }
+    });
+
+    /// <summary>A tambourine: a slap and a shimmer of little jingles.</summary>
+    public static readonly Instrument Tambourine = new("tambourine", 0.12f, (output, _, _, velocity, seed) =>
+    {
+        var noise = new Noise(seed);
+        var filter = new StateVariableFilter();
+        for (var i = 0; i < output.Length; i++)
+        {
+            var t = i / SampleRate;
+            var jingle = 0.6f + 0.4f * MathF.Sin(MathF.Tau * 38f * t);
+            output[i] = filter.BandPass(noise.Next(), 8500f, 0.45f) * Envelope.Pluck(t, 0.003f, 0.05f) * jingle * velocity;
+        }
+    });
 }

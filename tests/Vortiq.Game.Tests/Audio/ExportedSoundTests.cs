@@ -82,12 +82,14 @@ public class ExportedSoundTests
     }
 
     [Fact]
-    public void The_tracks_are_equally_loud_under_the_effects_and_the_menus_a_little_under_the_levels()
+    public void The_tracks_are_equally_loud_with_a_top_end_under_the_effects_and_the_menus_a_little_under_the_levels()
     {
         var tracks = Played(SoundExport.Files.Where(f => f.Name.StartsWith("music-", StringComparison.Ordinal)).Select(f => f.Name));
         var loudness = tracks.Values.Select(s => Loudness.Integrated(s)).ToArray();
 
         Assert.All(loudness, l => Assert.InRange(l, -29.5f, -28.5f));
+        // Hats and shakers that a player hears: at least a fiftieth of each track's energy above 5 kHz.
+        Assert.All(tracks.Values, s => Assert.InRange(ShareAbove(s, 5000), 0.02, 0.2));
         Assert.True(loudness.Max() - loudness.Min() <= 0.5f);
         var menu = Loudness.Integrated(tracks["music-1.wav"], MusicController.OpeningVolume / MusicController.TrackVolume);
         Assert.InRange(menu, -33f, -31f);
