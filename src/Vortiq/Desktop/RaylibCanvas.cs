@@ -17,7 +17,7 @@ internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
 {
     // Glyphs are rasterised once at this size and filtered down, so text stays crisp from captions to titles.
     private const int FontBaseSize = 96;
-    private const float LetterSpacingPerSize = 0.02f;
+    internal const float LetterSpacingPerSize = 0.02f;
 
     private const int GlOne = 1;
     private const int GlSrcAlpha = 0x0302;
@@ -119,10 +119,14 @@ internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         scale = scales.Pop();
     }
 
-    public void SetBlend(BlendMode mode)
+    public void SetBlend(BlendMode mode) => ApplyBlend(mode);
+
+    /// <summary>
+    /// Colour blends as asked; coverage always accumulates, so the virtual screen stays opaque where it was and
+    /// screenshots show what the window shows.
+    /// </summary>
+    internal static void ApplyBlend(BlendMode mode)
     {
-        // Colour blends as asked; coverage always accumulates, so the virtual screen stays opaque where it was
-        // and screenshots show what the window shows.
         var destination = mode == BlendMode.Additive ? GlOne : GlOneMinusSrcAlpha;
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, destination, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
@@ -333,6 +337,14 @@ internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
             entry.LastFrame = frame;
             return entry.Texture;
         }
+        var texture = Upload(picture);
+        textures.Add(picture.Id, (texture, frame));
+        return texture;
+    }
+
+    /// <summary>A picture as a texture, filtered as every picture of the game is drawn.</summary>
+    internal static Texture2D Upload(Picture picture)
+    {
         Texture2D texture;
         fixed (byte* pixels = picture.Pixels)
         {
@@ -351,7 +363,6 @@ internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         // A picture ends at its edges: filtering must not wrap round to the far side, or the pieces of a face drawn
         // in parts show seams where they meet.
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        textures.Add(picture.Id, (texture, frame));
         return texture;
     }
 
@@ -416,13 +427,15 @@ internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     private static void Vertex(Vector2 p) => Rlgl.Vertex2f(p.X, p.Y);
 
     /// <summary>Enough segments that the outline looks round at the shape's size on screen.</summary>
-    private int Segments(float radius)
-    {
-        var pixels = radius * pixelsPerUnit * scale;
-        return Math.Clamp((int)(MathF.Sqrt(MathF.Max(pixels, 0)) * 5), 12, 120);
-    }
+    private int Segments(float radius) => SegmentsFor(radius * pixelsPerUnit * scale);
 
-    private int CornerSegments(float radius) => Math.Max(4, Segments(radius) / 4);
+    private int CornerSegments(float radius) => CornerSegmentsFor(radius * pixelsPerUnit * scale);
+
+    /// <summary>Segments of a whole circle whose radius is this many pixels on screen.</summary>
+    internal static int SegmentsFor(float pixels) => Math.Clamp((int)(MathF.Sqrt(MathF.Max(pixels, 0)) * 5), 12, 120);
+
+    /// <summary>Segments of each rounded corner whose radius is this many pixels on screen.</summary>
+    internal static int CornerSegmentsFor(float pixels) => Math.Max(4, SegmentsFor(pixels) / 4);
 
     private int ToCodepoints(string text)
     {

@@ -17,7 +17,9 @@ namespace Vortiq.Benchmarks.Drawing;
 
 /// <summary>
 /// One displayed frame of the gallery and of a stage with 40 bubbles: the engine's way (scene, sorting,
-/// transforms, canvas) against a bare raylib loop replaying the same primitives. Needs a display:
+/// transforms, canvas) against a bare raylib loop replaying the same primitives with the same vertices. Every GL
+/// call runs on the thread that owns the window's context; each measured call draws a run of frames there, so
+/// handing the work over costs next to nothing. Needs a display:
 /// <c>xvfb-run -a dotnet run -c Release --project tests/Vortiq.Benchmarks -- --filter *Drawing*</c>.
 /// </summary>
 [Config(typeof(InProcessConfig))]
@@ -25,6 +27,7 @@ namespace Vortiq.Benchmarks.Drawing;
 public class DrawingBenchmarks
 {
     private const int BubbleCount = 40;
+    public const int FramesPerCall = 10;
 
     // The clock stands still after the warm-up, so every measured frame draws the very picture the bare loop
     // replays (the gallery would otherwise turn its pages).
@@ -40,42 +43,42 @@ public class DrawingBenchmarks
     public string Scene { get; set; } = "gallery";
 
     [GlobalSetup]
-    public void Setup()
+    public void Setup() => GlThread.Shared.Run(() =>
     {
-        // One window serves every scene of the run: reopening one straight after closing it can miss the display
-        // while the X server resets.
-        if (!Raylib.IsWindowReady())
-        {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.InitWindow(1280, 720, "Vortiq drawing benchmark");
-            if (!Raylib.IsWindowReady())
-            {
-                throw new InvalidOperationException("no window: run the drawing benchmark on a display, for example under xvfb-run");
-            }
-            Raylib.SetTargetFPS(0);
-        }
         target = Raylib.LoadRenderTexture(Screen.Width, Screen.Height);
         engine = Scene == "gallery" ? Gallery() : Stage();
         canvas = new RaylibCanvas(FontLocator.Find(null), engine.Log);
 
         // The first frames start the components and upload the pictures; neither loop should pay for that.
         for (var i = 0; i < 3; i++) Frame(HeadlessHost.FrameSeconds);
-        var recorder = new PrimitiveRecorder(canvas.Font, TextureOf);
+        var recorder = new PrimitiveRecorder(canvas, TextureOf);
         engine.Frame(StillFrame, recorder);
         bare = recorder.Calls;
-    }
+        for (var i = 0; i < 3; i++) BareFrame();
+    });
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Cleanup() => GlThread.Shared.Run(() =>
     {
         foreach (var texture in bareTextures.Values) Raylib.UnloadTexture(texture);
         bareTextures.Clear();
         canvas.Dispose();
         Raylib.UnloadRenderTexture(target);
-    }
+    });
 
-    [Benchmark(Baseline = true)]
-    public void BareRaylib()
+    [Benchmark(Baseline = true, OperationsPerInvoke = FramesPerCall)]
+    public void BareRaylib() => GlThread.Shared.Run(() =>
+    {
+        for (var i = 0; i < FramesPerCall; i++) BareFrame();
+    });
+
+    [Benchmark(OperationsPerInvoke = FramesPerCall)]
+    public void Engine() => GlThread.Shared.Run(() =>
+    {
+        for (var i = 0; i < FramesPerCall; i++) Frame(StillFrame);
+    });
+
+    private void BareFrame()
     {
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
@@ -84,9 +87,6 @@ public class DrawingBenchmarks
         Raylib.EndTextureMode();
         Present();
     }
-
-    [Benchmark]
-    public void Engine() => Frame(StillFrame);
 
     private void Frame(float seconds)
     {
@@ -108,19 +108,14 @@ public class DrawingBenchmarks
         Raylib.EndDrawing();
     }
 
-    private unsafe Texture2D TextureOf(Picture picture)
+    /// <summary>The bare loop's own copy of a picture, uploaded as the canvas uploads its own.</summary>
+    private Texture2D TextureOf(Picture picture)
     {
-        if (bareTextures.TryGetValue(picture.Id, out var texture)) return texture;
-        fixed (byte* pixels = picture.Pixels)
+        if (!bareTextures.TryGetValue(picture.Id, out var texture))
         {
-            texture = Raylib.LoadTextureFromImage(new Image
-            {
-                Data = pixels, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
-            });
+            texture = RaylibCanvas.Upload(picture);
+            bareTextures.Add(picture.Id, texture);
         }
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        bareTextures.Add(picture.Id, texture);
         return texture;
     }
 
@@ -159,7 +154,7 @@ public class DrawingBenchmarks
 
     private sealed class InProcessConfig : ManualConfig
     {
-        // One process keeps one GL context; both loops are measured in it, one after the other.
+        // One process keeps one window and its GL context; both loops are measured in it, one after the other.
         public InProcessConfig() =>
             AddJob(Job.Default.WithToolchain(InProcessEmitToolchain.Instance).WithWarmupCount(5).WithIterationCount(20));
     }

@@ -4,8 +4,8 @@ using System.Globalization;
 namespace Vortiq.Benchmarks.Drawing;
 
 /// <summary>
-/// The drawing comparison for a busy machine: frames of the bare loop and of the engine alternate, one each in
-/// turn, so a load that comes and goes slows both alike; the medians of their frame times are compared.
+/// The drawing comparison for a busy machine: runs of frames of the bare loop and of the engine alternate, one
+/// each in turn, so a load that comes and goes slows both alike; the medians of their frame times are compared.
 /// <c>xvfb-run -a dotnet run -c Release --project tests/Vortiq.Benchmarks -- drawing-paired [frames]</c>
 /// </summary>
 internal static class PairedDrawingRun
@@ -19,9 +19,10 @@ internal static class PairedDrawingRun
             benchmark.Setup();
             try
             {
-                var bare = new double[frames];
-                var engine = new double[frames];
-                for (var i = 0; i < frames; i++)
+                var runs = Math.Max(1, frames / DrawingBenchmarks.FramesPerCall);
+                var bare = new double[runs];
+                var engine = new double[runs];
+                for (var i = 0; i < runs; i++)
                 {
                     bare[i] = Time(benchmark.BareRaylib);
                     engine[i] = Time(benchmark.Engine);
@@ -41,7 +42,7 @@ internal static class PairedDrawingRun
     {
         var start = Stopwatch.GetTimestamp();
         frame();
-        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds / DrawingBenchmarks.FramesPerCall;
     }
 
     private static double Median(double[] values)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using Vortiq.Engine;
 using Vortiq.Engine.Hosting;
@@ -5,16 +6,20 @@ using Vortiq.Game;
 using Vortiq.Game.Core;
 using Vortiq.Game.LevelUI;
 
-namespace Vortiq.Benchmarks;
+namespace Vortiq.Benchmarks.Level;
 
 /// <summary>
 /// Level 5 on the headless host. <see cref="SteadySecond"/> is one simulated second of the steady state, after the
 /// start count-down: every bubble in flight, the hero untouchable and idle, nothing shot; it must allocate nothing.
 /// <see cref="WholeLevel"/> plays the level with the autoplayer from loading to the win, splits, shots and the
-/// count-down included; the simulated time it covers (printed at set-up) over its mean time is how much faster than
-/// real time the game runs.
+/// count-down included, inside a warm process: the simulated time it covers (printed at set-up) over its mean time is
+/// how much faster than real time a long run goes once started. <see cref="ColdProcessLevel"/> is the same level as a
+/// player's script runs it, one whole headless process from launch to exit: the simulated time over its mean is how
+/// much faster than real time a one-level run goes.
 /// </summary>
 [MemoryDiagnoser]
+// A cold run takes seconds: a few of them tell its speed well enough.
+[SimpleJob(warmupCount: 2, iterationCount: 15)]
 public class LevelRunBenchmark
 {
     private const int Level = 5;
@@ -60,6 +65,32 @@ public class LevelRunBenchmark
         var host = Start(autoplay: true);
         host.RunUntil(() => host.Engine.QuitRequested, 600);
         return host.Engine.Time.FrameCount;
+    }
+
+    [Benchmark]
+    public int ColdProcessLevel()
+    {
+        var data = Directory.CreateTempSubdirectory("vortiq-bench-");
+        try
+        {
+            var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Vortiq.exe" : "Vortiq"))
+            {
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            };
+            foreach (var arg in (string[])["--headless", "--level", $"{Level}", "--autoplay", "--seed", "1", "--max-levels", "1", "--data-dir", data.FullName])
+            {
+                start.ArgumentList.Add(arg);
+            }
+            using var process = Process.Start(start)!;
+            process.StandardOutput.ReadToEnd();
+            process.WaitForExit();
+            return process.ExitCode == 0 ? 0 : throw new InvalidOperationException($"the level run failed with exit code {process.ExitCode}");
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
     }
 
     private static HeadlessHost Start(bool autoplay)

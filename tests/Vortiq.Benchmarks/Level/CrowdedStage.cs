@@ -1,0 +1,113 @@
+using System.Globalization;
+using System.Text;
+using Vortiq.Engine;
+using Vortiq.Engine.Hosting;
+using Vortiq.Game;
+using Vortiq.Game.Content;
+using Vortiq.Game.Core;
+using Vortiq.Game.LevelUI;
+
+namespace Vortiq.Benchmarks.Level;
+
+/// <summary>
+/// A real level scene, built by the game from a level file written here, with a crowd of bubbles of every size and
+/// colour spread over the stage, each with its whole split tree. Nobody plays: the hero stands and cannot be hurt.
+/// </summary>
+internal sealed class CrowdedStage : IDisposable
+{
+    private static readonly string[] Sizes = ["big", "medium", "small", "mini"];
+    private static readonly string[] Colors = ["red", "blue", "yellow", "green", "grey", "darkBlue", "purple"];
+
+    private readonly string contentRoot;
+    private LevelTimer? clock;
+
+    private CrowdedStage(string contentRoot, int bubbles)
+    {
+        this.contentRoot = contentRoot;
+        Host = new HeadlessHost(new EngineOptions { Seed = 1 });
+        VortiqGame.Start(Engine, new RunSettings { Level = 1, ContentRoot = contentRoot }, TextWriter.Null);
+        Bubbles = bubbles;
+    }
+
+    public HeadlessHost Host { get; }
+    public GameEngine Engine => Host.Engine;
+    public int Bubbles { get; }
+
+    /// <summary>Writes the level and starts it; the scene is built, nothing has run yet.</summary>
+    public static CrowdedStage Load(int bubbles)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "vortiq-stage-" + Guid.NewGuid().ToString("N"));
+        var templates = Path.Combine(root, "templates");
+        Directory.CreateDirectory(templates);
+        foreach (var file in Directory.GetFiles(Path.Combine(LevelLoader.DefaultContentRoot, "templates"), "*.json"))
+        {
+            File.Copy(file, Path.Combine(templates, Path.GetFileName(file)));
+        }
+        Directory.CreateDirectory(Path.Combine(root, "levels"));
+        File.WriteAllText(Path.Combine(root, "levels", LevelLoader.FileName(1)), LevelFile(bubbles));
+        return new CrowdedStage(root, bubbles);
+    }
+
+    /// <summary>Loads the stage and plays it past the start count-down into the steady state, every bubble in flight.</summary>
+    public static CrowdedStage Steady(int bubbles, float settleSeconds = 6)
+    {
+        var stage = Load(bubbles);
+        stage.Settle(settleSeconds);
+        return stage;
+    }
+
+    /// <summary>One frame of play; the level clock is held so the time-up offer never ends the steady state.</summary>
+    public void Frame()
+    {
+        if (clock is { m_LevelTimer: < 60 })
+        {
+            clock.m_LevelTimer = 60;
+        }
+        Engine.Frame(HeadlessHost.FrameSeconds);
+        if (Engine.QuitRequested)
+        {
+            throw new InvalidOperationException("the stage ended; the benchmark would measure nothing");
+        }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(contentRoot, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A temporary folder left behind is harmless.
+        }
+    }
+
+    private void Settle(float seconds)
+    {
+        var host = Host;
+        host.Step(2);
+        // The hero is safe during the count-down; once that ends he is made untouchable for good.
+        host.RunUntil(() => !host.Engine.Physics.GetIgnoreLayerCollision(Helper.Player, Helper.Ball), 30);
+        host.Engine.Physics.IgnoreLayerCollision(Helper.Player, Helper.Ball, true);
+        clock = host.Engine.Find("Timer")?.GetComponent<LevelTimer>();
+        for (var i = 0; i < seconds / HeadlessHost.FrameSeconds; i++)
+        {
+            Frame();
+        }
+    }
+
+    private static string LevelFile(int bubbles)
+    {
+        var list = new StringBuilder();
+        for (var i = 0; i < bubbles; i++)
+        {
+            // Spread over the stage's width and the upper air, so they land at different moments.
+            var x = -12 + i * 7.3f % 24;
+            var y = -1 + i * 1.9f % 6.5f;
+            if (i > 0) list.Append(",\n");
+            list.Append(CultureInfo.InvariantCulture,
+                $$"""{ "template": "bubble", "size": "{{Sizes[i % Sizes.Length]}}", "color": "{{Colors[i / Sizes.Length % Colors.Length]}}", "position": [{{x:F2}}, {{y:F2}}], "direction": "{{(i % 2 == 0 ? "right" : "left")}}" }""");
+        }
+        return $$"""{ "format": 1, "time": 999, "bubbles": [ {{list}} ], "bricks": [], "powerUps": [], "fixtures": [] }""";
+    }
+}
