@@ -9,16 +9,19 @@ namespace Vortiq.Engine.Rendering;
 /// </summary>
 public sealed class Painter
 {
-    public Painter(Picture target) => Target = target;
+    private readonly byte[] pixels;
+
+    public Painter(Picture target)
+    {
+        Target = target;
+        pixels = target.Pixels;
+    }
 
     public Picture Target { get; }
 
-    public static Picture Paint(string name, int width, int height, Action<Painter> paint)
-    {
-        var picture = new Picture(name, width, height);
-        paint(new Painter(picture));
-        return picture;
-    }
+    /// <summary>A picture that <paramref name="paint"/> paints the first time it is drawn.</summary>
+    public static Picture Paint(string name, int width, int height, Action<Painter> paint) =>
+        new(name, width, height, picture => paint(new Painter(picture)));
 
     public void Clear(Color color)
     {
@@ -166,12 +169,15 @@ public sealed class Painter
     {
         var sa = source.A / 255f * coverage;
         if (sa <= 0) return;
-        var dest = Target.GetPixel(x, y);
+        var i = (y * Target.Width + x) * 4;
+        var dest = new Color(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
         var da = dest.A / 255f;
         var outA = sa + da * (1 - sa);
         byte Mix(byte s, byte d) => (byte)Math.Clamp((s * sa + d * da * (1 - sa)) / outA + 0.5f, 0, 255);
-        Target.SetPixel(x, y, new Color(Mix(source.R, dest.R), Mix(source.G, dest.G), Mix(source.B, dest.B),
-            (byte)Math.Clamp(outA * 255 + 0.5f, 0, 255)));
+        pixels[i] = Mix(source.R, dest.R);
+        pixels[i + 1] = Mix(source.G, dest.G);
+        pixels[i + 2] = Mix(source.B, dest.B);
+        pixels[i + 3] = (byte)Math.Clamp(outA * 255 + 0.5f, 0, 255);
     }
 
     private static Vector2 Centre(int x, int y) => new(x + 0.5f, y + 0.5f);

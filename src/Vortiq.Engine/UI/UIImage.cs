@@ -73,7 +73,7 @@ public sealed class UIImage : UIElement
         }
     }
 
-    /// <summary>Paints this image's look now, at its resting size, so the first frame that shows it does not have to.</summary>
+    /// <summary>Settles this image's look at its resting size; its pictures are painted when first drawn.</summary>
     public void Prepare()
     {
         var rest = RectTransform.RestRect;
@@ -188,15 +188,14 @@ public sealed class UIImage : UIElement
         }
     }
 
-    private static Picture Columns(Picture source, string name, int from, int count)
+    private static Picture Columns(Picture source, string name, int from, int count) => new(name, count, source.Height, part =>
     {
-        var part = new Picture(name, count, source.Height);
+        var (whole, pixels) = (source.Pixels, part.Pixels);
         for (var y = 0; y < source.Height; y++)
         {
-            Array.Copy(source.Pixels, (y * source.Width + from) * 4, part.Pixels, y * count * 4, count * 4);
+            Array.Copy(whole, (y * source.Width + from) * 4, pixels, y * count * 4, count * 4);
         }
-        return part;
-    }
+    });
 
     private static Rect Fit(Rect rect, Picture picture)
     {

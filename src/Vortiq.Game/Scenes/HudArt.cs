@@ -4,9 +4,9 @@ using Vortiq.Engine.Rendering;
 namespace Vortiq.Game.Scenes;
 
 /// <summary>
-/// The HUD's painted pictures, made once per run at the size they are shown: the heart of the lives counter, the
-/// timer's clock, the burst behind a final round's banner and the score pop-ups, whose numbers are drawn with a
-/// small rounded stroke font of their own.
+/// The HUD's painted pictures, made once per run at the size they are shown and painted when first drawn: the heart
+/// of the lives counter, the timer's clock, the burst behind a final round's banner and the score pop-ups, whose
+/// numbers are drawn with a small rounded stroke font of their own.
 /// </summary>
 internal static class HudArt
 {
@@ -29,9 +29,8 @@ internal static class HudArt
         PaintNumber("score-200", "+200", 0xE8FFD0, 0x7FE04A, 0x1D5A10),
     ];
 
-    private static Picture PaintHeart(int size)
+    private static Picture PaintHeart(int size) => new("hud-heart", size, size, picture =>
     {
-        var picture = new Picture("hud-heart", size, size);
         var top = Color.FromHex(0xFF7A9C);
         var bottom = Color.FromHex(0xD0103F);
         var rim = Color.FromHex(0x6E0420);
@@ -45,8 +44,7 @@ internal static class HudArt
         });
         var shine = new Painter(picture);
         shine.Highlight(new Vector2(size * 0.33f, size * 0.32f), new Vector2(size * 0.13f, size * 0.09f), Color.White.WithAlpha(0.8f));
-        return picture;
-    }
+    });
 
     /// <summary>The classic heart curve, about 2.3 wide and 2.2 high around the origin.</summary>
     private static bool InHeart(float u, float v)
@@ -84,9 +82,8 @@ internal static class HudArt
     }
 
     /// <summary>Golden rays fading out from the middle: the stage of a final round.</summary>
-    private static Picture PaintBurst(int width, int height)
+    private static Picture PaintBurst(int width, int height) => new("hud-burst", width, height, picture =>
     {
-        var picture = new Picture("hud-burst", width, height);
         var centre = new Vector2(width / 2f, height / 2f);
         var gold = Color.FromHex(0xFFC83D);
         for (var y = 0; y < height; y++)
@@ -103,8 +100,7 @@ internal static class HudArt
             var alpha = MathF.Min(1, ray * fade * 0.9f + glow * 0.6f);
             picture.SetPixel(x, y, gold.WithAlpha(alpha));
         }
-        return picture;
-    }
+    });
 
     /// <summary>
     /// Digits and a plus sign as rounded strokes in a cell 10 wide and 16 high (y down): only those the pop-ups need.
@@ -143,38 +139,76 @@ internal static class HudArt
         var pad = StrokeHalfWidth + RimWidth + 1.2f;
         var widthPx = (int)MathF.Ceiling((x + pad * 2) * CellScale);
         var heightPx = (int)MathF.Ceiling((16 + pad * 2) * CellScale);
-        var picture = new Picture(name, widthPx, heightPx);
-        var top = Color.FromHex(light);
-        var body = Color.FromHex(mid);
-        var edge = Color.FromHex(rim);
-        var shadow = Color.Black.WithAlpha(0.35f);
-        var shadowOffset = new Vector2(0.25f, 0.9f);
-        Shade(picture, 2, (px, py) =>
+        return new Picture(name, widthPx, heightPx, picture =>
         {
-            var p = new Vector2(px / CellScale - pad, py / CellScale - pad);
-            var d = Distance(segments, p);
-            if (d <= StrokeHalfWidth)
+            var top = Color.FromHex(light);
+            var body = Color.FromHex(mid);
+            var edge = Color.FromHex(rim);
+            var shadow = Color.Black.WithAlpha(0.35f);
+            var shadowOffset = new Vector2(0.25f, 0.9f);
+            var strokes = new StrokeField(segments, widthPx, heightPx, pad, Vector2.Zero);
+            var shadows = new StrokeField(segments, widthPx, heightPx, pad, shadowOffset);
+            Shade(picture, StrokeField.Samples, (px, py) =>
             {
-                // Light at the top of each stroke, the body colour below, as on a glossy sticker.
-                var t = Math.Clamp((p.Y - 1) / 12, 0, 1);
-                return Color.Lerp(top, body, t * 1.4f);
-            }
-            if (d <= StrokeHalfWidth + RimWidth) return edge;
-            return Distance(segments, p - shadowOffset) <= StrokeHalfWidth + RimWidth ? shadow : Color.Transparent;
+                var d = strokes.At(px, py);
+                if (d <= StrokeHalfWidth)
+                {
+                    // Light at the top of each stroke, the body colour below, as on a glossy sticker.
+                    var t = Math.Clamp((py / CellScale - pad - 1) / 12, 0, 1);
+                    return Color.Lerp(top, body, t * 1.4f);
+                }
+                if (d <= StrokeHalfWidth + RimWidth) return edge;
+                return shadows.At(px, py) <= StrokeHalfWidth + RimWidth ? shadow : Color.Transparent;
+            });
         });
-        return picture;
     }
 
-    private static float Distance(List<(Vector2 A, Vector2 B)> segments, Vector2 p)
+    /// <summary>
+    /// The distance from each sample of the picture (two by two per pixel) to the nearest stroke, for the samples that
+    /// a stroke or its rim reaches; the others are far. Each segment marks only the samples around it, so a number's
+    /// many strokes cost little more than its area.
+    /// </summary>
+    private sealed class StrokeField
     {
-        var best = float.MaxValue;
-        foreach (var (a, b) in segments)
+        public const int Samples = 2;
+        private const float Reach = StrokeHalfWidth + RimWidth;
+
+        private readonly float[] distances;
+        private readonly int width;
+
+        /// <param name="offset">Where the strokes are measured from: a shadow is the number moved by its offset.</param>
+        public StrokeField(List<(Vector2 A, Vector2 B)> segments, int widthPx, int heightPx, float pad, Vector2 offset)
         {
-            var ab = b - a;
-            var t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0, 1);
-            best = MathF.Min(best, Vector2.DistanceSquared(p, a + ab * t));
+            width = widthPx * Samples;
+            var height = heightPx * Samples;
+            distances = new float[width * height];
+            Array.Fill(distances, float.MaxValue);
+            foreach (var (a0, b0) in segments)
+            {
+                var (a, b) = (a0 + offset, b0 + offset);
+                var ab = b - a;
+                var lengthSquared = MathF.Max(ab.LengthSquared(), 1e-6f);
+                var (low, high) = (Vector2.Min(a, b) - new Vector2(Reach), Vector2.Max(a, b) + new Vector2(Reach));
+                var (x0, y0) = (Math.Max(0, Index(low.X, pad)), Math.Max(0, Index(low.Y, pad)));
+                var (x1, y1) = (Math.Min(width - 1, Index(high.X, pad) + 1), Math.Min(height - 1, Index(high.Y, pad) + 1));
+                for (var y = y0; y <= y1; y++)
+                for (var x = x0; x <= x1; x++)
+                {
+                    var p = new Vector2(Unit(x, pad), Unit(y, pad));
+                    var t = Math.Clamp(Vector2.Dot(p - a, ab) / lengthSquared, 0, 1);
+                    ref var best = ref distances[y * width + x];
+                    best = MathF.Min(best, Vector2.DistanceSquared(p, a + ab * t));
+                }
+            }
         }
-        return MathF.Sqrt(best);
+
+        /// <summary>The distance at the sample at picture point (<paramref name="px"/>, <paramref name="py"/>).</summary>
+        public float At(float px, float py) => MathF.Sqrt(distances[(int)(py * Samples) * width + (int)(px * Samples)]);
+
+        // The same sample positions and cell coordinates as the shading's samples.
+        private static float Unit(int sample, float pad) => (sample + 0.5f) / Samples / CellScale - pad;
+
+        private static int Index(float unit, float pad) => (int)MathF.Floor((unit + pad) * CellScale * Samples - 0.5f);
     }
 
     /// <summary>Points along an ellipse, angles in degrees clockwise from +X (y down).</summary>

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Vortiq.Engine;
 using Vortiq.Engine.Rendering;
@@ -38,8 +39,7 @@ public sealed class StageBackdrop : Renderer
         }
         FillHills(farHills, FloorY + 3.2f, 1.6f, 11);
         FillHills(nearHills, FloorY + 1.4f, 1.1f, 29);
-        floorTiles = PaintFloorTiles(Palette);
-        wallBricks = PaintWallBricks(Palette);
+        (floorTiles, wallBricks) = Tiles.GetOrAdd(Palette, static p => (PaintFloorTiles(p), PaintWallBricks(p)));
     }
 
     protected override void Draw(ICanvas canvas)
@@ -160,10 +160,12 @@ public sealed class StageBackdrop : Renderer
         }
     }
 
-    private static Picture PaintFloorTiles(StagePalette palette)
+    /// <summary>The floor and wall tiles of each palette, shared by every stage that uses it.</summary>
+    private static readonly ConcurrentDictionary<StagePalette, (Picture Floor, Picture Wall)> Tiles = new();
+
+    private static Picture PaintFloorTiles(StagePalette palette) => new("stage-floor", 512, 32, picture =>
     {
         const int width = 512, height = 32, tile = 32;
-        var picture = new Picture("stage-floor", width, height);
         for (var y = 0; y < height; y++)
         {
             for (var x = 0; x < width; x++)
@@ -179,13 +181,11 @@ public sealed class StageBackdrop : Renderer
                 picture.SetPixel(x, y, c);
             }
         }
-        return picture;
-    }
+    });
 
-    private static Picture PaintWallBricks(StagePalette palette)
+    private static Picture PaintWallBricks(StagePalette palette) => new("stage-wall", 16, 256, picture =>
     {
         const int width = 16, height = 256, brick = 16;
-        var picture = new Picture("stage-wall", width, height);
         for (var y = 0; y < height; y++)
         {
             for (var x = 0; x < width; x++)
@@ -196,8 +196,7 @@ public sealed class StageBackdrop : Renderer
                 picture.SetPixel(x, y, mortar ? Scale(palette.Wall, 0.5f) : Scale(palette.Wall, shade));
             }
         }
-        return picture;
-    }
+    });
 
     private static Color Scale(Color c, float f) =>
         new((byte)Math.Clamp(c.R * f, 0, 255), (byte)Math.Clamp(c.G * f, 0, 255), (byte)Math.Clamp(c.B * f, 0, 255), c.A);

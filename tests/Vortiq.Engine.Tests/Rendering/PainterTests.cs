@@ -26,6 +26,27 @@ public class PainterTests
     }
 
     [Fact]
+    public void APictureIsPaintedOnceWhenItsPixelsAreFirstWantedWhicheverThreadsAsk()
+    {
+        var paints = 0;
+        var picture = Painter.Paint("p", 8, 8, p =>
+        {
+            Interlocked.Increment(ref paints);
+            Thread.Sleep(20); // long enough for the other threads to arrive while it paints
+            p.FillRoundedRect(new Rect(0, 0, 8, 8), 0, Red);
+        });
+        Assert.False(picture.IsPainted);
+        Assert.Equal(0, paints);
+
+        var seen = new Color[4];
+        Parallel.For(0, seen.Length, i => seen[i] = picture.GetPixel(i, i));
+
+        Assert.True(picture.IsPainted);
+        Assert.Equal(1, paints);
+        Assert.All(seen, c => Assert.Equal(Red, c));
+    }
+
+    [Fact]
     public void HalfTransparentOverClearKeepsItsColourAndAlpha()
     {
         var picture = Painter.Paint("p", 1, 1, p => p.FillRoundedRect(new Rect(0, 0, 1, 1), 0, Red.WithAlpha(0.5f)));
