@@ -17,6 +17,7 @@ internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
 {
     // Glyphs are rasterised once at this size and filtered down, so text stays crisp from captions to titles.
     private const int FontBaseSize = 96;
+    private const int GlyphPadding = 4;
     internal const float LetterSpacingPerSize = 0.02f;
 
     private const int GlOne = 1;
@@ -307,14 +308,42 @@ internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         // Latin-1 and Latin Extended-A: accents and ñ for the Spanish texts, and their European cousins.
         for (var c = 160; c <= 383; c++) wanted.Add(c);
         wanted.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605]);
-        var array = wanted.ToArray();
-        var loaded = Raylib.LoadFontEx(path, FontBaseSize, array, array.Length);
-        if (loaded.Texture.Id != 0)
+        var chars = wanted.ToArray();
+        byte[] file;
+        try
         {
-            Raylib.GenTextureMipmaps(ref loaded.Texture);
-            Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
+            file = File.ReadAllBytes(path);
         }
-        return loaded;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return default;
+        }
+        // As raylib loads a font, except that the atlas's mipmaps are made on the processor before the upload:
+        // the GPU's own mipmap pass costs a software renderer a pipeline of its own, a noticeable part of start-up.
+        fixed (byte* data = file)
+        fixed (int* cps = chars)
+        {
+            var glyphs = Raylib.LoadFontData(data, file.Length, FontBaseSize, cps, chars.Length, FontType.Default);
+            if (glyphs == null)
+            {
+                return default;
+            }
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, chars.Length, FontBaseSize, GlyphPadding, 0);
+            Raylib.ImageMipmaps(ref atlas);
+            var texture = Raylib.LoadTextureFromImage(atlas);
+            Raylib.UnloadImage(atlas);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            return new Font
+            {
+                BaseSize = FontBaseSize,
+                GlyphCount = chars.Length,
+                GlyphPadding = GlyphPadding,
+                Texture = texture,
+                Recs = recs,
+                Glyphs = glyphs,
+            };
+        }
     }
 
     private void ResetSpace()
@@ -358,8 +387,9 @@ internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
             };
             texture = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        // Pictures are painted at the size they are shown, so they need no mipmaps; every one filtered alike keeps
+        // a software renderer from compiling a pipeline for each way of sampling.
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         // A picture ends at its edges: filtering must not wrap round to the far side, or the pieces of a face drawn
         // in parts show seams where they meet.
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
