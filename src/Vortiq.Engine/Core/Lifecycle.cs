@@ -23,6 +23,9 @@ internal sealed class Lifecycle
     private readonly List<(GameObject? Target, Component? Component, double Due)> delayed = new();
     private int creationDepth;
 
+    // Components destroyed since the lists were last compacted; none, and the end of the frame has nothing to sweep.
+    private int destroyedSinceCompact;
+
     public Lifecycle(GameEngine engine) => this.engine = engine;
 
     /// <summary>Defers every Awake until the outermost batch ends, so a scene's components can find each other.</summary>
@@ -238,14 +241,17 @@ internal sealed class Lifecycle
             engine.Invoke(component, static c => c.OnDestroy());
         }
         component.MarkDestroyed();
+        destroyedSinceCompact++;
     }
 
     private void Compact()
     {
-        if (all.RemoveAll(static c => c.IsDestroyed) == 0)
+        if (destroyedSinceCompact == 0)
         {
             return;
         }
+        destroyedSinceCompact = 0;
+        all.RemoveAll(static c => c.IsDestroyed);
         updaters.Compact();
         fixedUpdaters.Compact();
         lateUpdaters.Compact();

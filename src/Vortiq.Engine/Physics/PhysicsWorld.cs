@@ -42,7 +42,7 @@ public sealed partial class PhysicsWorld
     internal PhysicsWorld(GameEngine engine)
     {
         this.engine = engine;
-        world = new World(new AVector2(0, -9.81f));
+        world = new World(new LayeredBroadPhase()) { Gravity = new AVector2(0, -9.81f) };
         contacts = new ContactTracker(engine);
         world.ContactManager.BeginContact = contacts.Begin;
         world.ContactManager.EndContact = contacts.End;

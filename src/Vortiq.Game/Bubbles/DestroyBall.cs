@@ -148,8 +148,14 @@ public sealed class DestroyBall : Component
         for (var i = 0; i < Transform.ChildCount; i++)
         {
             var child = Transform.GetChild(i).GameObject;
-            child.SetActive(true);
             var controller = child.GetComponent<BallController>();
+            if (controller != null && _ballController != null)
+            {
+                // The parent's explosion and shadows are the child's too, so waking it searches nothing.
+                controller.ps ??= _ballController.ps;
+                controller.myPool ??= _ballController.myPool;
+            }
+            child.SetActive(true);
             if (controller != null && !controller.isDestroyed)
             {
                 StartCoroutine(controller.WaitSpawn(isBomb));

@@ -87,6 +87,11 @@ public sealed class ScoreHandler : Component
 
     private bool shotsInLifetimeTotal;
 
+    // While a bomb splits the stage the recounts wait for its end: one recount sees what many would, without
+    // walking every bubble once per bubble split.
+    private bool recountHeld;
+    private bool recountWanted;
+
     /// <summary>Shots that reached the ceiling.</summary>
     public int FailShoots;
 
@@ -137,6 +142,11 @@ public sealed class ScoreHandler : Component
     /// <summary>Recounts the live bubbles; with none left the level is won.</summary>
     public void holdActiveBalls()
     {
+        if (recountHeld)
+        {
+            recountWanted = true;
+            return;
+        }
         if (_ActiveBalls.Count > 0)
         {
             _ActiveBalls.Clear();
@@ -268,17 +278,30 @@ public sealed class ScoreHandler : Component
     /// </summary>
     public void activeBallsBombEnabled()
     {
-        for (var i = 0; i < _TotalBalls.Count; i++)
+        recountHeld = true;
+        try
         {
-            var go = _TotalBalls[i].GameObject;
-            if (go.IsDestroyed || go.GetComponent<DestroyBall>() is not { m_IsMiniBall: false } destroy)
+            for (var i = 0; i < _TotalBalls.Count; i++)
             {
-                continue;
+                var go = _TotalBalls[i].GameObject;
+                if (go.IsDestroyed || go.GetComponent<DestroyBall>() is not { m_IsMiniBall: false } destroy)
+                {
+                    continue;
+                }
+                if (go.GetComponent<BallController>() is { Enabled: true, isDestroyed: false })
+                {
+                    destroy.destroyball(true);
+                }
             }
-            if (go.GetComponent<BallController>() is { Enabled: true, isDestroyed: false })
-            {
-                destroy.destroyball(true);
-            }
+        }
+        finally
+        {
+            recountHeld = false;
+        }
+        if (recountWanted)
+        {
+            recountWanted = false;
+            holdActiveBalls();
         }
     }
 

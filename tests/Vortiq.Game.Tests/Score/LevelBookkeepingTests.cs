@@ -67,6 +67,20 @@ public class LevelBookkeepingTests
         var live = level.LiveBubbles();
         Assert.Equal(8, live.Count);
         Assert.All(live, b => Assert.True(b.GetComponent<DestroyBall>()!.m_IsMiniBall));
+        // The stage is counted again once the bomb is through, as after any split.
+        Assert.Equal(8, score._ActiveBalls.Count);
+    }
+
+    [Fact]
+    public void A_bomb_that_breaks_every_live_bubble_wins_the_level()
+    {
+        const string nuke = """{ "template": "bubble", "kind": "nuke", "color": "red", "position": [POS, 3], "direction": "left" }""";
+        using var level = LevelFixture.With(nuke.Replace("POS", "-6") + ", " + nuke.Replace("POS", "6"));
+
+        ScoreHandler.Instance!.activeBallsBombEnabled();
+        level.Host.RunUntil(() => level.Report.ToString().Contains("level_end"), 5);
+
+        Assert.Contains("\"outcome\": \"won\"", level.Report.ToString());
     }
 
     [Fact]
