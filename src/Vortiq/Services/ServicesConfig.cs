@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Vortiq.Engine;
+using Vortiq.Engine.Storage;
 
 namespace Vortiq.Services;
 
@@ -30,14 +31,10 @@ internal sealed record ServicesConfig(Uri? RemoteConfig, string? CrashReports, U
         byte[] bytes;
         try
         {
-            if (new FileInfo(path).Length > MaxBytes)
-            {
-                log.Warn($"{path}: more than {MaxBytes} bytes, not a services settings file; services stay off");
-                return None;
-            }
-            bytes = File.ReadAllBytes(path);
+            // Only a plain file of a sane size: a pipe or a device in its place would hold up the start for ever.
+            bytes = JsonText.ReadFile(path, MaxBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (IOException e)
         {
             log.Warn($"{path}: cannot read it ({e.Message}); services stay off");
             return None;

@@ -68,6 +68,15 @@ public class LevelLoaderTests
             "fixtures[0].kind: no fixture of kind \"trampoline\" exists" },
         { $$"""{ "format": 1, "time": 90, "bubbles": [{{Bubble}}], "fixtures": [ { "position": [0, 0] } ] }""", "fixtures[0].kind: missing" },
         { $$"""{ "format": 1, "time": 90, "bubbles": [{{Bubble}}], "fixtures": [ 3 ] }""", "fixtures[0]: expected an object, got 3" },
+        { $$"""{ "format": 1, "time": 90, "bubbles": [{{Bubble}}], "bricks": [1, "x", {"a": null}] }""", "bricks[0]: expected an object, got 1" },
+        { $$"""{ "format": 1, "time": 90, "bubbles": [{{Bubble}}], "bricks": [{{string.Join(", ", Enumerable.Repeat("1", 129))}}] }""",
+            "bricks: at most 128 entries, got 129" },
+        { $$"""{ "format": 1, "time": 90, "bubbles": [{{Bubble}}], "powerUps": [{{string.Join(", ", Enumerable.Repeat("{}", 200))}}] }""",
+            "powerUps: at most 128 entries, got 200" },
+        { $$"""{ "format": 1, "time": 90, "bubbles": [{{string.Join(", ", Enumerable.Repeat(Bubble, 2000))}}] }""",
+            "bubbles: at most 128 entries, got 2000" },
+        { """{ "format": 1, "time": 90, "bubbles": [ { "template": "bubble", "size": "big", "color": "red", "position": [0, 2], "direction": "left", "children": [ {{Nine}} ] } ] }""".Replace("{{Nine}}", string.Join(", ", Enumerable.Repeat("""{ "size": "mini", "position": [0, 0], "direction": "left" }""", 9))),
+            "bubbles[0].children: at most 8 entries, got 9" },
     };
 
     [Theory]
@@ -157,6 +166,37 @@ public class LevelLoaderTests
         for (var n = 1; n <= count; n++)
         {
             Assert.Equal(n, LevelLoader.Load(LevelLoader.DefaultContentRoot, n, Templates).Number);
+        }
+    }
+
+    [Theory]
+    [InlineData(9, "templates/bubbles.json: templates.bubble.big.split: at most 8 entries, got 9")]
+    [InlineData(8, "levels/001.json: bubbles[0]: more than 128 bubbles in the level, splits included; the stage holds no more")]
+    public void A_split_that_explodes_is_refused_in_the_template_or_where_a_level_meets_it(int children, string message)
+    {
+        var root = Directory.CreateTempSubdirectory("vortiq-content-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "templates"));
+            foreach (var file in Directory.GetFiles(Path.Combine(LevelLoader.DefaultContentRoot, "templates")))
+            {
+                File.Copy(file, Path.Combine(root, "templates", Path.GetFileName(file)));
+            }
+            var bubbles = Path.Combine(root, "templates", "bubbles.json");
+            var child = """{ "position": [0, 0], "direction": "left" }""";
+            var wide = $"\"split\": [{string.Join(", ", Enumerable.Repeat(child, children))}]";
+            // Every size but the mini splits this wide: 1 + 8 + 64 + 512 bubbles from one big one.
+            var text = System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(bubbles), @"""split"": \[\s*(\{[^}]*\}\s*,?\s*)+\]", wide);
+            File.WriteAllText(bubbles, text);
+
+            var error = Assert.Throws<ContentException>(() =>
+                LevelLoader.Parse($$"""{ "format": 1, "time": 90, "bubbles": [{{Bubble}}] }""", 1, "levels/001.json", Templates.Load(root)));
+
+            Assert.Equal(message, error.Message);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
         }
     }
 
