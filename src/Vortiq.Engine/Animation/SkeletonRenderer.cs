@@ -60,6 +60,9 @@ public sealed class SkeletonGraphic : UIElement, IAnimatedFigure
 
     public float UnitsTall { get; set; } = 1.7f;
 
+    /// <summary>Faces the other way: figures are drawn facing right.</summary>
+    public bool FlipX { get; set; }
+
     public void Initialize(SkeletonData data, string? skin = null) => (Skeleton, State) = IAnimatedFigure.Pose(data, skin, Engine.Log);
 
     protected internal override void LateUpdate() => IAnimatedFigure.Play(Skeleton, State, Time.UnscaledDeltaTime);
@@ -70,7 +73,7 @@ public sealed class SkeletonGraphic : UIElement, IAnimatedFigure
         var rect = RectTransform.ScreenRect;
         var scale = rect.Height / UnitsTall;
         // Screen space grows downward; the figure's units grow upward.
-        canvas.PushTransform(new Vector2(rect.Center.X, rect.Bottom), 0, new Vector2(scale, -scale));
+        canvas.PushTransform(new Vector2(rect.Center.X, rect.Bottom), 0, new Vector2(FlipX ? -scale : scale, -scale));
         Skeleton.Draw(canvas, Tint);
         canvas.PopTransform();
     }

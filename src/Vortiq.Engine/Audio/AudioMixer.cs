@@ -13,6 +13,7 @@ public sealed class AudioMixer
 
     private readonly List<AudioSource> sources = new(64);
     private readonly OneShot[] oneShots = new OneShot[MaxOneShots];
+    private readonly float[] busVolumes = [1, 1];
     private float masterVolume = 1;
     private int nextOneShot;
 
@@ -32,6 +33,11 @@ public sealed class AudioMixer
         get => masterVolume;
         set => masterVolume = Math.Clamp(value, 0, 1);
     }
+
+    /// <summary>0 to 1, applied over every source of <paramref name="bus"/>.</summary>
+    public float BusVolume(AudioBus bus) => busVolumes[(int)bus];
+
+    public void SetBusVolume(AudioBus bus, float volume) => busVolumes[(int)bus] = Math.Clamp(float.IsNaN(volume) ? 1 : volume, 0, 1);
 
     /// <summary>Sources and one-shots currently sounding (paused ones not counted).</summary>
     public int ActiveVoices
@@ -75,7 +81,7 @@ public sealed class AudioMixer
 
     internal void Add(AudioSource source)
     {
-        source.appliedGain = source.Volume * masterVolume;
+        source.appliedGain = Gain(source);
         if (!source.Mixing)
         {
             source.Mixing = true;
@@ -144,7 +150,7 @@ public sealed class AudioMixer
     private bool MixSource(AudioSource source, Span<float> output, int frames)
     {
         var clip = source.Clip!;
-        var target = source.Volume * masterVolume;
+        var target = Gain(source);
         var samples = output.IsEmpty ? null : clip.ReadySamples;
         if (samples == null && !output.IsEmpty)
         {
@@ -189,7 +195,7 @@ public sealed class AudioMixer
         {
             return false;
         }
-        var gain = shot.Source.Volume * shot.Scale * masterVolume;
+        var gain = Gain(shot.Source) * shot.Scale;
         var samples = output.IsEmpty ? null : shot.Clip!.ReadySamples;
         var run = Math.Min(frames, shot.Clip!.Length - shot.Position);
         if (samples != null)
@@ -202,6 +208,8 @@ public sealed class AudioMixer
         shot.Position += run;
         return shot.Position < shot.Clip.Length;
     }
+
+    private float Gain(AudioSource source) => source.Volume * busVolumes[(int)source.Bus] * masterVolume;
 
     private struct OneShot
     {

@@ -1,5 +1,12 @@
 namespace Vortiq.Engine.Audio;
 
+/// <summary>The groups the player sets a volume for: music apart from everything else.</summary>
+public enum AudioBus
+{
+    Effects,
+    Music,
+}
+
 /// <summary>
 /// Plays one clip on its object, from the start, paused or looping, plus any number of overlapping one-shots.
 /// The mixer's global pause holds every source where it is without changing what the source reports.
@@ -31,6 +38,9 @@ public sealed class AudioSource : Component
     }
 
     public bool Loop { get; set; }
+
+    /// <summary>Which of the player's two volumes this source follows.</summary>
+    public AudioBus Bus { get; set; }
 
     /// <summary>True from <see cref="Play"/> until the clip ends, <see cref="Stop"/> or <see cref="Pause"/>.</summary>
     public bool IsPlaying { get; private set; }

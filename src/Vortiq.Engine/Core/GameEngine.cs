@@ -54,6 +54,7 @@ public sealed class GameEngine
         UI = new EventSystem(this);
         Localization = new Localizer(Log, Prefs);
         Links = Options.Links ?? new LoggedLinkOpener(Log);
+        Display = new DisplaySettings(Prefs);
     }
 
     /// <summary>The engine running on this thread; the one last created or made current.</summary>
@@ -71,7 +72,7 @@ public sealed class GameEngine
     public AudioMixer Audio { get; }
 
     /// <summary>Frame rate, vertical sync and screen sleep as the game asks for them.</summary>
-    public DisplaySettings Display { get; } = new();
+    public DisplaySettings Display { get; }
 
     /// <summary>The interface's focus and pointer.</summary>
     public EventSystem UI { get; }

@@ -1,3 +1,5 @@
+using Vortiq.Engine.Storage;
+
 namespace Vortiq.Engine.Hosting;
 
 /// <summary>
@@ -5,6 +7,36 @@ namespace Vortiq.Engine.Hosting;
 /// </summary>
 public sealed class DisplaySettings
 {
+    /// <summary>The preference that carries the fullscreen choice from run to run.</summary>
+    public const string FullscreenPreference = "Fullscreen";
+
+    private readonly Preferences? prefs;
+
+    /// <summary>Settings of their own, remembered nowhere: what a host has applied so far.</summary>
+    public DisplaySettings()
+    {
+    }
+
+    /// <summary>The game's settings; the fullscreen choice is read from and kept in <paramref name="preferences"/>.</summary>
+    public DisplaySettings(Preferences preferences)
+    {
+        prefs = preferences;
+        fullscreen = preferences.GetInt(FullscreenPreference, 0) == 1;
+    }
+
+    private bool fullscreen;
+
+    /// <summary>The game fills the screen (borderless, at the desktop's resolution) instead of a window.</summary>
+    public bool Fullscreen
+    {
+        get => fullscreen;
+        set
+        {
+            fullscreen = value;
+            prefs?.SetInt(FullscreenPreference, value ? 1 : 0);
+        }
+    }
+
     /// <summary>Frames per second the host paces itself to; 0 leaves the pace to the host.</summary>
     public int TargetFrameRate { get; set; }
 

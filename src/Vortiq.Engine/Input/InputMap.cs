@@ -16,6 +16,7 @@ public sealed class InputMap
     private const double ScriptSlack = 1e-6;
 
     private readonly InputAction[] actions;
+    private readonly InputAction[] defaults;
     private readonly Dictionary<string, int> indexByName = new(StringComparer.Ordinal);
     private readonly Dictionary<int, int> indexById = new();
     private readonly bool[] held;
@@ -41,6 +42,7 @@ public sealed class InputMap
     public InputMap(IReadOnlyList<InputAction> actions)
     {
         this.actions = actions.ToArray();
+        defaults = actions.ToArray();
         for (var i = 0; i < this.actions.Length; i++)
         {
             var action = this.actions[i];
@@ -61,6 +63,56 @@ public sealed class InputMap
     public IInputSource? Source { get; set; }
 
     public IReadOnlyList<InputAction> Actions => actions;
+
+    /// <summary>The action as it stands, with the player's own bindings.</summary>
+    public InputAction Action(string action) => actions[IndexOf(action)];
+
+    /// <summary>The action as the game ships it.</summary>
+    public InputAction DefaultAction(string action) => defaults[IndexOf(action)];
+
+    /// <summary>
+    /// Gives an action new keys and pad buttons; null leaves that list as it is. The action's name, id and kind stay.
+    /// </summary>
+    public void Rebind(string action, Key[]? keys = null, Key[]? negativeKeys = null, PadButton[]? padButtons = null,
+        PadButton[]? negativePadButtons = null)
+    {
+        var i = IndexOf(action);
+        var old = actions[i];
+        actions[i] = new InputAction
+        {
+            Name = old.Name,
+            Id = old.Id,
+            IsAxis = old.IsAxis,
+            FollowsStickX = old.FollowsStickX,
+            Keys = keys ?? old.Keys,
+            NegativeKeys = negativeKeys ?? old.NegativeKeys,
+            PadButtons = padButtons ?? old.PadButtons,
+            NegativePadButtons = negativePadButtons ?? old.NegativePadButtons,
+        };
+    }
+
+    /// <summary>Every action back to the bindings the game ships with.</summary>
+    public void ResetBindings() => defaults.CopyTo(actions, 0);
+
+    /// <summary>The key pressed this frame, if any (the lowest-numbered one when several are).</summary>
+    public Key FirstKeyDown()
+    {
+        for (var k = 1; k < keys.Length; k++)
+        {
+            if (keys[k] && !keysBefore[k]) return (Key)k;
+        }
+        return Key.None;
+    }
+
+    /// <summary>The pad button pressed this frame, if any.</summary>
+    public PadButton? FirstPadButtonDown()
+    {
+        for (var b = 0; b < DeviceState.PadButtonCount; b++)
+        {
+            if (GetPadButtonDown((PadButton)b)) return (PadButton)b;
+        }
+        return null;
+    }
 
     public bool GetButton(string action) => held[IndexOf(action)];
     public bool GetButtonDown(string action) => Pressed(IndexOf(action));

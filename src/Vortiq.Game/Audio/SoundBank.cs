@@ -62,6 +62,7 @@ public static class SoundBank
         for (var i = 0; i < tracks.Length; i++)
         {
             tracks[i] = Child(root, $"BackGroundMusic {i}", Music[i], 0, loop: true);
+            tracks[i].GetComponent<AudioSource>()!.Bus = AudioBus.Music;
         }
         controller.BackGroundMusic = tracks;
         controller.Pops = pops.Value;

@@ -34,6 +34,7 @@ public sealed class Autoplayer : Component
         go.DontDestroyOnLoad();
         go.AddComponent<PromptAnswer>();
         go.AddComponent<ReadAndGoOn>();
+        go.AddComponent<MenuAnswers>();
         return go.AddComponent<Autoplayer>();
     }
 

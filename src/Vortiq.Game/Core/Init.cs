@@ -69,8 +69,9 @@ public sealed class Init : Component
         instance.Value = this;
         GameObject.DontDestroyOnLoad();
         Engine.Display.NeverSleep = true;
-        Engine.Prefs.SetInt(Helper.ControlsKey, 0);
-        Engine.Prefs.SetInt(Helper.SOUND_KEY, 1);
+        // The control scheme and the sound stay as the player left them: settings are kept from run to run.
+        Engine.Audio.Paused = !Helper.isSoundOn();
+        GameSettings.Apply(Engine);
         Engine.Display.TargetFrameRate = targetFrame;
         Engine.Display.VSync = true;
     }

@@ -149,7 +149,7 @@ internal static unsafe class DesktopHost
         }
     }
 
-    /// <summary>Follows the frame rate and vertical sync the game asks for; screen sleep is the desktop's own business.</summary>
+    /// <summary>Follows the frame rate, vertical sync and fullscreen the game asks for; screen sleep is the desktop's own business.</summary>
     private static void ApplyDisplay(DisplaySettings wanted, DisplaySettings applied)
     {
         if (wanted.TargetFrameRate > 0 && wanted.TargetFrameRate != applied.TargetFrameRate)
@@ -163,6 +163,12 @@ internal static unsafe class DesktopHost
             else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             applied.VSync = wanted.VSync;
         }
+        if (wanted.Fullscreen != applied.Fullscreen)
+        {
+            // Borderless fullscreen keeps the desktop's resolution, so switching is instant and safe on every monitor.
+            Raylib.ToggleBorderlessWindowed();
+            applied.Fullscreen = wanted.Fullscreen;
+        }
     }
 
     private static void HandleHotKeys(GameEngine engine, string dataDirectory, RenderTexture2D target)
@@ -170,8 +176,7 @@ internal static unsafe class DesktopHost
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
         {
-            // Borderless fullscreen keeps the desktop's resolution, so switching is instant and safe on every monitor.
-            Raylib.ToggleBorderlessWindowed();
+            engine.Display.Fullscreen = !engine.Display.Fullscreen;
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {

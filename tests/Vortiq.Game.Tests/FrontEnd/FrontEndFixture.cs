@@ -1,6 +1,7 @@
 using Vortiq.Engine;
 using Vortiq.Engine.Hosting;
 using Vortiq.Engine.Input;
+using Vortiq.Game.Content;
 using Vortiq.Game.Core;
 using Vortiq.Game.Scenes;
 
@@ -18,6 +19,7 @@ internal sealed class FrontEndFixture : IInputSource
         Engine.MakeCurrent();
         Engine.Input.Source = this;
         Engine.Log.AddSink(Log);
+        Engine.Localization.Load(Path.Combine(LevelLoader.DefaultContentRoot, "lang"), "en");
         var scenes = Engine.Scenes;
         scenes.Register(SceneNumbers.Start, new SceneDefinition(SceneNumbers.StartName, _ => { }));
         scenes.Register(SceneNumbers.MainMenu, MenuScene.MainMenu);

@@ -38,7 +38,7 @@ public sealed class InitTests
     }
 
     [Fact]
-    public void Launch_resets_controls_and_sound_asks_for_60_fps_with_vsync_and_keeps_one_game_manager_across_scenes()
+    public void Launch_keeps_the_stored_controls_and_sound_asks_for_60_fps_with_vsync_and_keeps_one_game_manager_across_scenes()
     {
         Engine.Prefs.SetInt(Helper.ControlsKey, 1);
         Helper.SetSoundState(false);
@@ -50,8 +50,9 @@ public sealed class InitTests
         Engine.Scenes.LoadImmediately(0);
         host.Step();
 
-        Assert.Equal(0, Engine.Prefs.GetInt(Helper.ControlsKey));
-        Assert.True(Helper.isSoundOn());
+        Assert.Equal(1, Engine.Prefs.GetInt(Helper.ControlsKey));
+        Assert.False(Helper.isSoundOn());
+        Assert.True(Engine.Audio.Paused);
         Assert.Equal(60, Engine.Display.TargetFrameRate);
         Assert.True(Engine.Display.VSync);
         Assert.True(Engine.Display.NeverSleep);

@@ -17,19 +17,48 @@ public sealed class RunStartTests : IInputSource
 
     void IInputSource.Poll(DeviceState state) => devices.CopyTo(state);
 
+    private void RunThrough(params string[] scenes)
+    {
+        foreach (var scene in scenes)
+        {
+            Assert.True(host.RunUntil(() => Engine.Scenes.ActiveScene.Name == scene, 6), $"{scene} never came; still in {Engine.Scenes.ActiveScene.Name}");
+        }
+    }
+
     [Fact]
-    public void The_autoplayer_goes_from_the_start_scene_through_the_menu_and_the_loading_screen_into_the_stored_level()
+    public void On_a_later_run_the_autoplayer_goes_from_the_start_scene_through_the_menus_to_the_highest_open_level()
     {
         VortiqGame.Start(Engine, new RunSettings { Autoplay = true }, new StringWriter());
-        Helper.SetCurrentLevel(3);
+        Engine.Prefs.SetInt(Helper.ShownAdsConsentKey, 1);
+        Engine.Prefs.SetInt(Helper.ButtonNumberKey, 3);
+        Helper.SetSelectedPlayer(2);
 
-        // A first run: the autoplayer answers the consent and lets the story run out, as a person would.
+        RunThrough(SceneNumbers.MainMenuName, SceneNumbers.WorldsName, SceneNumbers.LevelsName, SceneNumbers.SceneLoaderName, SceneNumbers.LevelName(3));
+        // The menu started the ad client the run had not chosen yet; the stored hero was picked again.
+        Assert.True(Init.Instance!.Enabled);
+        Assert.Equal(2, Helper.GetSelectedPlayer());
+        Assert.Equal(3, Helper.GetCurrentLevel());
+    }
+
+    [Fact]
+    public void On_the_first_run_the_autoplayer_answers_the_consent_and_its_hero_choice_leads_straight_into_level_1()
+    {
+        VortiqGame.Start(Engine, new RunSettings { Autoplay = true }, new StringWriter());
+        var worlds = false;
+        // The autoplayer answers the consent and lets the story run out, as a person would.
         Assert.True(host.RunUntil(() => Engine.Scenes.ActiveScene.Name == SceneNumbers.MainMenuName, 15));
         Assert.Equal((1, 1), (Engine.Prefs.GetInt(Helper.AdsConsentKey, -1), Engine.Prefs.GetInt(Helper.ShownAdsConsentKey, -1)));
-        Assert.True(host.RunUntil(() => Engine.Scenes.ActiveScene.BuildIndex == SceneNumbers.SceneLoader, 5));
-        Assert.True(host.RunUntil(() => Engine.Scenes.ActiveScene.BuildIndex == 3 + SceneNumbers.SceneLoader, 5));
-        // The menu started the ad client the run had not chosen yet.
-        Assert.True(Init.Instance!.Enabled);
+        host.Step();
+
+        Assert.True(Engine.Find("PlayerSelection") is { ActiveInHierarchy: true });
+        Assert.True(host.RunUntil(() =>
+        {
+            worlds |= Engine.Scenes.ActiveScene.Name == SceneNumbers.WorldsName;
+            return Engine.Scenes.ActiveScene.Name == SceneNumbers.LevelName(1);
+        }, 6));
+        Assert.False(worlds);
+        Assert.Equal(1, Helper.GetSelectedPlayer());
+        Assert.Equal(1, Engine.Prefs.GetInt(Helper.CurrentWorldKey, 0));
     }
 
     [Theory]

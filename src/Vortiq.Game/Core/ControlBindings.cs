@@ -1,0 +1,206 @@
+using Vortiq.Engine;
+using Vortiq.Engine.Input;
+
+namespace Vortiq.Game.Core;
+
+/// <summary>The controls the player can bind to keys and pad buttons of their own.</summary>
+public enum BindingSlot
+{
+    Fire,
+    WalkLeft,
+    WalkRight,
+}
+
+/// <summary>
+/// The player's own keys and pad buttons for firing and walking: one key and one pad button per control, stored in
+/// the preferences, in force on the input map from the start of a run. A control never stored keeps the game's
+/// bindings. A key or button taken from another control leaves it; a control left with none takes the old one of
+/// the control that took it, so no control is ever without a key.
+/// </summary>
+public static class ControlBindings
+{
+    public static readonly BindingSlot[] Slots = [BindingSlot.Fire, BindingSlot.WalkLeft, BindingSlot.WalkRight];
+
+    /// <summary>Keys that already mean something everywhere: back and pause, fullscreen, screenshots.</summary>
+    private static readonly Key[] Reserved = [Key.Escape, Key.Menu, Key.M, Key.F11, Key.F12];
+
+    /// <summary>Pad buttons that stay the menus' own: Start and Back.</summary>
+    private static readonly PadButton[] ReservedPad = [PadButton.Start, PadButton.Back];
+
+    public static bool CanBind(Key key) => key != Key.None && Array.IndexOf(Reserved, key) < 0;
+
+    public static bool CanBind(PadButton button) => Array.IndexOf(ReservedPad, button) < 0;
+
+    public static string KeyPreference(BindingSlot slot) => $"Key{slot}";
+
+    public static string PadPreference(BindingSlot slot) => $"Pad{slot}";
+
+    public static Key[] Keys(InputMap input, BindingSlot slot) => slot switch
+    {
+        BindingSlot.Fire => input.Action(Controls.Fire).Keys,
+        BindingSlot.WalkLeft => input.Action(Controls.MoveHorizontal).NegativeKeys,
+        _ => input.Action(Controls.MoveHorizontal).Keys,
+    };
+
+    public static PadButton[] Pads(InputMap input, BindingSlot slot) => slot switch
+    {
+        BindingSlot.Fire => input.Action(Controls.Fire).PadButtons,
+        BindingSlot.WalkLeft => input.Action(Controls.MoveHorizontal).NegativePadButtons,
+        _ => input.Action(Controls.MoveHorizontal).PadButtons,
+    };
+
+    /// <summary>Binds <paramref name="key"/> to the control, taking it from any other control that had it.</summary>
+    public static void SetKey(GameEngine engine, BindingSlot slot, Key key)
+    {
+        if (!CanBind(key))
+        {
+            return;
+        }
+        var input = engine.Input;
+        var old = Keys(input, slot);
+        foreach (var other in Slots)
+        {
+            if (other != slot && Array.IndexOf(Keys(input, other), key) >= 0)
+            {
+                var rest = Array.FindAll(Keys(input, other), k => k != key);
+                StoreKeys(engine, other, rest.Length > 0 ? rest : Array.FindAll(old, k => k != key));
+            }
+        }
+        StoreKeys(engine, slot, [key]);
+    }
+
+    /// <summary>Binds <paramref name="button"/> to the control, taking it from any other control that had it.</summary>
+    public static void SetPad(GameEngine engine, BindingSlot slot, PadButton button)
+    {
+        if (!CanBind(button))
+        {
+            return;
+        }
+        var input = engine.Input;
+        var old = Pads(input, slot);
+        foreach (var other in Slots)
+        {
+            if (other != slot && Array.IndexOf(Pads(input, other), button) >= 0)
+            {
+                var rest = Array.FindAll(Pads(input, other), b => b != button);
+                StorePads(engine, other, rest.Length > 0 ? rest : Array.FindAll(old, b => b != button));
+            }
+        }
+        StorePads(engine, slot, [button]);
+    }
+
+    /// <summary>Every control back to the game's keys and buttons; the stored choices are blanked.</summary>
+    public static void Reset(GameEngine engine)
+    {
+        foreach (var slot in Slots)
+        {
+            engine.Prefs.SetString(KeyPreference(slot), "");
+            engine.Prefs.SetString(PadPreference(slot), "");
+        }
+        engine.Input.ResetBindings();
+    }
+
+    /// <summary>
+    /// Puts the stored bindings on the input map. A stored value that names no key or button is left out with one
+    /// line in the log, and the control keeps the game's binding.
+    /// </summary>
+    public static void Apply(GameEngine engine)
+    {
+        var input = engine.Input;
+        input.ResetBindings();
+        foreach (var slot in Slots)
+        {
+            if (Read<Key>(engine, KeyPreference(slot)) is { } keys && Array.FindAll(keys, CanBind) is { Length: > 0 } usable)
+            {
+                Bind(input, slot, usable, null);
+            }
+            if (Read<PadButton>(engine, PadPreference(slot)) is { } pads && Array.FindAll(pads, CanBind) is { Length: > 0 } usablePads)
+            {
+                Bind(input, slot, null, usablePads);
+            }
+        }
+    }
+
+    /// <summary>A key's name as the settings show it.</summary>
+    public static string Name(Key key) => key switch
+    {
+        >= Key.Digit0 and <= Key.Digit9 => ((int)(key - Key.Digit0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        Key.LeftControl => "L-CTRL",
+        Key.RightControl => "R-CTRL",
+        Key.LeftShift => "L-SHIFT",
+        Key.RightShift => "R-SHIFT",
+        Key.LeftAlt => "L-ALT",
+        Key.RightAlt => "R-ALT",
+        Key.Left => "\u2190",
+        Key.Right => "\u2192",
+        Key.Up => "\u2191",
+        Key.Down => "\u2193",
+        _ => key.ToString().ToUpperInvariant(),
+    };
+
+    public static string Name(PadButton button) => button switch
+    {
+        PadButton.LeftShoulder => "LB",
+        PadButton.RightShoulder => "RB",
+        PadButton.DPadUp => "D-PAD \u2191",
+        PadButton.DPadDown => "D-PAD \u2193",
+        PadButton.DPadLeft => "D-PAD \u2190",
+        PadButton.DPadRight => "D-PAD \u2192",
+        _ => button.ToString().ToUpperInvariant(),
+    };
+
+    /// <summary>The first two bindings, which is what fits on a button; the game's defaults have more.</summary>
+    public static string Describe<T>(T[] bindings, Func<T, string> name) =>
+        bindings.Length == 0 ? "-" : string.Join(" / ", bindings.Take(2).Select(name));
+
+    private static void StoreKeys(GameEngine engine, BindingSlot slot, Key[] keys)
+    {
+        engine.Prefs.SetString(KeyPreference(slot), string.Join(",", keys));
+        Bind(engine.Input, slot, keys, null);
+    }
+
+    private static void StorePads(GameEngine engine, BindingSlot slot, PadButton[] pads)
+    {
+        engine.Prefs.SetString(PadPreference(slot), string.Join(",", pads));
+        Bind(engine.Input, slot, null, pads);
+    }
+
+    private static void Bind(InputMap input, BindingSlot slot, Key[]? keys, PadButton[]? pads)
+    {
+        switch (slot)
+        {
+            case BindingSlot.Fire:
+                input.Rebind(Controls.Fire, keys: keys, padButtons: pads);
+                break;
+            case BindingSlot.WalkLeft:
+                input.Rebind(Controls.MoveHorizontal, negativeKeys: keys, negativePadButtons: pads);
+                break;
+            default:
+                input.Rebind(Controls.MoveHorizontal, keys: keys, padButtons: pads);
+                break;
+        }
+    }
+
+    /// <summary>The stored names, or null when nothing usable is stored.</summary>
+    private static T[]? Read<T>(GameEngine engine, string key) where T : struct, Enum
+    {
+        var text = engine.Prefs.GetString(key);
+        if (text.Length == 0)
+        {
+            return null;
+        }
+        var result = new List<T>();
+        foreach (var name in text.Split(','))
+        {
+            if (Enum.TryParse<T>(name.Trim(), ignoreCase: false, out var value) && Enum.IsDefined(value))
+            {
+                result.Add(value);
+            }
+            else
+            {
+                engine.Log.Warn($"prefs.json: \"{key}\": \"{name}\" names no {(typeof(T) == typeof(Key) ? "key" : "pad button")}; left out");
+            }
+        }
+        return result.Count > 0 ? result.ToArray() : null;
+    }
+}

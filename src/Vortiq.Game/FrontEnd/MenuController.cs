@@ -1,0 +1,314 @@
+using Vortiq.Engine;
+using Vortiq.Engine.Animation;
+using Vortiq.Engine.Effects;
+using Vortiq.Engine.Input;
+using Vortiq.Engine.Rendering;
+using Vortiq.Engine.UI;
+using Vortiq.Game.Audio;
+using Vortiq.Game.Connected;
+using Vortiq.Game.Core;
+
+namespace Vortiq.Game.FrontEnd;
+
+/// <summary>
+/// The main menu: the main panel, the hero choice that leads on to the world select (or, on the very first run,
+/// straight into level 1), the settings, the controls and the leaderboard. One card shows at a time over the
+/// main panel; Escape or the pad's B closes it, and on the main panel goes to the quit button.
+/// </summary>
+public sealed class MenuController : Component
+{
+    private const float FadeRate = 1;
+    private const float MenuVolume = 0.7f;
+
+    public Toggle? Sound;
+
+    /// <summary>On: the on-screen joystick; off: the arrow buttons.</summary>
+    public Toggle? Controls;
+
+    public GameObject? MainPanel;
+    public GameObject? playerSelecction;
+    public GameObject? SettingsPanel;
+
+    /// <summary>The remapping of fire and walking, opened from the settings.</summary>
+    public GameObject? ControlsPanel;
+
+    /// <summary>The player's best, read from the stored high score.</summary>
+    public GameObject? LeaderboardPanel;
+
+    /// <summary>The hero figures of the hero choice, the boy first.</summary>
+    public SkeletonGraphic[] _characters = [];
+
+    /// <summary>The boy's button, focused when the hero choice opens.</summary>
+    public GameObject? P1Button;
+
+    /// <summary>Where Escape on the main panel sends the focus.</summary>
+    public GameObject? QuitButton;
+
+    public bool isPaused;
+    public Init? _init;
+
+    private bool leaving;
+
+    protected override void Start()
+    {
+        _init ??= Engine.Find(Init.GameManagerName)?.GetComponent<Init>();
+        if (_init is { Enabled: false })
+        {
+            // The menu is where start-up proper begins if the remote values have not started it.
+            _init.Enabled = true;
+        }
+        if (Time.TimeScale == 0)
+        {
+            Time.TimeScale = 1;
+        }
+        updateToggle();
+        if (!Engine.Prefs.HasKey(Helper.TutorialsKey))
+        {
+            Helper.SetTutorials(true);
+        }
+        Engine.Audio.MasterVolume = MenuVolume;
+        if (Helper.isFirstTime)
+        {
+            Engine.Prefs.SetInt(Helper.CurrentWorldKey, 1);
+            PlayClick();
+        }
+        else
+        {
+            Hide(playerSelecction);
+            Focus(MainPanel);
+        }
+        Hide(SettingsPanel);
+        Hide(ControlsPanel);
+        Hide(LeaderboardPanel);
+        if (Sound != null)
+        {
+            Sound.OnValueChanged += ToggleValueChanged;
+        }
+        if (Controls != null)
+        {
+            Controls.OnValueChanged += ToggleControlsValueChanged;
+        }
+        _init?.showBannerAd(2, Helper.baMenu);
+    }
+
+    protected override void Update()
+    {
+        if (leaving)
+        {
+            return;
+        }
+        if (Engine.Input.GetKeyDown(Key.Menu))
+        {
+            if (Showing(SettingsPanel)) hideSettingsPanel();
+            else showSettingsPanel();
+        }
+        else if (MenuBack.Pressed(Engine))
+        {
+            Back();
+        }
+    }
+
+    /// <summary>One step back: the open card closes; on the main panel the focus goes to the quit button.</summary>
+    public void Back()
+    {
+        if (Showing(ControlsPanel))
+        {
+            if (ControlsPanel!.GetComponent<ControlsRemap>() is not { IsListening: true })
+            {
+                hideControlsPanel();
+            }
+        }
+        else if (Showing(SettingsPanel)) hideSettingsPanel();
+        else if (Showing(LeaderboardPanel)) HideLeaderBoard();
+        else if (Showing(playerSelecction)) hidePlayerSelection();
+        else if (QuitButton != null) Helper.selectCurrentControl(QuitButton);
+    }
+
+    public void PlayClick()
+    {
+        HideCards();
+        MusicController.Instance?.Buttonclick();
+        if (playerSelecction == null)
+        {
+            return;
+        }
+        Helper.AppearUI(playerSelecction, true);
+        foreach (var figure in _characters)
+        {
+            if (figure.Skeleton != null)
+            {
+                figure.Skeleton.SetToSetupPose();
+            }
+        }
+        if (P1Button != null)
+        {
+            Helper.selectCurrentControl(P1Button);
+        }
+    }
+
+    public void hidePlayerSelection()
+    {
+        MusicController.Instance?.Buttonclick();
+        if (playerSelecction != null)
+        {
+            Helper.DisappearUI(playerSelecction, true);
+        }
+        Focus(MainPanel);
+    }
+
+    /// <summary>Hero 1 is the boy, 2 the girl. The first run goes straight into level 1.</summary>
+    public void SelectPLayerId(int player)
+    {
+        if (leaving)
+        {
+            return;
+        }
+        leaving = true;
+        MusicController.Instance?.Buttonclick();
+        Helper.SetSelectedPlayer(player);
+        // Seam: AnalyticsManager.ReportSelectedPlayer(player) goes here once analytics report hero choices.
+        if (!Helper.isFirstTime)
+        {
+            GameServicesManager.Instance?.GSInit();
+        }
+        SceneFader.FadeTo(Engine, Helper.isFirstTime ? SceneNumbers.FirstLevel : SceneNumbers.Worlds, Color.Black, FadeRate);
+    }
+
+    public void showSettingsPanel()
+    {
+        HideCards();
+        updateToggle();
+        MusicController.Instance?.Buttonclick();
+        if (SettingsPanel != null)
+        {
+            Helper.AppearUI(SettingsPanel, true);
+            Focus(SettingsPanel);
+        }
+    }
+
+    public void hideSettingsPanel()
+    {
+        MusicController.Instance?.Buttonclick();
+        if (SettingsPanel != null)
+        {
+            Helper.DisappearUI(SettingsPanel, true);
+        }
+        Focus(MainPanel);
+    }
+
+    public void showControlsPanel()
+    {
+        MusicController.Instance?.Buttonclick();
+        Hide(SettingsPanel);
+        if (ControlsPanel != null)
+        {
+            Helper.AppearUI(ControlsPanel, true);
+            Focus(ControlsPanel);
+        }
+    }
+
+    /// <summary>Back to the settings the controls were opened from.</summary>
+    public void hideControlsPanel()
+    {
+        Hide(ControlsPanel);
+        showSettingsPanel();
+    }
+
+    public void updateToggle()
+    {
+        Sound?.SetIsOnWithoutNotify(Helper.isSoundOn());
+        Controls?.SetIsOnWithoutNotify(Engine.Prefs.GetInt(Helper.ControlsKey, 0) == 1);
+    }
+
+    public void ToggleValueChanged(bool change)
+    {
+        if (Sound is { IsOn: true })
+        {
+            MusicController.Instance?.activateSound();
+        }
+        else
+        {
+            MusicController.Instance?.desactivateSound();
+        }
+    }
+
+    /// <summary>The level reads the scheme when it starts.</summary>
+    public void ToggleControlsValueChanged(bool change) =>
+        Engine.Prefs.SetInt(Helper.ControlsKey, Controls is { IsOn: true } ? 1 : 0);
+
+    /// <summary>
+    /// The platform's leaderboard is asked for, and the player's own best shows on the menu's card either way, so
+    /// the button always leads somewhere.
+    /// </summary>
+    public void ShowLeaderBoard()
+    {
+        HideCards();
+        MusicController.Instance?.Buttonclick();
+        GameServicesManager.Instance?.GSShowLeaderBoardUI();
+        if (LeaderboardPanel != null)
+        {
+            Helper.AppearUI(LeaderboardPanel, true);
+            Focus(LeaderboardPanel);
+        }
+    }
+
+    public void HideLeaderBoard()
+    {
+        MusicController.Instance?.Buttonclick();
+        if (LeaderboardPanel != null)
+        {
+            Helper.DisappearUI(LeaderboardPanel, true);
+        }
+        Focus(MainPanel);
+    }
+
+    public void QuitClick()
+    {
+        MusicController.Instance?.Buttonclick();
+        Engine.Quit();
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        isPaused = !hasFocus;
+        if (Showing(playerSelecction) && P1Button != null)
+        {
+            Helper.selectCurrentControl(Engine.UI.CurrentSelected is { ActiveInHierarchy: true } current ? current : P1Button);
+        }
+        else if (Showing(MainPanel) && !AnyCardShowing() && Engine.UI.CurrentSelected is not { ActiveInHierarchy: true })
+        {
+            Focus(MainPanel);
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused) => isPaused = paused;
+
+    /// <summary>The settings, the controls, the leaderboard and the hero choice never show together.</summary>
+    private void HideCards()
+    {
+        Hide(SettingsPanel);
+        Hide(ControlsPanel);
+        Hide(LeaderboardPanel);
+        Hide(playerSelecction);
+    }
+
+    private bool AnyCardShowing() => Showing(SettingsPanel) || Showing(ControlsPanel) || Showing(LeaderboardPanel) || Showing(playerSelecction);
+
+    private static void Focus(GameObject? panel)
+    {
+        if (panel != null)
+        {
+            Helper.selectCurrentControlAndButton(panel);
+        }
+    }
+
+    private static bool Showing(GameObject? go) => go is { IsDestroyed: false, ActiveSelf: true };
+
+    private static void Hide(GameObject? go)
+    {
+        if (go is { ActiveSelf: true })
+        {
+            go.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,136 @@
+using Vortiq.Engine;
+using Vortiq.Engine.Audio;
+using Vortiq.Engine.Input;
+using Vortiq.Engine.UI;
+using Vortiq.Game.Core;
+using Vortiq.Game.FrontEnd;
+using Vortiq.Game.Scenes;
+
+namespace Vortiq.Game.Tests.FrontEnd;
+
+public class MainMenuTests
+{
+    private static FrontEndFixture OpenMenu(bool firstRun = false)
+    {
+        var game = new FrontEndFixture();
+        Helper.isFirstTime = firstRun;
+        game.Open(SceneNumbers.MainMenu);
+        return game;
+    }
+
+    private static bool Showing(FrontEndFixture game, string name) => game.Engine.Find(name) is { ActiveInHierarchy: true };
+
+    private static string Label(FrontEndFixture game, string button) =>
+        game.Engine.Find(button)!.Transform.Find("Label")!.GameObject.GetComponent<UIText>()!.Text;
+
+    [Fact]
+    public void A_later_run_opens_on_play_and_the_hero_choice_leads_to_the_world_select_with_the_hero_stored()
+    {
+        var game = OpenMenu();
+        Assert.Equal(MenuScene.PlayButton, game.Focused);
+        Assert.False(Showing(game, "PlayerSelection"));
+        Assert.Equal(0.7f, game.Engine.Audio.MasterVolume);
+
+        game.Press(Key.Enter);
+        Assert.True(Showing(game, "PlayerSelection"));
+        Assert.Equal(MenuScene.HeroButton(1), game.Focused);
+        game.Press(Key.Right);
+        Assert.Equal(MenuScene.HeroButton(2), game.Focused);
+        game.Press(Key.Enter);
+
+        game.RunUntilScene(SceneNumbers.WorldsName);
+        Assert.Equal(2, Helper.GetSelectedPlayer());
+    }
+
+    [Fact]
+    public void The_first_run_opens_on_the_hero_choice_and_goes_straight_into_level_1_without_the_game_services()
+    {
+        var game = OpenMenu(firstRun: true);
+        Assert.True(Showing(game, "PlayerSelection"));
+        Assert.Equal(1, game.Engine.Prefs.GetInt(Helper.CurrentWorldKey, 0));
+        Assert.True(game.Engine.Prefs.HasKey(Helper.TutorialsKey));
+
+        game.Press(Key.Enter);
+
+        game.RunUntilScene(SceneNumbers.LevelName(1));
+        Assert.Equal(1, Helper.GetSelectedPlayer());
+    }
+
+    [Fact]
+    public void The_menu_key_toggles_the_settings_which_close_the_hero_choice_and_escape_steps_back_to_play()
+    {
+        var game = OpenMenu(firstRun: true);
+        game.Press(Key.Menu);
+        Assert.True(Showing(game, "SettingsPanel"));
+        Assert.False(Showing(game, "PlayerSelection"));
+        game.Press(Key.Menu);
+        Assert.False(Showing(game, "SettingsPanel"));
+
+        game.Press(Key.Menu);
+        game.Press(Key.Escape);
+        Assert.False(Showing(game, "SettingsPanel"));
+        Assert.Equal(MenuScene.PlayButton, game.Focused);
+
+        // On the main panel, back goes to the way out, which still waits for Enter.
+        game.Press(PadButton.B);
+        Assert.Equal(MenuScene.QuitButton, game.Focused);
+        Assert.False(game.Engine.QuitRequested);
+    }
+
+    [Fact]
+    public void Every_setting_takes_effect_at_once_and_is_kept_in_the_preferences()
+    {
+        var game = OpenMenu();
+        var menu = game.Engine.FindObjectOfType<MenuController>()!;
+        game.Press(Key.Menu);
+        var settings = game.Engine.FindObjectOfType<MenuSettings>()!;
+
+        menu.Sound!.IsOn = false;
+        menu.Controls!.IsOn = true;
+        settings.MusicVolume!.Value = 0.3f;
+        settings.EffectsVolume!.Value = 0.6f;
+        settings.Fullscreen!.IsOn = true;
+        settings.Language!.Click();
+
+        var prefs = game.Engine.Prefs;
+        Assert.Equal((0, 1, 1), (prefs.GetInt(Helper.SOUND_KEY), prefs.GetInt(Helper.ControlsKey), prefs.GetInt("Fullscreen")));
+        Assert.Equal((0.3f, 0.6f), (prefs.GetFloat(GameSettings.MusicVolumeKey), prefs.GetFloat(GameSettings.EffectsVolumeKey)));
+        Assert.Equal((0.3f, 0.6f), (game.Engine.Audio.BusVolume(AudioBus.Music), game.Engine.Audio.BusVolume(AudioBus.Effects)));
+        Assert.True(game.Engine.Audio.Paused);
+        Assert.True(game.Engine.Display.Fullscreen);
+        Assert.Equal("es", prefs.GetString("Language"));
+        game.Host.Step();
+        Assert.Equal("JUGAR", Label(game, MenuScene.PlayButton));
+    }
+
+    [Fact]
+    public void Opening_the_settings_shows_what_is_stored()
+    {
+        var game = OpenMenu();
+        Helper.SetSoundState(false);
+        game.Engine.Prefs.SetFloat(GameSettings.MusicVolumeKey, 0.25f);
+        game.Press(Key.Menu);
+
+        Assert.False(game.Engine.FindObjectOfType<MenuController>()!.Sound!.IsOn);
+        Assert.Equal(0.25f, game.Engine.FindObjectOfType<MenuSettings>()!.MusicVolume!.Value);
+    }
+
+    [Fact]
+    public void The_leaderboard_button_opens_the_players_best_and_back_closes_it()
+    {
+        var game = new FrontEndFixture();
+        game.Engine.Prefs.SetInt(Helper.HighScoreKey, 123456);
+        Helper.StoreIntArray(Helper.LevelRecordKey(1), [9000, 3, 90]);
+        game.Open(SceneNumbers.MainMenu);
+
+        game.Find<Button>(MenuScene.LeaderboardButton).Click();
+        game.Host.Step();
+
+        Assert.True(Showing(game, "LeaderboardPanel"));
+        Assert.Equal("123,456", game.Find<UIText>("Best").Text);
+        Assert.EndsWith("1", game.Find<UIText>("LevelsWon").Text);
+        game.Press(Key.Escape);
+        Assert.False(Showing(game, "LeaderboardPanel"));
+        Assert.Equal(MenuScene.PlayButton, game.Focused);
+    }
+}
