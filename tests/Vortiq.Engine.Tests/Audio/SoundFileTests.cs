@@ -59,4 +59,18 @@ public class SoundFileTests
         // A blip shorter than the window counts as quieter, as the ear hears it.
         Assert.Equal(-23f - 6f, Loudness.Momentary(Sine(1000, 0.1f, 0.1f, silenceAfter: 1)), 0.3f);
     }
+
+    [Fact]
+    public void A_sound_is_set_to_a_loudness_but_never_past_its_ceiling()
+    {
+        var tone = Sine(1000, 0.5f, 1);
+        ClipTools.SetLoudness(tone, -30f);
+        Assert.Equal(-30f, Loudness.Momentary(tone), 0.1f);
+
+        // A click this short would need peaks far past full scale to be that loud.
+        var click = Sine(1000, 0.5f, 0.005f, silenceAfter: 0.5f);
+        ClipTools.SetLoudness(click, -10f, ceiling: 0.9f);
+        Assert.Equal(0.9f, click.Max(MathF.Abs), 3);
+        Assert.True(Loudness.Momentary(click) < -20f);
+    }
 }
