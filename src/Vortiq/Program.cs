@@ -133,7 +133,6 @@ public static class Program
         }
         var services = ServicesConfig.Load(launch.DataFolder, engine.Log);
         CrashReports.Start(services.CrashReports, CrashReports.Release);
-        IAnalyticsSink[] telemetry = services.Telemetry is { } collector ? [new TelemetryExporter(collector, CrashReports.Release)] : [];
         var run = VortiqGame.Start(engine, new RunSettings
         {
             Scene = options.Scene,
@@ -147,7 +146,7 @@ public static class Program
             {
                 RemoteConfig = options.RemoteConfig ?? services.RemoteConfig,
                 Ads = options.TestAds ? AdFill.Test : AdFill.None,
-                AnalyticsSinks = telemetry,
+                AnalyticsSinks = TelemetryExporter.For(services.Telemetry, CrashReports.Release),
             },
         }, Console.Out);
         // The game has already said which scene or level it does not have; only the usage line is left to give.

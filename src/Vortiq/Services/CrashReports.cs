@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
 using Sentry;
@@ -28,11 +29,16 @@ internal static class CrashReports
     /// </summary>
     public static void Start(string? dsn, string release)
     {
-        if (dsn == null || tracker != null)
+        if (dsn != null && tracker == null)
         {
-            return;
+            tracker = StartTracker(dsn, release);
         }
-        tracker = SentrySdk.Init(o =>
+    }
+
+    // Out of line, like the sending below, so a run without a tracker never loads its client.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static IDisposable StartTracker(string dsn, string release) =>
+        SentrySdk.Init(o =>
         {
             o.Dsn = dsn;
             o.Release = release;
@@ -45,7 +51,6 @@ internal static class CrashReports
             o.DisableAppDomainUnhandledExceptionCapture();
             o.DisableUnobservedTaskExceptionCapture();
         });
-    }
 
     public static void Stop()
     {
@@ -71,9 +76,15 @@ internal static class CrashReports
         {
             return line;
         }
+        Send(e);
+        return line + " and was passed to the error tracker";
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void Send(Exception e)
+    {
         SentrySdk.CaptureException(e);
         SentrySdk.Flush(SendWait);
-        return line + " and was passed to the error tracker";
     }
 
     /// <summary>The whole exception (inner ones and every stack), with what a developer needs to replay the run.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Microsoft.Extensions.Logging;
 using OpenTelemetry.Exporter;
 using OpenTelemetry.Logs;
@@ -34,6 +35,12 @@ internal sealed class TelemetryExporter : IAnalyticsSink
         }));
         logger = factory.CreateLogger(Category);
     }
+
+    /// <summary>The exporter for a configured collector, else none; the SDK is loaded only when there is one.</summary>
+    public static IAnalyticsSink[] For(Uri? collector, string release) => collector == null ? [] : [Create(collector, release)];
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static TelemetryExporter Create(Uri collector, string release) => new(collector, release);
 
     public void Write(AnalyticsEvent e)
     {
