@@ -119,6 +119,11 @@ public static class VortiqGame
             {
                 return Refuse(engine, run, $"--level {chosen}: levels 1 to {levels} exist");
             }
+            // A level picked on the command line is reached as if through the menus, which start the ads.
+            if (Init.Instance is { Enabled: false } init)
+            {
+                init.Enabled = true;
+            }
             Helper.SetCurrentLevel(chosen);
             Helper.SetLevelNumber(chosen);
             scenes.LoadImmediately(SceneNumbers.Level(chosen));

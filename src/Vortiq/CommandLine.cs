@@ -46,7 +46,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: vortiq [--headless] [--scene NAME] [--level N] [--level-file FILE] [--autoplay] [--seed N] [--seconds S] [--max-levels K] " +
-        "[--input FILE] [--data-dir DIR] [--font FILE] [--screenshot FILE [--at SECONDS]] [--export-sounds DIR] [--remote-config URL] [--help]";
+        "[--input FILE] [--data-dir DIR] [--font FILE] [--screenshot FILE [--at SECONDS]] [--export-sounds DIR] [--remote-config URL] [--ads none|test] [--help]";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -81,6 +81,7 @@ public static class CommandLine
                 "--screenshot" => options with { ScreenshotFile = Named(name, Value(), "a file name for the PNG picture") },
                 "--export-sounds" => options with { ExportSoundsDirectory = Named(name, Value(), "a folder") },
                 "--remote-config" => options with { RemoteConfig = WebAddress(name, Value()) },
+                "--ads" => options with { TestAds = AdsMode(name, Value()) },
                 "--at" => options,
                 _ => throw new CommandLineException(name.StartsWith('-') ? $"{name}: unknown option" : $"\"{name}\": unexpected argument"),
             };

@@ -49,8 +49,10 @@ public class CommandLineTests
     [Fact]
     public void ServicesOptionsReachTheLaunch()
     {
-        var o = CommandLine.Parse(["--remote-config", "http://127.0.0.1:8080/values"]);
+        var o = CommandLine.Parse(["--remote-config", "http://127.0.0.1:8080/values", "--ads", "test"]);
         Assert.Equal(new Uri("http://127.0.0.1:8080/values"), o.RemoteConfig);
+        Assert.True(o.TestAds);
+        Assert.False(CommandLine.Parse(["--ads", "none"]).TestAds);
     }
 
     [Fact]
@@ -83,6 +85,7 @@ public class CommandLineTests
     [InlineData("--export-sounds", "--export-sounds: missing value")]
     [InlineData("--remote-config ftp://host/x", "--remote-config: expected an http:// or https:// address, got \"ftp://host/x\"")]
     [InlineData("--remote-config config.json", "--remote-config: expected an http:// or https:// address, got \"config.json\"")]
+    [InlineData("--ads live", "--ads: expected none or test, got \"live\"")]
     [InlineData("--fly", "--fly: unknown option")]
     [InlineData("gallery", "\"gallery\": unexpected argument")]
     [InlineData("--input /no/such/file", "--input: no file at /no/such/file")]

@@ -126,9 +126,9 @@ public sealed class InputMap
     public bool GetKeyDown(Key key) => keys[(int)key] && !keysBefore[(int)key];
     public bool GetKeyUp(Key key) => !keys[(int)key] && keysBefore[(int)key];
 
-    public bool GetPadButton(PadButton button) => devices.PadButtons[(int)button];
-    public bool GetPadButtonDown(PadButton button) => devices.PadButtons[(int)button] && !devicesBefore.PadButtons[(int)button];
-    public bool GetPadButtonUp(PadButton button) => !devices.PadButtons[(int)button] && devicesBefore.PadButtons[(int)button];
+    public bool GetPadButton(PadButton button) => !Captured && devices.PadButtons[(int)button];
+    public bool GetPadButtonDown(PadButton button) => !Captured && RawPadButtonDown(button);
+    public bool GetPadButtonUp(PadButton button) => !Captured && !devices.PadButtons[(int)button] && devicesBefore.PadButtons[(int)button];
 
     /// <summary>Any key, pad button, pointer or action is held.</summary>
     public bool AnyKey { get; private set; }
@@ -137,13 +137,28 @@ public sealed class InputMap
     public bool AnyKeyDown { get; private set; }
 
     /// <summary>The pad's left stick, each axis −1 to 1, Y up.</summary>
-    public Vector2 PadStick => devices.PadStick;
+    public Vector2 PadStick => Captured ? Vector2.Zero : devices.PadStick;
 
     /// <summary>Pointer (mouse or touch) in virtual screen pixels.</summary>
     public Vector2 Pointer => devices.Pointer;
-    public bool PointerHeld => devices.PointerDown;
-    public bool PointerPressed => devices.PointerDown && !devicesBefore.PointerDown;
-    public bool PointerReleased => !devices.PointerDown && devicesBefore.PointerDown;
+    public bool PointerHeld => !Captured && devices.PointerDown;
+    public bool PointerPressed => !Captured && RawPointerPressed;
+    public bool PointerReleased => !Captured && !devices.PointerDown && devicesBefore.PointerDown;
+
+    /// <summary>
+    /// Set while an overlay owns the input, as a full-screen advert does over the game: every key, button, axis and
+    /// the pointer read as released, and only the Raw queries below see the devices. An overlay lets go once
+    /// <see cref="RawAnyHeld"/> is false, so the press that closed it never reaches the game.
+    /// </summary>
+    public bool Captured { get; set; }
+
+    public bool RawKeyDown(Key key) => devices.Keys[(int)key] && !devicesBefore.Keys[(int)key];
+    public bool RawPadButtonDown(PadButton button) => devices.PadButtons[(int)button] && !devicesBefore.PadButtons[(int)button];
+    public bool RawPointerPressed => devices.PointerDown && !devicesBefore.PointerDown;
+    public bool RawPointerReleased => !devices.PointerDown && devicesBefore.PointerDown;
+
+    /// <summary>Any key, pad button or the pointer is held on a device.</summary>
+    public bool RawAnyHeld => devices.PointerDown || devices.Keys.AsSpan().Contains(true) || devices.PadButtons.AsSpan().Contains(true);
 
     /// <summary>
     /// On-screen controls, the autoplayer and scripts press actions here, as a person's device would: the action is
@@ -237,6 +252,14 @@ public sealed class InputMap
         }
         AnyKey = any;
         AnyKeyDown = anyDown;
+        if (Captured)
+        {
+            Array.Clear(keys);
+            Array.Clear(held);
+            Array.Clear(axis);
+            AnyKey = false;
+            AnyKeyDown = false;
+        }
     }
 
     /// <summary>Each source gives −1, 0 or 1; the last one that is not 0, in the order below, is the reading.</summary>

@@ -6,9 +6,9 @@ using Vortiq.Game.Score;
 namespace Vortiq.Game.Ads;
 
 /// <summary>
-/// The mediation ad network's client. As with the direct client there is no network behind it on the desktop: no
-/// ad is ever loaded, so banners show nothing, interstitials show nothing, and a rewarded video is replaced by the
-/// interstitial that grants the continue.
+/// The mediation ad network's client. Once started, the network keeps one ad of each kind cached by itself
+/// (interstitial, bottom and top banner, rewarded video) and fetches the next after each one is used. Rewarded
+/// outcomes reach the game through the listener component beside it.
 /// </summary>
 public sealed class MediationAdsManager : Component
 {
@@ -18,6 +18,12 @@ public sealed class MediationAdsManager : Component
     public string appKey = "000000000000000000000000000000000000000000000000";
     public MediationRewardedCallBack? rewardedCallBack;
 
+    private LocalAdNetwork? network;
+    private AdUnit? interstitial;
+    private AdUnit? bottomBanner;
+    private AdUnit? topBanner;
+    private AdUnit? rewardedVideo;
+
     public static MediationAdsManager? Instance => instance.Value is { IsDestroyed: false } live ? live : null;
 
     /// <summary>Whether the network was started with the player's consent to personalised ads.</summary>
@@ -26,45 +32,87 @@ public sealed class MediationAdsManager : Component
     /// <summary>Set once <see cref="MuteAudio"/> asked the network to keep video ads quiet on a muted device.</summary>
     public bool AdsMuted { get; private set; }
 
+    /// <summary>The request the network caches its ads with.</summary>
+    private AdRequest Request => AdRequest.For(InitialisedWithConsent);
+
     protected override void Awake() => rewardedCallBack ??= GetComponent<MediationRewardedCallBack>();
 
     protected override void Start()
     {
         InitialisedWithConsent = Engine.Prefs.GetInt(Helper.AdsConsentKey, 0) == 1;
+        network = GetComponent<LocalAdNetwork>() ?? GameObject.AddComponent<LocalAdNetwork>();
+        network.NetworkName = "mediation network";
+        interstitial = Cached(AdKind.Interstitial);
+        bottomBanner = Cached(AdKind.Banner);
+        topBanner = Cached(AdKind.Banner, top: true);
+        rewardedVideo = Cached(AdKind.Rewarded);
+        rewardedVideo.Rewarded += () => rewardedCallBack?.onRewardedVideoFinished(1, "continue");
+        rewardedVideo.Closed += () => rewardedCallBack?.onRewardedVideoClosed(rewardedCallBack.videoFinished);
+        rewardedVideo.FailedToLoad += () => rewardedCallBack?.onRewardedVideoFailedToLoad();
         instance.Value = this;
         GameObject.DontDestroyOnLoad();
     }
 
-    /// <summary>2 the bottom banner, 1 the top one; with no banner loaded nothing shows.</summary>
+    /// <summary>2 the bottom banner, 1 the top one, each with <paramref name="placement"/>; other values show nothing.</summary>
     public void showBannerAd(int type, string? placement)
     {
+        if (type == 2)
+        {
+            bottomBanner?.Show(placement);
+        }
+        else if (type == 1)
+        {
+            topBanner?.Show(placement);
+        }
     }
 
-    public void HideBanner()
-    {
-    }
+    public void HideBanner() => bottomBanner?.Hide();
 
+    /// <summary>Takes a banner away; the network caches a fresh one for the next time it is shown.</summary>
     public void DestroyBanner(bool isBottom)
     {
+        var banner = isBottom ? bottomBanner : topBanner;
+        banner?.Destroy();
+        banner?.Load(Request);
     }
 
-    /// <summary><paramref name="force"/> has no effect; with no interstitial loaded only a stand-in for a reward counts.</summary>
+    /// <summary>
+    /// Shows the cached interstitial when there is one. One standing in for a rewarded video grants the continue at
+    /// once, shown or not; <paramref name="force"/> has no effect.
+    /// </summary>
     public void showInterstitialAd(bool isRewarded, bool force, string? placement)
     {
-        Engine.Log.Info($"interstitial requested: {placement} (none loaded)");
-        if (Interstitial.GrantsRewardWithoutAd(isRewarded, placement))
+        if (interstitial is { IsLoaded: true })
         {
-            ScoreHandler.Instance?.rewardUser(true);
+            interstitial.Show(placement);
+            if (isRewarded)
+            {
+                ScoreHandler.Instance?.rewardUser(true);
+            }
+        }
+        else
+        {
+            Engine.Log.Info($"interstitial requested: {placement} (none loaded)");
+            if (Interstitial.GrantsRewardWithoutAd(isRewarded, placement))
+            {
+                ScoreHandler.Instance?.rewardUser(true);
+            }
         }
         AnalyticsManager.Instance?.ReportInterstitialAd();
     }
 
-    /// <summary>The listener starts hearing the network; with no video loaded an interstitial stands in and grants the continue.</summary>
+    /// <summary>The listener starts hearing the network; with no video cached an interstitial stands in and grants the continue.</summary>
     public void showRewardedAd()
     {
         if (rewardedCallBack != null)
         {
             rewardedCallBack.Enabled = true;
+        }
+        if (rewardedVideo is { IsLoaded: true })
+        {
+            rewardedCallBack?.VideoShown();
+            rewardedVideo.Show();
+            return;
         }
         showInterstitialAd(true, false, Helper.intFailed);
     }
@@ -73,4 +121,14 @@ public sealed class MediationAdsManager : Component
 
     /// <summary>Removes the client at the end of this frame, before it ever starts.</summary>
     public void Destroy() => base.Destroy();
+
+    /// <summary>An ad the network keeps cached: loaded now, and again after every show or failed load.</summary>
+    private AdUnit Cached(AdKind kind, bool top = false)
+    {
+        var unit = network!.Create(kind, top);
+        unit.Closed += () => unit.Load(Request);
+        unit.FailedToLoad += () => unit.Load(Request);
+        unit.Load(Request);
+        return unit;
+    }
 }

@@ -55,6 +55,7 @@ public sealed class Init : Component
         go.AddComponent<MediationAdsManager>().Enabled = false;
         go.AddComponent<MediationRewardedCallBack>().Enabled = false;
         go.AddComponent<AdsManagerScript>().Enabled = false;
+        go.AddComponent<LocalAdNetwork>();
     });
 
     private static readonly Prefab AnalyticsPrefab = new(nameof(AnalyticsManager), go => go.AddComponent<AnalyticsManager>());

@@ -133,9 +133,10 @@ public sealed class InitTests
         if (init.GetComponent<AdsManagerScript>() is { } direct)
         {
             direct.ShowInterstitial(false, true, Helper.intRepeat);
-            Assert.Equal(nonPersonalised, direct.BannerRequest!.NonPersonalised);
-            Assert.Equal(nonPersonalised, direct.InterstitialRequest!.NonPersonalised);
-            Assert.Equal(nonPersonalised, direct.RewardedRequest!.NonPersonalised);
+            Assert.Equal(nonPersonalised, direct.bannerView!.Request!.NonPersonalised);
+            Assert.Equal(nonPersonalised, direct.bannerViewTop!.Request!.NonPersonalised);
+            Assert.Equal(nonPersonalised, direct.interstitial!.Request!.NonPersonalised);
+            Assert.Equal(nonPersonalised, direct.rewardBasedVideo!.Request!.NonPersonalised);
         }
         else
         {

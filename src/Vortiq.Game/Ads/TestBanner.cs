@@ -1,0 +1,49 @@
+using System.Numerics;
+using Vortiq.Engine;
+using Vortiq.Engine.Rendering;
+using Vortiq.Engine.UI;
+
+namespace Vortiq.Game.Ads;
+
+/// <summary>A test banner along the bottom or the top of the screen, marked as one, with its network and placement.</summary>
+public sealed class TestBanner : Component
+{
+    private UIText? label;
+
+    internal static TestBanner Build(GameEngine engine, bool top)
+    {
+        var root = new GameObject(engine, top ? "TestBannerTop" : "TestBannerBottom");
+        root.DontDestroyOnLoad();
+        root.AddComponent<RectTransform>().Place(new Vector2(0.5f, top ? 0 : 1), new Vector2(0, top ? 70 : -70), new Vector2(970, 110));
+        var face = root.AddComponent<UIImage>();
+        face.Color = Color.FromHex(0xF4F1E6);
+        face.OutlineColor = Color.FromHex(0xE8B422);
+        face.OutlineWidth = 6;
+        face.CornerRadius = 14;
+        // A banner takes no presses meant for the game.
+        face.RaycastTarget = false;
+        var banner = root.AddComponent<TestBanner>();
+        banner.label = Widgets.Label(root.Transform, "Label", "", 32, Vector2.Zero, new Vector2(930, 100));
+        banner.label.Color = Color.FromHex(0x2B2550);
+        banner.label.OutlineColor = Color.Transparent;
+        banner.label.ShadowColor = Color.Transparent;
+        var elements = new List<UIElement>();
+        root.GetComponentsInChildren(elements, includeInactive: true);
+        foreach (var element in elements)
+        {
+            element.SortingLayer = int.MaxValue - 1;
+        }
+        return banner;
+    }
+
+    public string Text => label?.Text ?? "";
+
+    internal void Describe(string network, AdUnit unit)
+    {
+        if (label != null)
+        {
+            var placement = unit.Placement is { Length: > 0 } p ? $" · {p}" : "";
+            label.Text = $"TEST AD · banner · {network}{placement}";
+        }
+    }
+}
