@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vortiq.Engine;
 using Vortiq.Engine.Rendering;
+using Vortiq.Game.Content;
 
 namespace Vortiq.Game.Bubbles;
 
@@ -23,6 +24,9 @@ public sealed class BubbleRenderer : Renderer
     /// <summary>Floor height the squash is measured against.</summary>
     public float FloorY { get; set; } = -7;
 
+    /// <summary>A nuke wears a radiation sign and glows hot; a death bomb is a black bomb with a skull, in no bubble colour.</summary>
+    public BubbleKind Kind { get; set; }
+
     protected override void Draw(ICanvas canvas)
     {
         var r = Radius;
@@ -30,8 +34,14 @@ public sealed class BubbleRenderer : Renderer
         var squash = Math.Clamp(1 - gap / SquashDepth, 0, 1) * MaxSquash;
         canvas.PushTransform(new Vector2(0, -r * squash), 0, new Vector2(1 + squash, 1 - squash));
 
-        var c = Color * Tint;
+        var c = (Kind == BubbleKind.DeathBomb ? BombBody : Color) * Tint;
         var a = c.A / 255f;
+        if (Kind == BubbleKind.Nuke)
+        {
+            // A hot pulse round it: it is about to go off.
+            var pulse = 0.5f + 0.5f * MathF.Sin((float)Time.Now * 9);
+            canvas.FillCircleGradient(Vector2.Zero, r * (1.35f + 0.1f * pulse), NukeGlow.WithAlpha((0.35f + 0.3f * pulse) * a), NukeGlow.WithAlpha(0));
+        }
         var deep = Deepen(c, 0.58f);
         // A dark halo and a light outer line part every colour from the night sky, dark blue included.
         canvas.FillCircleGradient(new Vector2(0, -r * 0.06f), r * 1.12f, Ink.WithAlpha(0.5f * a), Color.Transparent);
@@ -46,7 +56,49 @@ public sealed class BubbleRenderer : Renderer
         canvas.PopTransform();
         canvas.FillCircle(new Vector2(r * 0.05f, r * 0.62f), r * 0.07f, Color.White.WithAlpha(0.9f * a));
 
+        if (Kind == BubbleKind.Nuke)
+        {
+            DrawRadiationSign(canvas, r * 0.6f, a);
+        }
+        else if (Kind == BubbleKind.DeathBomb)
+        {
+            DrawSkull(canvas, r * 0.52f, a);
+        }
         canvas.PopTransform();
+    }
+
+    private static readonly Color NukeGlow = Color.FromHex(0xFF7A1A);
+    private static readonly Color Hazard = Color.FromHex(0xFFD21F);
+    private static readonly Color BombBody = Color.FromHex(0x3A3446);
+    private static readonly Color DangerRed = Color.FromHex(0xFF2A3A);
+
+    /// <summary>The trefoil on a hazard-yellow disc.</summary>
+    private static void DrawRadiationSign(ICanvas canvas, float r, float a)
+    {
+        canvas.FillCircle(Vector2.Zero, r * 1.08f, Ink.WithAlpha(a));
+        canvas.FillCircle(Vector2.Zero, r, Hazard.WithAlpha(a));
+        for (var i = 0; i < 3; i++)
+        {
+            var start = 90 + i * 120 - 30;
+            canvas.FillRing(Vector2.Zero, r * 0.26f, r * 0.86f, start, start + 60, Ink.WithAlpha(a));
+        }
+        canvas.FillCircle(Vector2.Zero, r * 0.17f, Ink.WithAlpha(a));
+    }
+
+    /// <summary>A white skull with red eyes: shooting this hurts you.</summary>
+    private static void DrawSkull(ICanvas canvas, float r, float a)
+    {
+        var bone = Color.FromHex(0xF4F0E8).WithAlpha(a);
+        canvas.FillCircle(new Vector2(0, r * 0.12f), r * 0.78f, bone);
+        canvas.FillRoundedRect(new Rect(-r * 0.45f, -r * 0.78f, r * 0.9f, r * 0.6f), r * 0.15f, bone);
+        var eye = DangerRed.WithAlpha(a);
+        canvas.FillCircle(new Vector2(-r * 0.3f, r * 0.1f), r * 0.22f, eye);
+        canvas.FillCircle(new Vector2(r * 0.3f, r * 0.1f), r * 0.22f, eye);
+        canvas.FillTriangle(new Vector2(0, -r * 0.12f), new Vector2(-r * 0.1f, -r * 0.32f), new Vector2(r * 0.1f, -r * 0.32f), Ink.WithAlpha(a));
+        for (var i = -1; i <= 1; i++)
+        {
+            canvas.FillRect(new Rect(i * r * 0.22f - r * 0.03f, -r * 0.78f, r * 0.06f, r * 0.3f), Ink.WithAlpha(0.8f * a));
+        }
     }
 
     private static readonly Color Ink = Color.FromHex(0x0D0620);

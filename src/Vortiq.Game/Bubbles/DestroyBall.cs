@@ -5,6 +5,7 @@ using Vortiq.Engine.Rendering;
 using Vortiq.Game.Audio;
 using Vortiq.Game.Content;
 using Vortiq.Game.Score;
+using Vortiq.Game.Weapons;
 
 namespace Vortiq.Game.Bubbles;
 
@@ -99,6 +100,7 @@ public sealed class DestroyBall : Component
             HidePicture();
             MusicController.Instance?.Nuke();
             CameraShake.ShakeMain(Engine, 0.2f, 0.2f, 1f);
+            Blast(position);
             SetChildActive(1, true);
             ScoreHandler.Instance?.scoreTextUpdate(scorePass, position);
             GameObject.Destroy(1.3f);
@@ -162,6 +164,24 @@ public sealed class DestroyBall : Component
             }
         }
     }
+
+    /// <summary>The nuke's blast goes off where the bubble was; it is gone half a second later, its flying shards with it.</summary>
+    private void Blast(Vector2 position)
+    {
+        var blast = GetComponentInChildren<ParticleCollisionManager>(true);
+        var part = blast?.part ?? blast?.GetComponent<ParticleSystem>();
+        if (blast == null || part == null)
+        {
+            return;
+        }
+        part.Transform.Position = new Vector3(position, 0);
+        part.Transform.Rotation = 0;
+        blast.GameObject.SetActive(true);
+        part.Play();
+        blast.GameObject.Destroy(BlastLifetime);
+    }
+
+    private const float BlastLifetime = 0.5f;
 
     private void HidePicture()
     {

@@ -6,6 +6,7 @@ using Vortiq.Engine.Physics;
 using Vortiq.Engine.Rendering;
 using Vortiq.Game.Bubbles;
 using Vortiq.Game.Content;
+using Vortiq.Game.Weapons;
 
 namespace Vortiq.Game.Scenes.Level;
 
@@ -70,6 +71,7 @@ public sealed class BubblePart : ILevelPart
         look.FloorY = templates.Stage.FloorY;
         look.SortingLayer = SortingLayers.Bubbles;
         look.SortingOrder = (int)bubble.Size;
+        look.Kind = bubble.Kind;
 
         var body = go.AddComponent<Rigidbody2D>();
         body.Mass = size.Mass;
@@ -82,10 +84,12 @@ public sealed class BubblePart : ILevelPart
         circle.SharedMaterial = BubbleMaterial;
 
         var destroy = go.AddComponent<DestroyBall>();
-        destroy.m_IsBigBall = bubble.Size == BubbleSize.Big;
-        destroy.m_IsMediumBall = bubble.Size == BubbleSize.Medium;
-        destroy.m_IsSmallBall = bubble.Size == BubbleSize.Small;
-        destroy.m_IsMiniBall = bubble.Size == BubbleSize.Mini;
+        // Nukes and death bombs have the medium size's body but no size of their own: the points read these flags.
+        var sized = bubble.Kind == BubbleKind.Normal;
+        destroy.m_IsBigBall = sized && bubble.Size == BubbleSize.Big;
+        destroy.m_IsMediumBall = sized && bubble.Size == BubbleSize.Medium;
+        destroy.m_IsSmallBall = sized && bubble.Size == BubbleSize.Small;
+        destroy.m_IsMiniBall = sized && bubble.Size == BubbleSize.Mini;
         destroy.m_NukeBomb = bubble.Kind == BubbleKind.Nuke;
         destroy.m_DeathBomb = bubble.Kind == BubbleKind.DeathBomb;
         destroy.m_IsMultiShoot = bubble.Hits > 1;
@@ -107,10 +111,66 @@ public sealed class BubblePart : ILevelPart
         motion._anim = picture.AddComponent<Animator>();
         motion._anim.Controller = BubbleAnimator.Controller;
 
+        if (bubble.Hits > 1)
+        {
+            BuildHitCounter(picture.Transform, size.Radius, destroy);
+        }
+        if (bubble.Kind == BubbleKind.Nuke)
+        {
+            BuildBlast(go.Transform, size.Radius);
+        }
+        else if (bubble.Kind == BubbleKind.DeathBomb)
+        {
+            BuildDeathBombParts(go.Transform, size.Radius);
+        }
         for (var i = 0; i < bubble.Children.Count; i++)
         {
             BuildBubble(level, bubble.Children[i], go.Transform, active: false, world: false);
         }
         go.SetActive(active);
+    }
+
+    /// <summary>The picture's first child: the count of hits left, then the last hit's look.</summary>
+    private static void BuildHitCounter(Transform picture, float radius, DestroyBall bubble)
+    {
+        var counter = new GameObject("ShootsCounter", picture);
+        foreach (var lastHit in (ReadOnlySpan<bool>)[false, true])
+        {
+            var look = new GameObject(lastHit ? "LastHit" : "Count", counter.Transform).AddComponent<HitCounterRenderer>();
+            look.Radius = radius;
+            look.Bubble = bubble;
+            look.LastHit = lastHit;
+            look.SortingLayer = SortingLayers.Bubbles;
+            look.SortingOrder = 10;
+            look.GameObject.SetActive(!lastHit);
+        }
+    }
+
+    /// <summary>The nuke's second child: the blast, whose shards destroy what they strike as a shot would.</summary>
+    private static void BuildBlast(Transform bubble, float radius)
+    {
+        var go = new GameObject("Blast", bubble);
+        var blast = ParticlePresets.Blast(go.AddComponent<ParticleSystem>(), Color.FromHex(0xFF7A1A));
+        blast.SortingLayer = SortingLayers.Effects;
+        blast.WorldSpace = true;
+        blast.ShapeRadius = radius;
+        blast.CollisionMask = ParticleCollisionManager.Layers;
+        go.AddComponent<ParticleCollisionManager>().part = blast;
+        go.SetActive(false);
+    }
+
+    /// <summary>The death bomb's second child, the explosion it goes off with, and its third, the fuse that burns till then.</summary>
+    private static void BuildDeathBombParts(Transform bubble, float radius)
+    {
+        var explosion = new GameObject("Explosion", bubble);
+        var smoke = ParticlePresets.Blast(explosion.AddComponent<ParticleSystem>(), Color.FromHex(0x7A1020));
+        smoke.SortingLayer = SortingLayers.Effects;
+        smoke.ShapeRadius = radius * 0.8f;
+        smoke.PlayOnAwake = true;
+        explosion.SetActive(false);
+        var fuse = new GameObject("Fuse", bubble).AddComponent<FuseRenderer>();
+        fuse.Radius = radius;
+        fuse.SortingLayer = SortingLayers.Bubbles;
+        fuse.SortingOrder = 10;
     }
 }
