@@ -99,7 +99,7 @@ public static class SoundBank
     private const float Blast = -19f;
     private const float MusicInLevels = -29f;
 
-    // Held, the uzi fires ten rounds a second: every moment the ear hears holds four of them, 6 dB over one alone,
+    // Held, the uzi fires about ten rounds a second: every moment the ear hears holds four of them, 6 dB over one alone,
     // so one round sits that much under its group for the rattle to sit in it.
     private const float Rattle = 6f;
 

@@ -8,7 +8,7 @@ namespace Vortiq.Game.Tests.Audio;
 /// <summary>The mix as the exported files hold it: levels, pops, the uzi, the weapons on a small speaker.</summary>
 public class ExportedSoundTests
 {
-    // The uzi fires a round every tenth of a second while the trigger is held.
+    // The uzi fires about a round every tenth of a second while the trigger is held.
     private const float UziIntervalMs = 100;
 
     private static readonly string[] Pops =
