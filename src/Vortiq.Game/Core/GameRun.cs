@@ -105,10 +105,24 @@ public sealed class GameRun
         // An autoplayed run has nobody to press a lost level's buttons, so a loss ends it; so does the last level
         // there is, after which there is nothing left to play.
         var nothingNext = outcome != LevelOutcome.Won || !VortiqGame.HasLevel(engine, level + 1);
-        if (LevelsPlayed >= Settings.MaxLevels || (Settings.Autoplay && nothingNext))
+        if (Settings.Autoplay && nothingNext)
         {
             End();
             engine.Quit();
+        }
+        else if (LevelsPlayed >= Settings.MaxLevels)
+        {
+            if (nothingNext)
+            {
+                End();
+                engine.Quit();
+            }
+            else
+            {
+                // The next level opens only when the player takes it from the level-end panel; ending the run at
+                // the win would forget that, and a later run would find the level just won the highest open.
+                RunEnder.EndWhenLeft(engine, this, engine.Scenes.ActiveScene.BuildIndex);
+            }
         }
     }
 
@@ -164,4 +178,29 @@ public sealed class GameRun
 
     private static void Field(StringBuilder line, string name, long value) =>
         line.Append(", \"").Append(name).Append("\": ").Append(value.ToString(CultureInfo.InvariantCulture));
+}
+
+/// <summary>Ends the run once the scene it watches has made way for another.</summary>
+internal sealed class RunEnder : Component
+{
+    private GameRun? run;
+    private int scene;
+
+    public static void EndWhenLeft(GameEngine engine, GameRun run, int scene)
+    {
+        var go = new GameObject(engine, "RunEnder");
+        go.DontDestroyOnLoad();
+        var ender = go.AddComponent<RunEnder>();
+        ender.run = run;
+        ender.scene = scene;
+    }
+
+    protected override void Update()
+    {
+        if (Engine.Scenes.ActiveScene.BuildIndex != scene)
+        {
+            run?.End();
+            Engine.Quit();
+        }
+    }
 }

@@ -61,6 +61,41 @@ public sealed class RunStartTests : IInputSource
         Assert.Equal(1, Engine.Prefs.GetInt(Helper.CurrentWorldKey, 0));
     }
 
+    /// <summary>One autoplayed run asked for one level, in <paramref name="folder"/>; its report lines.</summary>
+    private static string[] AutoplayedRun(string folder)
+    {
+        var run = new HeadlessHost(new EngineOptions { DataDirectory = folder });
+        var report = new StringWriter();
+        VortiqGame.Start(run.Engine, new RunSettings { Autoplay = true, MaxLevels = 1 }, report);
+        Assert.True(run.RunUntil(() => run.Engine.QuitRequested, 300), "the run never ended");
+        run.Engine.Shutdown();
+        return report.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+    }
+
+    [Fact]
+    public void A_first_run_wins_level_1_and_the_next_run_goes_through_the_menus_to_level_2_and_wins_it()
+    {
+        var folder = Directory.CreateTempSubdirectory("vortiq-runs-").FullName;
+        try
+        {
+            var first = AutoplayedRun(folder);
+            Assert.Contains("\"level\": 1, \"outcome\": \"won\"", first[0]);
+            Assert.StartsWith("{\"event\": \"run_end\", \"levels\": 1, \"won\": 1", first[1]);
+
+            var second = AutoplayedRun(folder);
+            Assert.Contains("\"level\": 2, \"outcome\": \"won\"", second[0]);
+            var prefs = File.ReadAllText(Path.Combine(folder, "prefs.json"));
+            foreach (var key in (string[])["\"ShownAdsConsent\"", "\"AdsConsent\"", "\"tutorials\"", "\"PlayerID\"", "\"BN\": 3"])
+            {
+                Assert.Contains(key, prefs);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(null, null)]
     [InlineData(2, null)]
