@@ -131,10 +131,11 @@ public sealed class AnalyticsTests
 
         var names = File.ReadAllLines(Path.Combine(folder, AnalyticsFile.FileName))
             .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()!).ToArray();
-        // The level-end panel asks for an interstitial before every even level below "max_level".
+        // The level-end panel asks for an interstitial before every even level below "max_level"; each run ends as the
+        // next level is taken from its last panel.
         Assert.Equal(
             ["level_start_1", "level_complete_1", "interstitial_ad", "level_start_2", "level_complete_2", "level_start_3",
-             "level_complete_3", "level_repeat_1", "level_complete_1"],
+             "level_complete_3", "interstitial_ad", "level_repeat_1", "level_complete_1", "interstitial_ad"],
             names);
     }
 

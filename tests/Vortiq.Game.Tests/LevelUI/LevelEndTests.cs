@@ -184,7 +184,8 @@ public class LevelEndTests
 
         var records = Enumerable.Range(1, 3).Select(n => Helper.LoadIntArray(n.ToString())).ToArray();
         Assert.All(records, r => Assert.Equal(3, r.Length));
-        Assert.Equal(3, Helper.GetButtonNumber());
+        // The run ended as the autoplayer took the next level from the last panel, which opened it.
+        Assert.Equal(4, Helper.GetButtonNumber());
         Assert.Equal(records.Sum(r => r[0]), Helper.GetHighScore());
         Assert.Equal(3, report.ToString().Split('\n').Count(l => l.Contains("\"outcome\": \"won\"")));
         Assert.True(Helper.GetTotalBubbles() > 0);
