@@ -6,6 +6,7 @@ using Vortiq.Engine.Physics;
 using Vortiq.Engine.UI;
 using Vortiq.Game.Bubbles;
 using Vortiq.Game.Content;
+using Vortiq.Game.Connected;
 using Vortiq.Game.Core;
 using Vortiq.Game.Player;
 
@@ -19,7 +20,7 @@ public sealed class LevelFixture : IDisposable, IInputSource
 {
     private readonly string contentRoot;
 
-    private LevelFixture(string bubbles, int time, int? playerId, int? maxLevels, string fields)
+    private LevelFixture(string bubbles, int time, int? playerId, int? maxLevels, string fields, AdFill ads, int? primary)
     {
         contentRoot = Path.Combine(Path.GetTempPath(), "vortiq-level-" + Guid.NewGuid().ToString("N"));
         var templates = Path.Combine(contentRoot, "templates");
@@ -39,7 +40,17 @@ public sealed class LevelFixture : IDisposable, IInputSource
         {
             Engine.Prefs.SetInt("PlayerID", id);
         }
-        VortiqGame.Start(Engine, new RunSettings { Level = 1, ContentRoot = contentRoot, MaxLevels = maxLevels }, Report);
+        if (primary is { } network)
+        {
+            Engine.Prefs.SetInt("primary", network);
+        }
+        VortiqGame.Start(Engine, new RunSettings
+        {
+            Level = 1,
+            ContentRoot = contentRoot,
+            MaxLevels = maxLevels,
+            Services = new ServicesSettings { Ads = ads },
+        }, Report);
         Host.Step();
         // Play begins once the start count-down has released the game.
         Assert.True(Host.RunUntil(() => Engine.Time.TimeScale > 0, 5), "the start count-down never let play begin");
@@ -73,8 +84,10 @@ public sealed class LevelFixture : IDisposable, IInputSource
     /// <paramref name="maxLevels"/> says otherwise (null: never).
     /// </summary>
     /// <param name="fields">More fields of the level file, each followed by a comma: <c>"defaultWeapon": "uzi",</c></param>
-    public static LevelFixture With(string bubbles, int time = 90, int? playerId = null, int? maxLevels = 1, string fields = "") =>
-        new(bubbles, time, playerId, maxLevels, fields);
+    /// <param name="ads">How the ad network answers; <paramref name="primary"/> is the stored choice of network.</param>
+    public static LevelFixture With(string bubbles, int time = 90, int? playerId = null, int? maxLevels = 1, string fields = "",
+        AdFill ads = AdFill.None, int? primary = null) =>
+        new(bubbles, time, playerId, maxLevels, fields, ads, primary);
 
     /// <summary>One bubble of a size, parked still high above the hero's right so nothing touches it by chance.</summary>
     public static string Bubble(string size, float x = 9, float y = 3, string direction = "right") =>
