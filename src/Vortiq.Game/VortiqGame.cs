@@ -66,6 +66,16 @@ public static class VortiqGame
         {
             templateError = e.Message;
         }
+        var tips = TutorialTips.None;
+        try
+        {
+            tips = TutorialTips.Load(contentRoot, TipPicture.Kinds);
+        }
+        catch (ContentException e)
+        {
+            // Levels play as well without their tips; the file is named so it can be mended.
+            engine.Log.Error(e.Message + "; the levels open without tips");
+        }
 
         var scenes = engine.Scenes;
         scenes.Register(SceneNumbers.Start, StartScene.Definition);
@@ -106,7 +116,7 @@ public static class VortiqGame
                     ShowContentError(engine, run, e.Message);
                     return;
                 }
-                LevelAssembly.Build(data, templates!);
+                LevelAssembly.Build(data, templates!, tips);
             }));
         }
         scenes.Register(GalleryScene.Definition(templates));

@@ -1,6 +1,7 @@
 using Vortiq.Engine;
 using Vortiq.Engine.Input;
 using Vortiq.Game.Scenes;
+using Vortiq.Game.Scenes.Level;
 
 namespace Vortiq.Game.Autoplay;
 
@@ -14,8 +15,8 @@ public sealed class ReadAndGoOn : Component
     /// <summary>Real seconds spent on a screen before going on.</summary>
     public const double ReadingSeconds = 1.2;
 
-    /// <summary>The buttons that go on: the consent's agree, the story's continue.</summary>
-    private static readonly string[] GoOnButtons = [StartScene.AgreeButton, StartScene.StoryContinueButton];
+    /// <summary>The buttons that go on: the consent's agree, the story's continue, the tip's close.</summary>
+    private static readonly string[] GoOnButtons = [StartScene.AgreeButton, StartScene.StoryContinueButton, TipPart.CloseButton];
 
     private GameObject? seen;
     private double seenAt;

@@ -33,13 +33,21 @@ public sealed class BubbleRenderer : Renderer
         var gap = Transform.Position.Y - r - FloorY;
         var squash = Math.Clamp(1 - gap / SquashDepth, 0, 1) * MaxSquash;
         canvas.PushTransform(new Vector2(0, -r * squash), 0, new Vector2(1 + squash, 1 - squash));
+        Paint(canvas, r, (Kind == BubbleKind.DeathBomb ? BombBody : Color) * Tint, Kind, (float)Time.Now);
+        canvas.PopTransform();
+    }
 
-        var c = (Kind == BubbleKind.DeathBomb ? BombBody : Color) * Tint;
+    /// <summary>
+    /// A bubble of radius <paramref name="r"/> at the origin, in a space whose Y grows upward; a nuke's glow pulses
+    /// with <paramref name="clock"/>.
+    /// </summary>
+    public static void Paint(ICanvas canvas, float r, Color c, BubbleKind kind = default, float clock = 0)
+    {
         var a = c.A / 255f;
-        if (Kind == BubbleKind.Nuke)
+        if (kind == BubbleKind.Nuke)
         {
             // A hot pulse round it: it is about to go off.
-            var pulse = 0.5f + 0.5f * MathF.Sin((float)Time.Now * 9);
+            var pulse = 0.5f + 0.5f * MathF.Sin(clock * 9);
             canvas.FillCircleGradient(Vector2.Zero, r * (1.35f + 0.1f * pulse), NukeGlow.WithAlpha((0.35f + 0.3f * pulse) * a), NukeGlow.WithAlpha(0));
         }
         var deep = Deepen(c, 0.58f);
@@ -56,15 +64,14 @@ public sealed class BubbleRenderer : Renderer
         canvas.PopTransform();
         canvas.FillCircle(new Vector2(r * 0.05f, r * 0.62f), r * 0.07f, Color.White.WithAlpha(0.9f * a));
 
-        if (Kind == BubbleKind.Nuke)
+        if (kind == BubbleKind.Nuke)
         {
             DrawRadiationSign(canvas, r * 0.6f, a);
         }
-        else if (Kind == BubbleKind.DeathBomb)
+        else if (kind == BubbleKind.DeathBomb)
         {
             DrawSkull(canvas, r * 0.52f, a);
         }
-        canvas.PopTransform();
     }
 
     private static readonly Color NukeGlow = Color.FromHex(0xFF7A1A);

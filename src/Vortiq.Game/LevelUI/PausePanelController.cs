@@ -428,8 +428,7 @@ public sealed partial class PausePanelController : Component
         {
             // The tip's close button starts the count-down.
             Helper.AppearUI(_toolTip, Panel, false);
-            // Seam: TipsHandler.Instance.showTipTooltip(_currentTut, _playerId) goes here once tips are in; until
-            // then no level lists a tip.
+            (TipsHandler.Instance ?? _toolTip.GetComponent<TipsHandler>())?.showTipTooltip(_currentTut, _playerId);
         }
         else
         {

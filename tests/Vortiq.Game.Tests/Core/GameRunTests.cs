@@ -186,6 +186,8 @@ public sealed class GameRunTests : IDisposable
     {
         var host = new HeadlessHost();
         var report = new StringWriter();
+        // With its tip on, a first level left alone would wait on the tip for ever.
+        host.Engine.Prefs.SetInt(Helper.TutorialsKey, 0);
         VortiqGame.Start(host.Engine, new RunSettings { Level = 1, MaxLevels = 1 }, report);
 
         Assert.True(host.RunUntil(() => host.Engine.QuitRequested, maxSeconds: 200));

@@ -115,6 +115,8 @@ public class PausePanelTests
     public void Escape_during_the_start_count_down_is_ignored_so_play_never_starts_behind_the_pause_panel()
     {
         var host = new HeadlessHost();
+        // Level 1 opens with its tip otherwise, and the count-down waits for it.
+        host.Engine.Prefs.SetInt(Helper.TutorialsKey, 0);
         VortiqGame.Start(host.Engine, new RunSettings { Level = 1 }, new StringWriter());
         host.RunSeconds(1);
         var panels = host.Engine.FindWithTag("GameController")!.GetComponent<PausePanelController>()!;

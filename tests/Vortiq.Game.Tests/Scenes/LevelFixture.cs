@@ -20,7 +20,8 @@ public sealed class LevelFixture : IDisposable, IInputSource
 {
     private readonly string contentRoot;
 
-    private LevelFixture(string bubbles, int time, int? playerId, int? maxLevels, string fields, AdFill ads, int? primary)
+    private LevelFixture(string bubbles, int time, int? playerId, int? maxLevels, string fields, AdFill ads, int? primary,
+        string? tips, bool tutorials)
     {
         contentRoot = Path.Combine(Path.GetTempPath(), "vortiq-level-" + Guid.NewGuid().ToString("N"));
         var templates = Path.Combine(contentRoot, "templates");
@@ -30,12 +31,20 @@ public sealed class LevelFixture : IDisposable, IInputSource
             File.Copy(file, Path.Combine(templates, Path.GetFileName(file)));
         }
         Directory.CreateDirectory(Path.Combine(contentRoot, "levels"));
+        if (tips != null)
+        {
+            File.WriteAllText(Path.Combine(contentRoot, "tips.json"), tips);
+        }
         File.WriteAllText(Path.Combine(contentRoot, "levels", "001.json"),
             $$"""{ "format": 1, "time": {{time}}, {{fields}} "bubbles": [ {{bubbles}} ], "bricks": [], "fixtures": [] }""");
 
         Host = new HeadlessHost();
         Engine.Input.Source = this;
         Engine.Log.AddSink(Log);
+        if (!tutorials)
+        {
+            Engine.Prefs.SetInt("tutorials", 0);
+        }
         if (playerId is { } id)
         {
             Engine.Prefs.SetInt("PlayerID", id);
@@ -52,8 +61,11 @@ public sealed class LevelFixture : IDisposable, IInputSource
             Services = new ServicesSettings { Ads = ads },
         }, Report);
         Host.Step();
-        // Play begins once the start count-down has released the game.
-        Assert.True(Host.RunUntil(() => Engine.Time.TimeScale > 0, 5), "the start count-down never let play begin");
+        // Play begins once the start count-down has released the game; a tip holds it until the test closes it.
+        if (tips == null)
+        {
+            Assert.True(Host.RunUntil(() => Engine.Time.TimeScale > 0, 5), "the start count-down never let play begin");
+        }
     }
 
     public HeadlessHost Host { get; }
@@ -85,9 +97,10 @@ public sealed class LevelFixture : IDisposable, IInputSource
     /// </summary>
     /// <param name="fields">More fields of the level file, each followed by a comma: <c>"defaultWeapon": "uzi",</c></param>
     /// <param name="ads">How the ad network answers; <paramref name="primary"/> is the stored choice of network.</param>
+    /// <param name="tips">The tips file of the level's content, if it has one.</param>
     public static LevelFixture With(string bubbles, int time = 90, int? playerId = null, int? maxLevels = 1, string fields = "",
-        AdFill ads = AdFill.None, int? primary = null) =>
-        new(bubbles, time, playerId, maxLevels, fields, ads, primary);
+        AdFill ads = AdFill.None, int? primary = null, string? tips = null, bool tutorials = true) =>
+        new(bubbles, time, playerId, maxLevels, fields, ads, primary, tips, tutorials);
 
     /// <summary>One bubble of a size, parked still high above the hero's right so nothing touches it by chance.</summary>
     public static string Bubble(string size, float x = 9, float y = 3, string direction = "right") =>

@@ -8,11 +8,11 @@ namespace Vortiq.Game.Scenes.Level;
 /// </summary>
 public static class LevelAssembly
 {
-    public static LevelContext Build(LevelData data, Templates templates)
+    public static LevelContext Build(LevelData data, Templates templates, TutorialTips? tips = null)
     {
-        var level = new LevelContext(data, templates);
+        var level = new LevelContext(data, templates, tips);
         // Creation order is the scene's update order; the panels come before the hero, who answers to them.
-        ILevelPart[] parts = [new StagePart(), new BubblePart(), new ProjectilePart(), new PanelPart(), new HeroPart()];
+        ILevelPart[] parts = [new StagePart(), new BubblePart(), new ProjectilePart(), new PanelPart(), new HeroPart(), new TipPart()];
         foreach (var part in parts)
         {
             part.Build(level);

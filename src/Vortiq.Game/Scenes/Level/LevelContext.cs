@@ -13,7 +13,7 @@ namespace Vortiq.Game.Scenes.Level;
 /// that others wire to. A part publishes what it builds here; reading a reference before its part has built it is
 /// a mistake in the assembly's order and fails at once, naming what was missing.
 /// </summary>
-public sealed class LevelContext(LevelData data, Templates templates)
+public sealed class LevelContext(LevelData data, Templates templates, TutorialTips? tips = null)
 {
     private GameObject? levelDesign;
     private Transform? balls;
@@ -30,6 +30,9 @@ public sealed class LevelContext(LevelData data, Templates templates)
     public LevelData Data { get; } = data;
     public Templates Templates { get; } = templates;
     public StageTemplate Stage => Templates.Stage;
+
+    /// <summary>The game's tutorial tips, of which this level may open with one.</summary>
+    public TutorialTips Tips { get; } = tips ?? TutorialTips.None;
 
     /// <summary>The level design root, tagged "LevelDesign": the bubbles, bricks and power-ups live under it.</summary>
     public GameObject LevelDesign { get => Built(levelDesign); set => levelDesign = value; }

@@ -1,0 +1,98 @@
+using Vortiq.Engine;
+using Vortiq.Engine.Input;
+using Vortiq.Engine.UI;
+using Vortiq.Game.Core;
+using Vortiq.Game.LevelUI;
+using Vortiq.Game.Player;
+using Vortiq.Game.Scenes.Level;
+using Vortiq.Game.Tests.Scenes;
+
+namespace Vortiq.Game.Tests.LevelUI;
+
+public class TipsTests
+{
+    // Level 1 opens with tip 1: a tip's number is its place in the list, not its level.
+    private const string LevelOneHasTipOne = """{ "tips": [ { "picture": "split" }, { "level": 1, "picture": "controls" } ] }""";
+
+    [Fact]
+    public void A_listed_level_opens_with_its_tip_typed_out_and_the_count_down_waits_for_it_to_close()
+    {
+        using var level = LevelFixture.With(LevelFixture.Bubble("big"), maxLevels: null, tips: LevelOneHasTipOne);
+        var panels = Panels(level);
+        var tip = TipsHandler.Instance!;
+        level.Host.RunSeconds(0.5f);
+
+        Assert.True(Showing(panels._toolTip) && Showing(panels.Panel));
+        Assert.Equal(0, level.Engine.Time.TimeScale);
+        Assert.False(panels._canvasController!.IsCountingDown);
+        Assert.Equal(level.Engine.Localization.Get("TITLE1"), tip._toolTipTitle!.Text);
+        Assert.Equal(level.Engine.Localization.Get("TUT1"), tip._fullText);
+        // About 0.4 s of typing at a letter every 0.03 s: partway, and always the start of the text.
+        Assert.InRange(tip._toolTipText!.Text.Length, 8, 18);
+        Assert.StartsWith(tip._toolTipText.Text, tip._fullText);
+        Assert.True(tip._talkingAnim!.GetBool(TipsHandler.TalkFlag));
+        Assert.Equal(TipPart.CloseButton, level.Engine.UI.CurrentSelected?.Name);
+
+        // Closed while still typing: the count-down starts at once, and the tip goes half a second of play later.
+        level.Engine.Input.SetVirtualKey(Key.Enter, true);
+        level.Host.Step();
+        level.Engine.Input.SetVirtualKey(Key.Enter, false);
+        level.Host.Step();
+        Assert.False(Showing(panels._toolTip) || Showing(panels.Panel));
+        Assert.True(panels._canvasController.IsCountingDown);
+        Assert.True(level.Host.RunUntil(() => level.Engine.Time.TimeScale > 0, 5));
+        Assert.True(level.Host.RunUntil(() => tip.IsDestroyed, 0.6f));
+        Assert.True(Helper.isTutorialsActivate());
+    }
+
+    [Fact]
+    public void The_typed_text_ends_whole_and_the_teller_falls_silent()
+    {
+        using var level = LevelFixture.With(LevelFixture.Bubble("big"), maxLevels: null, tips: LevelOneHasTipOne);
+        var tip = TipsHandler.Instance!;
+        Assert.True(level.Host.RunUntil(() => tip._talkingAnim!.Speed == 0, 10));
+        Assert.Equal(tip._fullText, tip._toolTipText!.Text);
+        Assert.Equal(0, tip._character!.State!.TimeScale);
+    }
+
+    [Fact]
+    public void Skipping_switches_the_tips_off_for_good_so_the_level_restarts_straight_into_its_count_down()
+    {
+        using var level = LevelFixture.With(LevelFixture.Bubble("big"), maxLevels: null, tips: LevelOneHasTipOne);
+        var panels = Panels(level);
+        level.Host.RunSeconds(0.3f);
+        level.Click(PausePanelFixture.On(panels._toolTip, TipPart.SkipButton));
+        Assert.False(Helper.isTutorialsActivate());
+        Assert.True(panels._canvasController!.IsCountingDown);
+
+        level.Host.RunSeconds(5);
+        panels.restartLevelFunc();
+        Assert.True(level.Host.RunUntil(() => Panels(level) != panels && Panels(level)._canvasController!.IsCountingDown, 10));
+        Assert.Null(Panels(level)._toolTip);
+    }
+
+    [Theory]
+    [InlineData(1, HeroFigure.Boy)]
+    [InlineData(2, HeroFigure.Girl)]
+    [InlineData(0, HeroFigure.Girl)]
+    public void The_teller_is_the_hero_on_the_stage(int playerId, string skin)
+    {
+        using var level = LevelFixture.With(LevelFixture.Bubble("big"), playerId: playerId, maxLevels: null, tips: LevelOneHasTipOne);
+        level.Host.Step();
+        Assert.Equal(skin, TipsHandler.Instance!._character!.Skeleton!.Skin?.Name);
+    }
+
+    [Fact]
+    public void With_the_tips_off_a_listed_level_drops_its_tip_and_counts_down_at_once()
+    {
+        using var level = LevelFixture.With(LevelFixture.Bubble("big"), maxLevels: null, tips: LevelOneHasTipOne, tutorials: false);
+        Assert.Null(Panels(level)._toolTip);
+        Assert.Null(TipsHandler.Instance);
+        Assert.True(Panels(level)._canvasController!.IsCountingDown);
+    }
+
+    private static PausePanelController Panels(LevelFixture level) =>
+        level.Engine.FindWithTag("GameController")!.GetComponent<PausePanelController>()!;
+
+    private static bool Showing(GameObject? go) => go is { IsDestroyed: false, ActiveInHierarchy: true };
+}
