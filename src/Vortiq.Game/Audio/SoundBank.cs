@@ -87,17 +87,18 @@ public static class SoundBank
         ?? throw new InvalidOperationException($"sound bank: MusicController has no sound field {name}");
 
     // Where each kind of sound sits in play: the loudest moment of the clip at its source's volume, in LUFS at full
-    // master volume. The shots and pops heard all the time set the floor; pick-ups stand a little above them,
-    // voices and stingers a little more so every word is understood over play, the blasts on top. The music sits
-    // under all of it, the menus a few decibels under the levels.
-    private const float Interface = -24f;
-    private const float Frequent = -23f;
-    private const float Held = -25f;
-    private const float PickUp = -21f;
-    private const float Voice = -20f;
+    // master volume. The shots and pops heard all the time set the floor, low, because play stacks them: a burst of
+    // shots and pops is some 6 dB louder than one alone. Pick-ups stand above one shot, voices and stingers above a
+    // burst so every word is understood over play, the blasts with them. The music sits under all of it, the menus
+    // a few decibels under the levels.
+    private const float Interface = -25f;
+    private const float Frequent = -25f;
+    private const float Held = -26f;
+    private const float PickUp = -22f;
+    private const float Voice = -19f;
     private const float Stinger = -20f;
     private const float Blast = -19f;
-    private const float MusicInLevels = -29f;
+    private const float MusicInLevels = -30f;
 
     // Held, the uzi fires about ten rounds a second: every moment the ear hears holds four of them, 6 dB over one alone,
     // so one round sits that much under its group for the rattle to sit in it.

@@ -20,14 +20,18 @@ public class ExportedSoundTests
         "_finalRound", "_finalRoundGirl", "_youLoseVoice", "_youLoseVoiceGirl", "Boy_3", "Boy_2", "Boy_1", "Girl_3", "Girl_2", "Girl_1",
     ];
 
-    /// <summary>Where each sound's loudest moment must sit in play (LUFS): an arcade mix, the frequent sounds lowest.</summary>
+    /// <summary>
+    /// Where each sound's loudest moment must sit in play (LUFS): an arcade mix, the frequent sounds lowest since
+    /// play stacks them, the voices above a burst of them, the blasts with the voices.
+    /// </summary>
     private static readonly (float Low, float High, string[] Sounds)[] Bands =
     [
-        (-25, -23, ["_m_buttonclick", "_CountDown", "_CountDown2", "_ClockSound"]),
-        (-24, -22, ["m_Hit", "_fire", "_UziShoot", "_LaserGun", "_bubblex2", "_staticImpact", "_Brick", .. Pops.Select(p => p[..^4])]),
-        (-26, -24, ["_CoinsCount", "_flame"]),
-        (-22, -20, ["_ShieldSound", "_disableShield", "_LiveUpSound", "_BombSound", "_StaticShootPick", "_DisablePowerUp", "_freezeTime"]),
-        (-21, -19, [.. Voices, "_YouWin", "_YouLose", "_PlayerDeadSound"]),
+        (-26, -24, ["_m_buttonclick", "_CountDown", "_CountDown2", "_ClockSound"]),
+        (-26, -24, ["m_Hit", "_fire", "_UziShoot", "_LaserGun", "_bubblex2", "_staticImpact", "_Brick", .. Pops.Select(p => p[..^4])]),
+        (-27, -25, ["_CoinsCount", "_flame"]),
+        (-23, -21, ["_ShieldSound", "_disableShield", "_LiveUpSound", "_BombSound", "_StaticShootPick", "_DisablePowerUp", "_freezeTime"]),
+        (-20, -18, Voices),
+        (-21, -19, ["_YouWin", "_YouLose", "_PlayerDeadSound"]),
         (-20, -18, ["_dynamite", "_Nuke", "_Death"]),
     ];
 
@@ -87,12 +91,12 @@ public class ExportedSoundTests
         var tracks = Played(SoundExport.Files.Where(f => f.Name.StartsWith("music-", StringComparison.Ordinal)).Select(f => f.Name));
         var loudness = tracks.Values.Select(s => Loudness.Integrated(s)).ToArray();
 
-        Assert.All(loudness, l => Assert.InRange(l, -29.5f, -28.5f));
+        Assert.All(loudness, l => Assert.InRange(l, -30.5f, -29.5f));
         // Hats and shakers that a player hears: at least a fiftieth of each track's energy above 5 kHz.
         Assert.All(tracks.Values, s => Assert.InRange(ShareAbove(s, 5000), 0.02, 0.2));
         Assert.True(loudness.Max() - loudness.Min() <= 0.5f);
         var menu = Loudness.Integrated(tracks["music-1.wav"], MusicController.OpeningVolume / MusicController.TrackVolume);
-        Assert.InRange(menu, -33f, -31f);
+        Assert.InRange(menu, -34f, -32f);
     }
 
     [Fact]
