@@ -166,7 +166,7 @@ public sealed class MenuController : Component
         leaving = true;
         MusicController.Instance?.Buttonclick();
         Helper.SetSelectedPlayer(player);
-        // Seam: AnalyticsManager.ReportSelectedPlayer(player) goes here once analytics report hero choices.
+        AnalyticsManager.Instance?.ReportSelectedPlayer(player);
         if (!Helper.isFirstTime)
         {
             GameServicesManager.Instance?.GSInit();

@@ -4,6 +4,7 @@ using Vortiq.Engine.Hosting;
 using Vortiq.Game.Ads;
 using Vortiq.Game.Connected;
 using Vortiq.Game.Core;
+using Vortiq.Game.FrontEnd;
 
 using Vortiq.Tests.Shared;
 
@@ -117,6 +118,13 @@ public sealed class RemoteConfigTests : IDisposable
         // The fetch decided this run's network before the menu could.
         host.Step();
         Assert.False(Init.Instance!.isPrimaryStore);
+
+        // Past the consent, the loading screen asks again; the values of this run are settled and stay.
+        server.Text = """{"primary": 0, "inters_counter": 9}""";
+        engine.FindObjectOfType<AdsConsent>()!.followNextStep();
+        Assert.True(RunInRealTime(() => server.Requests == 2));
+        host.Step(3);
+        Assert.Equal((1, 3, 12, 0), Stored());
     }
 
     [Fact]

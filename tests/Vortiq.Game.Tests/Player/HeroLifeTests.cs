@@ -32,6 +32,24 @@ public class HeroLifeTests
         Assert.DoesNotContain("level_end", level.Report.ToString());
     }
 
+    [Fact]
+    public void Two_bubbles_landing_on_the_hero_in_the_same_step_cost_one_life()
+    {
+        using var level = LevelFixture.With(LevelFixture.Bubble("medium", x: 9) + ", " + LevelFixture.Bubble("medium", x: -9));
+        Helper.SetTotalPlayer(3, false);
+        level.WaitForPlay();
+        var x = level.Hero.Transform.Position.X;
+        foreach (var (bubble, side) in level.LiveBubbles().Zip(new[] { -0.4f, 0.4f }))
+        {
+            bubble.Transform.Position = new System.Numerics.Vector3(x + side, -3.5f, 0);
+            bubble.GetComponent<Vortiq.Engine.Physics.Rigidbody2D>()!.Velocity = System.Numerics.Vector2.Zero;
+        }
+        Assert.True(level.Host.RunUntil(() => Helper.GetAllPlayers() < 3, 3), "no bubble reached the hero");
+        level.Host.RunSeconds(0.5f);
+
+        Assert.Equal(2, Helper.GetAllPlayers());
+    }
+
     // The end-of-play panels sit deep in the panels' canvas, not right under the panels object.
     [Theory]
     [InlineData(true)]
