@@ -95,7 +95,8 @@ public sealed class AudioMixer
         {
             return;
         }
-        if (!clip.IsReady)
+        // Without a device nothing is heard, so nothing is rendered.
+        if (!clip.IsReady && Audible)
         {
             clip.RenderInBackground();
         }

@@ -138,6 +138,7 @@ public sealed class GameEngine
 
         Routines.RunEndOfFrame();
         Lifecycle.EndOfFrame();
+        Rendering.Sweep();
         Prefs.Tick(Time.RealNow);
         Scenes.EndOfFrame();
     }

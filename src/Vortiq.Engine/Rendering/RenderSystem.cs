@@ -10,6 +10,10 @@ internal sealed class RenderSystem
     private readonly List<Camera> cameras = new();
     private long sequence;
 
+    // Renderers switched off since the last sweep. Taking each out of the list at once cost a search of the whole
+    // list every time, and a split of many bubbles switches off hundreds in one frame.
+    private int hidden;
+
     public Camera? MainCamera
     {
         get
@@ -37,7 +41,16 @@ internal sealed class RenderSystem
         if (component is Renderer r)
         {
             if (r.Sequence == 0 || !r.ScreenSpace) r.Sequence = ++sequence;
-            renderers.Add(r);
+            if (!r.Listed)
+            {
+                renderers.Add(r);
+                r.Listed = true;
+            }
+            else
+            {
+                hidden--;
+            }
+            r.Shown = true;
         }
         else if (component is Camera c)
         {
@@ -47,12 +60,36 @@ internal sealed class RenderSystem
 
     internal void Disabled(Component component)
     {
-        if (component is Renderer r) renderers.Remove(r);
-        else if (component is Camera c) cameras.Remove(c);
+        if (component is Renderer r)
+        {
+            r.Shown = false;
+            hidden++;
+        }
+        else if (component is Camera c)
+        {
+            cameras.Remove(c);
+        }
+    }
+
+    /// <summary>Takes the renderers switched off since the last sweep out of the list, all in one pass.</summary>
+    internal void Sweep()
+    {
+        if (hidden == 0)
+        {
+            return;
+        }
+        hidden = 0;
+        renderers.RemoveAll(static r =>
+        {
+            if (r.Shown) return false;
+            r.Listed = false;
+            return true;
+        });
     }
 
     public void Draw(ICanvas canvas)
     {
+        Sweep();
         SortInDrawOrder();
         var camera = MainCamera;
         canvas.BeginWorld(camera?.View ?? new CameraView(Vector2.Zero, 5));

@@ -18,6 +18,12 @@ public abstract class Renderer : Component
 
     internal long Sequence { get; set; }
 
+    /// <summary>In the render system's list; a renderer switched off stays listed until the list is next swept.</summary>
+    internal bool Listed { get; set; }
+
+    /// <summary>Enabled and drawn.</summary>
+    internal bool Shown { get; set; }
+
     protected internal abstract void Draw(ICanvas canvas);
 }
 

@@ -6,6 +6,8 @@ using Vortiq.Game;
 using Vortiq.Game.Content;
 using Vortiq.Game.Core;
 using Vortiq.Game.LevelUI;
+using Vortiq.Game.Scenes.Level;
+using Vortiq.Game.Score;
 
 namespace Vortiq.Benchmarks.Level;
 
@@ -33,19 +35,37 @@ internal sealed class CrowdedStage : IDisposable
     public GameEngine Engine => Host.Engine;
     public int Bubbles { get; }
 
-    /// <summary>Writes the level and starts it; the scene is built, nothing has run yet.</summary>
+    /// <summary>Starts level 1 as the crowded stage; the scene is built, nothing has run yet.</summary>
     public static CrowdedStage Load(int bubbles)
     {
         var root = Path.Combine(Path.GetTempPath(), "vortiq-stage-" + Guid.NewGuid().ToString("N"));
-        var templates = Path.Combine(root, "templates");
-        Directory.CreateDirectory(templates);
+        var templateFolder = Path.Combine(root, "templates");
+        Directory.CreateDirectory(templateFolder);
         foreach (var file in Directory.GetFiles(Path.Combine(LevelLoader.DefaultContentRoot, "templates"), "*.json"))
         {
-            File.Copy(file, Path.Combine(templates, Path.GetFileName(file)));
+            File.Copy(file, Path.Combine(templateFolder, Path.GetFileName(file)));
         }
         Directory.CreateDirectory(Path.Combine(root, "levels"));
-        File.WriteAllText(Path.Combine(root, "levels", LevelLoader.FileName(1)), LevelFile(bubbles));
-        return new CrowdedStage(root, bubbles);
+        File.WriteAllText(Path.Combine(root, "levels", LevelLoader.FileName(1)), LevelFile(0, 1));
+        var stage = new CrowdedStage(root, bubbles);
+
+        // A level file holds a stage's worth of bubbles (splits included), fewer than the larger crowds here: the
+        // crowd is read as several files and played as one level, so the cost can be seen growing past that.
+        var templates = Templates.Load(root);
+        var parts = new List<BubbleData>();
+        for (var from = 0; from < bubbles; from += EntriesPerFile)
+        {
+            parts.AddRange(LevelLoader.Parse(LevelFile(from, Math.Min(EntriesPerFile, bubbles - from)), 1, "crowd", templates).Bubbles);
+        }
+        var data = LevelLoader.Parse(LevelFile(0, 1), 1, "crowd", templates) with { Bubbles = parts };
+        var scenes = stage.Engine.Scenes;
+        scenes.Register(SceneNumbers.Level(1), new SceneDefinition(SceneNumbers.LevelName(1), _ => LevelAssembly.Build(data, templates)));
+        scenes.LoadImmediately(SceneNumbers.Level(1));
+        if (ScoreHandler.Instance == null)
+        {
+            throw new InvalidOperationException("the crowded stage did not load as a level");
+        }
+        return stage;
     }
 
     /// <summary>Loads the stage and plays it past the start count-down into the steady state, every bubble in flight.</summary>
@@ -96,18 +116,21 @@ internal sealed class CrowdedStage : IDisposable
         }
     }
 
-    private static string LevelFile(int bubbles)
+    // Every four entries a big, a medium, a small and a mini bubble: 26 bubbles with their splits.
+    private const int EntriesPerFile = 16;
+
+    private static string LevelFile(int from, int count)
     {
         var list = new StringBuilder();
-        for (var i = 0; i < bubbles; i++)
+        for (var i = from; i < from + count; i++)
         {
             // Spread over the stage's width and the upper air, so they land at different moments.
             var x = -12 + i * 7.3f % 24;
             var y = -1 + i * 1.9f % 6.5f;
-            if (i > 0) list.Append(",\n");
+            if (i > from) list.Append(",\n");
             list.Append(CultureInfo.InvariantCulture,
                 $$"""{ "template": "bubble", "size": "{{Sizes[i % Sizes.Length]}}", "color": "{{Colors[i / Sizes.Length % Colors.Length]}}", "position": [{{x:F2}}, {{y:F2}}], "direction": "{{(i % 2 == 0 ? "right" : "left")}}" }""");
         }
-        return $$"""{ "format": 1, "time": 999, "bubbles": [ {{list}} ], "bricks": [], "powerUps": [], "fixtures": [] }""";
+        return $$"""{ "format": 1, "time": 999, "bubbles": [ {{list}} ], "bricks": [], "fixtures": [] }""";
     }
 }
