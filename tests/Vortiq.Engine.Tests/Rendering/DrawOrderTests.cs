@@ -38,6 +38,33 @@ public class DrawOrderTests
         }
     }
 
+    [Fact]
+    public void ARendererSwitchedOffAndOnBetweenFramesDrawsOnceAndSwitchedOffDrawsNot()
+    {
+        var engine = new GameEngine();
+        var drawn = new List<string>();
+        Probe bubble = null!, shadow = null!;
+        engine.Scenes.Register(new SceneDefinition("toggles", _ =>
+        {
+            (bubble = new GameObject("bubble").AddComponent<Probe>()).Init(drawn, false);
+            (shadow = new GameObject("shadow").AddComponent<Probe>()).Init(drawn, false);
+        }));
+        engine.Scenes.LoadImmediately(0);
+        engine.Frame(1 / 60f, new RecordingCanvas());
+
+        drawn.Clear();
+        bubble.Enabled = false;
+        bubble.Enabled = true; // back on before the list was swept: still listed once
+        shadow.GameObject.SetActive(false);
+        engine.Frame(1 / 60f, new RecordingCanvas());
+        Assert.Equal(["bubble"], drawn);
+
+        drawn.Clear();
+        shadow.GameObject.SetActive(true);
+        engine.Frame(1 / 60f, new RecordingCanvas());
+        Assert.Equal(["bubble", "shadow"], drawn);
+    }
+
     private sealed class Probe : Renderer
     {
         private List<string> drawn = new();
