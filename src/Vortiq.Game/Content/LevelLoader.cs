@@ -53,6 +53,9 @@ public static class LevelLoader
         ("time", PowerUpKind.Time), ("bomb", PowerUpKind.Bomb), ("dynamite", PowerUpKind.Dynamite),
     ];
 
+    /// <summary>A power-up's word in a level file.</summary>
+    public static string PowerUpWord(PowerUpKind kind) => Array.Find(PowerUpWords, w => w.Value == kind).Word;
+
     private static readonly (string Word, BrickMove Value)[] MoveWords =
         [("sideways", BrickMove.Sideways), ("vertical", BrickMove.Vertical)];
 

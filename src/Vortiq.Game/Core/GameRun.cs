@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Vortiq.Engine;
 using Vortiq.Game.Connected;
+using Vortiq.Game.Content;
 using Vortiq.Game.Score;
 
 namespace Vortiq.Game.Core;
@@ -100,6 +101,8 @@ public sealed class GameRun
         Field(line, "shots", handler?.TotalShoots ?? 0);
         Field(line, "bubbles", outcome == LevelOutcome.Won ? handler?.GetTotalBallsNumber() ?? 0 : handler?.DestroyedBallsNumber() ?? 0);
         ShotsBy(line, handler);
+        Pickups(line, handler);
+        Field(line, "livesLost", handler?.LivesLost ?? 0);
         report.WriteLine(line.Append('}').ToString());
 
         // An autoplayed run has nobody to press a lost level's buttons, so a loss ends it; so does the last level
@@ -174,6 +177,18 @@ public sealed class GameRun
                 .Append((handler?.ShotsBy[i] ?? 0).ToString(CultureInfo.InvariantCulture));
         }
         line.Append('}');
+    }
+
+    /// <summary>"pickups": the kinds collected, in order, by their level-file words.</summary>
+    private static void Pickups(StringBuilder line, ScoreHandler? handler)
+    {
+        line.Append(", \"pickups\": [");
+        var pickups = handler?.Pickups ?? [];
+        for (var i = 0; i < pickups.Count; i++)
+        {
+            line.Append(i == 0 ? "\"" : ", \"").Append(LevelLoader.PowerUpWord(pickups[i])).Append('"');
+        }
+        line.Append(']');
     }
 
     private static void Field(StringBuilder line, string name, long value) =>

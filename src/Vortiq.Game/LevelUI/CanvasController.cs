@@ -214,8 +214,7 @@ public sealed class CanvasController : Component
         ScoreHandler.Instance?.ChangeBallsColor();
         yield return GoFlash;
 
-        // Seam: the hero's freeze flag goes off here, StartCoroutine(playerMover.IEClockActivator(false)), once the
-        // hero carries its timed power-ups.
+        playerMover?.IEClockActivator(false);
         ScoreHandler.Instance?.RestartAllBalls();
         _pausePanelController?.canvasButtons(true, false);
         CountDownText?.SetActive(false);

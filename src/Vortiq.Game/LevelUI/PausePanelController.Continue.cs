@@ -209,7 +209,7 @@ public sealed partial class PausePanelController
         }
         if (playerMover.isShieldActivated)
         {
-            // Seam: playerMover.DisablePlayerShield() goes here once the shield is in; until then no hero wears one.
+            playerMover.DisablePlayerShield();
             return;
         }
         if (!playerMover.PlayerDeathCheck)

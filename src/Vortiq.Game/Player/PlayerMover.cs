@@ -283,13 +283,9 @@ public sealed partial class PlayerMover : Component
         MusicController.Instance?.StopMusicWithFade();
         if (isSpeedBoostEnabled)
         {
-            isSpeedBoostEnabled = false;
-            _speed = defSpeed;
-            if (_floorGO != null && _floorGO.ActiveSelf)
-            {
-                _floorGO.SetActive(false);
-            }
+            EndSpeedBoost();
         }
+        ScoreHandler.Instance?.LifeLost();
         Engine.Physics.IgnoreLayerCollision(Helper.Player, Helper.Ball, true);
         MusicController.Instance?.PlayerDieSound();
         CameraShake.ShakeMain(Engine, 0.4f, 1f, 0.5f);
@@ -394,9 +390,6 @@ public sealed partial class PlayerMover : Component
         skeleton.SetBonesToSetupPose();
         _character.State?.Apply(skeleton);
     }
-
-    // The shield lives with the power-ups; a level without it needs none of this.
-    partial void DisablePlayerShield();
 
     // The panels know their own end-of-play panels; a search by name would depend on how deep the canvas nests them.
     private void ContinueWithOneLife(GameObject? endOfPlayPanel)

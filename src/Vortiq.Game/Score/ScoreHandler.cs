@@ -9,6 +9,7 @@ using Vortiq.Engine.Rendering;
 using Vortiq.Engine.UI;
 using Vortiq.Game.Audio;
 using Vortiq.Game.Bubbles;
+using Vortiq.Game.Content;
 using Vortiq.Game.Core;
 using Vortiq.Game.LevelUI;
 using Vortiq.Game.Weapons;
@@ -86,6 +87,12 @@ public sealed class ScoreHandler : Component
     public readonly int[] ShotsBy = new int[Enum.GetValues<ShotKind>().Length];
 
     private bool shotsInLifetimeTotal;
+
+    /// <summary>The power-ups the hero collected this level, in order.</summary>
+    public readonly List<PowerUpKind> Pickups = new(16);
+
+    /// <summary>Lives the hero lost this level, the last one included.</summary>
+    public int LivesLost { get; private set; }
 
     // While a bomb splits the stage the recounts wait for its end: one recount sees what many would, without
     // walking every bubble once per bubble split.
@@ -474,6 +481,16 @@ public sealed class ScoreHandler : Component
             Helper.StoreScoreForPlayerLiveUp(Helper.GetScoreForPlayerLiveUp() * 2);
         }
         Helper.StoreScoreForPlayerLiveUp(Helper.GetScoreForPlayerLiveUp() * 2);
+    }
+
+    public void PickedUp(PowerUpKind kind) => Pickups.Add(kind);
+
+    public void LifeLost() => LivesLost++;
+
+    /// <summary>The dynamite: every breakable brick of the level breaks.</summary>
+    public void DestroyAllBricks()
+    {
+        // Seam: each breakable brick under Bricks is broken through its BrickDestroy() once bricks are in.
     }
 
     public void AddShoot() => AddShoot(ShotKind.Basic);

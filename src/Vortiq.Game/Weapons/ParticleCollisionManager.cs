@@ -2,6 +2,7 @@ using Vortiq.Engine;
 using Vortiq.Engine.Effects;
 using Vortiq.Game.Bubbles;
 using Vortiq.Game.Core;
+using Vortiq.Game.PowerUps;
 
 namespace Vortiq.Game.Weapons;
 
@@ -28,6 +29,10 @@ public sealed class ParticleCollisionManager : Component, IParticleCollisionHand
                 bubble.ColWithFire();
             }
         }
-        // Seam: a brick's BrickDestroy() and a power-up bubble's DisableThisGameObject() go here once they are in.
+        else if (other.Layer == Helper.AlonePUps)
+        {
+            other.GetComponent<PowerUpAloneController>()?.DisableThisGameObject();
+        }
+        // Seam: a brick's BrickDestroy() goes here once bricks are in.
     }
 }

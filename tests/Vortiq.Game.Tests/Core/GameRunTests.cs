@@ -35,6 +35,9 @@ public sealed class GameRunTests : IDisposable
         }
         // A lit flame jet is reported, but is no shot that can miss.
         score.AddFlame();
+        score.PickedUp(PowerUpKind.Uzi);
+        score.PickedUp(PowerUpKind.Clock);
+        score.LifeLost();
         Helper.SetCurrentLevel(3);
         Helper.StoreIntArray("3", [15800, 3, 88]);
 
@@ -49,8 +52,8 @@ public sealed class GameRunTests : IDisposable
         Assert.True(engine.QuitRequested);
         Assert.Equal(
         [
-            """{"event": "level_end", "level": 3, "outcome": "won", "score": 15800, "stars": 3, "accuracy": 88, "secondsLeft": 40, "shots": 8, "bubbles": 15, "shotsBy": {"basic": 3, "uzi": 5, "burst": 0, "static": 0, "laser": 0, "flame": 1}}""",
-            """{"event": "level_end", "level": 4, "outcome": "timeup", "score": 1400, "stars": 0, "accuracy": 75, "secondsLeft": 0, "shots": 8, "bubbles": 0, "shotsBy": {"basic": 3, "uzi": 5, "burst": 0, "static": 0, "laser": 0, "flame": 1}}""",
+            """{"event": "level_end", "level": 3, "outcome": "won", "score": 15800, "stars": 3, "accuracy": 88, "secondsLeft": 40, "shots": 8, "bubbles": 15, "shotsBy": {"basic": 3, "uzi": 5, "burst": 0, "static": 0, "laser": 0, "flame": 1}, "pickups": ["uzi", "clock"], "livesLost": 1}""",
+            """{"event": "level_end", "level": 4, "outcome": "timeup", "score": 1400, "stars": 0, "accuracy": 75, "secondsLeft": 0, "shots": 8, "bubbles": 0, "shotsBy": {"basic": 3, "uzi": 5, "burst": 0, "static": 0, "laser": 0, "flame": 1}, "pickups": ["uzi", "clock"], "livesLost": 1}""",
             """{"event": "run_end", "levels": 2, "won": 1, "totalScore": 17200, "highScore": 0, "seed": 42, "exitCode": 0, "frames": 0}""",
         ], Lines(report));
     }

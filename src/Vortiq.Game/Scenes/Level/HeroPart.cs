@@ -7,6 +7,7 @@ using Vortiq.Engine.Rendering;
 using Vortiq.Game.Core;
 using Vortiq.Game.Content;
 using Vortiq.Game.Player;
+using Vortiq.Game.PowerUps;
 using Vortiq.Game.Weapons;
 
 namespace Vortiq.Game.Scenes.Level;
@@ -54,6 +55,8 @@ public sealed class HeroPart : ILevelPart
         level.Hero = mover;
         mover.FlameThrower = BuildFlameJet(go.Transform, hero);
         mover.PickUpEffect = BuildPickUpEffect(go.Transform);
+        mover.m_playershield = BuildShield(go.Transform, mover);
+        mover._floorGO = BuildFloorTrail(stage);
         BuildFireControl(mover);
     }
 
@@ -66,6 +69,40 @@ public sealed class HeroPart : ILevelPart
         jet.SortingLayer = SortingLayers.Effects;
         jet.CollisionMask = ParticleCollisionManager.Layers;
         go.AddComponent<ParticleCollisionManager>().part = jet;
+        return go;
+    }
+
+    /// <summary>The shield's dome round the hero, with glints drifting up inside it while it is up.</summary>
+    private static ParticleSystem BuildShield(Transform hero, PlayerMover mover)
+    {
+        var color = PowerUpArt.Colors[PowerUpArt.Shield];
+        var go = new GameObject("PlayerShield", hero);
+        var dome = go.AddComponent<ShieldRenderer>();
+        dome.Hero = mover;
+        dome.Color = color;
+        dome.SortingLayer = SortingLayers.Effects;
+        var glints = ParticlePresets.Sparkle(go.AddComponent<ParticleSystem>(), color);
+        glints.ShapeRadius = 0.8f;
+        glints.SortingLayer = SortingLayers.Effects;
+        return glints;
+    }
+
+    /// <summary>The speed boost's trail: sparks left lying along the floor where the hero ran, fading as they go.</summary>
+    private static GameObject BuildFloorTrail(StageTemplate stage)
+    {
+        var go = new GameObject("FloorTrail");
+        go.Transform.Position = new Vector3(0, stage.FloorY + 0.08f, 0);
+        var sparks = ParticlePresets.Sparkle(go.AddComponent<ParticleSystem>(), PowerUpArt.Colors[PowerUpArt.Speed]);
+        sparks.Capacity = 90;
+        sparks.Rate = 70;
+        sparks.StartLifetime = new FloatRange(0.5f, 0.9f);
+        sparks.StartSpeed = new FloatRange(0.1f, 0.7f);
+        sparks.StartSize = new FloatRange(0.1f, 0.22f);
+        sparks.Spread = 70;
+        sparks.ShapeRadius = 0.35f;
+        sparks.WorldSpace = true;
+        sparks.SortingLayer = SortingLayers.Shadows;
+        go.SetActive(false);
         return go;
     }
 

@@ -42,6 +42,8 @@ public sealed class ProjectilePart : ILevelPart
         pools.current = level.CurrentWeapon.GameObject;
         pools._currentControllerScript = level.CurrentWeapon;
         pools.FlamerGo = level.Hero.FlameThrower;
+        pools.ShieldGo = level.Hero.m_playershield?.GameObject;
+        pools.FireTrailGo = level.Hero._floorGO;
     }
 
     /// <summary>

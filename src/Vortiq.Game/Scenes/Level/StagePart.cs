@@ -28,6 +28,19 @@ public sealed class StagePart : ILevelPart
         physics.IgnoreLayerCollision(Helper.Fire, Helper.Walls, true);
         physics.IgnoreLayerCollision(Helper.Player, Helper.Ball, false);
         physics.IgnoreLayerCollision(Helper.Player, Helper.Ceiling, true);
+        // A power-up bubble floats where it was put and only a shot reaches it; the pickup inside falls through
+        // everything but the floor, the walls and the hero, and shots fly through it.
+        foreach (var layer in (ReadOnlySpan<int>)[Helper.Ball, Helper.Player, Helper.Ground, Helper.Ceiling, Helper.Walls, Helper.PowerUp, Helper.Clock, Helper.AlonePUps])
+        {
+            physics.IgnoreLayerCollision(Helper.AlonePUps, layer, true);
+        }
+        foreach (var pickup in (ReadOnlySpan<int>)[Helper.PowerUp, Helper.Clock])
+        {
+            foreach (var layer in (ReadOnlySpan<int>)[Helper.Ball, Helper.Fire, Helper.Ceiling, Helper.PowerUp, Helper.Clock])
+            {
+                physics.IgnoreLayerCollision(pickup, layer, true);
+            }
+        }
     }
 
     private static void BuildCamera(StageTemplate stage)
