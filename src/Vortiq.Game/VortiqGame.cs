@@ -119,6 +119,7 @@ public static class VortiqGame
                 LevelAssembly.Build(data, templates!, tips);
             }));
         }
+        scenes.Register(EndingScene.Definition);
         scenes.Register(GalleryScene.Definition(templates));
         Init.CreateGameManager(engine);
         run.ConnectAnalytics();

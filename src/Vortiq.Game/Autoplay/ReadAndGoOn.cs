@@ -6,7 +6,7 @@ using Vortiq.Game.Scenes.Level;
 namespace Vortiq.Game.Autoplay;
 
 /// <summary>
-/// The autoplayer's answer to the screens that ask the player to read and go on (the consent, the story, a tip):
+/// The autoplayer's answer to the screens that ask the player to read and go on (the consent, the story, a tip, the ending):
 /// once one of their go-on buttons has the focus it reads for a moment, then presses Enter, as a person at the
 /// keyboard would.
 /// </summary>
@@ -15,8 +15,8 @@ public sealed class ReadAndGoOn : Component
     /// <summary>Real seconds spent on a screen before going on.</summary>
     public const double ReadingSeconds = 1.2;
 
-    /// <summary>The buttons that go on: the consent's agree, the story's continue, the tip's close.</summary>
-    private static readonly string[] GoOnButtons = [StartScene.AgreeButton, StartScene.StoryContinueButton, TipPart.CloseButton];
+    /// <summary>The buttons that go on: the consent's agree, the story's continue, the tip's close, the ending's way back to the menu.</summary>
+    private static readonly string[] GoOnButtons = [StartScene.AgreeButton, StartScene.StoryContinueButton, TipPart.CloseButton, EndingScene.MenuButton];
 
     private GameObject? seen;
     private double seenAt;

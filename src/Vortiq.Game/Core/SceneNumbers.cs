@@ -24,6 +24,9 @@ public static class SceneNumbers
     public const string SceneLoaderName = "SceneLoader";
     public const string GalleryName = "gallery";
 
+    /// <summary>The ending screen, the scene after the last level.</summary>
+    public const string EndingName = "Ending";
+
     public static int Level(int level) => level + LevelOffset;
 
     /// <summary>The level a level scene plays, from its build index.</summary>

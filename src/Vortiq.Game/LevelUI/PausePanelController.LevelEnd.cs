@@ -146,9 +146,9 @@ public sealed partial class PausePanelController
         var n = Helper.GetCurrentLevel() + 1;
         if (!VortiqGame.HasLevel(Engine, n))
         {
-            // After the last level there is none to open or to come back to: the stored level stays the one just
-            // won, so the menu and the loading screen never reach for a level (or a scene) that is not there.
-            SceneFader.FadeTo(Engine, SceneNumbers.MainMenu, Color.Black, FadeRate);
+            // After the last level comes the ending. There is no level to open or to come back to: the stored level
+            // stays the one just won, so the menu and the loading screen never reach for a level that is not there.
+            SceneFader.FadeTo(Engine, SceneNumbers.EndingName, Color.Black, FadeRate);
             return;
         }
         Helper.SetCurrentLevel(n);

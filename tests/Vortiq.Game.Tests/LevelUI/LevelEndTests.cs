@@ -75,7 +75,7 @@ public class LevelEndTests
     }
 
     [Fact]
-    public void Next_level_after_the_last_level_there_is_returns_to_the_main_menu_still_on_that_level()
+    public void Next_level_after_the_last_level_there_is_goes_to_the_ending_still_on_that_level()
     {
         using var level = LevelFixture.With(LevelFixture.Bubble("mini"), maxLevels: null);
         var panels = Panels(level);
@@ -90,7 +90,7 @@ public class LevelEndTests
         Assert.Equal(1, Helper.GetCurrentLevel());
         Assert.NotEqual(2, Helper.GetButtonNumber());
         Assert.NotEqual(2, Helper.GetLevelNumber());
-        Assert.True(level.Host.RunUntil(() => level.Engine.Scenes.ActiveScene.BuildIndex == SceneNumbers.MainMenu, 5));
+        Assert.True(level.Host.RunUntil(() => level.Engine.Scenes.ActiveScene.Name == SceneNumbers.EndingName, 5));
         Assert.False(level.Log.Contains("interstitial requested: " + Helper.intNextLevel));
     }
 

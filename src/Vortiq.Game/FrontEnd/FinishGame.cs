@@ -1,0 +1,64 @@
+using Vortiq.Engine;
+using Vortiq.Engine.Effects;
+using Vortiq.Engine.Rendering;
+using Vortiq.Game.Audio;
+using Vortiq.Game.Connected;
+using Vortiq.Game.Content;
+using Vortiq.Game.Core;
+
+namespace Vortiq.Game.FrontEnd;
+
+/// <summary>
+/// The ending screen after the last level: it marks the game as finished and offers the game's page in the app
+/// store, or the way back to the main menu.
+/// </summary>
+public sealed class FinishGame : Component
+{
+    private const float FadeRate = 1;
+
+    /// <summary>The store addresses; the scene hands them over from links.json.</summary>
+    public GameLinks links = GameLinks.None;
+
+    private bool leaving;
+
+    /// <summary>The store page of the game: the Amazon store's on an Amazon device, the Android store's elsewhere.</summary>
+    public string StoreListingLink => links.StoreListingLink(Engine.Prefs.GetInt(Helper.IsAmazonKey, 0) == 1);
+
+    /// <summary>The ending's store button.</summary>
+    public void VisitUs()
+    {
+        MusicController.Instance?.Buttonclick();
+        if (links.Package.Length == 0)
+        {
+            Engine.Log.Warn("store page: no address configured in links.json");
+            return;
+        }
+        Engine.Links.Open(StoreListingLink);
+    }
+
+    /// <summary>The ending's menu button, and Escape or the pad's B.</summary>
+    public void BackToMenu()
+    {
+        if (leaving)
+        {
+            return;
+        }
+        leaving = true;
+        MusicController.Instance?.Buttonclick();
+        SceneFader.FadeTo(Engine, SceneNumbers.MainMenu, Color.Black, FadeRate);
+    }
+
+    protected override void Start()
+    {
+        AnalyticsManager.Instance?.ReportFinishedGame();
+        Helper.selectCurrentControlAndButton(GameObject);
+    }
+
+    protected override void Update()
+    {
+        if (MenuBack.Pressed(Engine))
+        {
+            BackToMenu();
+        }
+    }
+}

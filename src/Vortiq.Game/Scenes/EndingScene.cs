@@ -1,0 +1,56 @@
+using System.Numerics;
+using Vortiq.Engine;
+using Vortiq.Engine.Rendering;
+using Vortiq.Engine.UI;
+using Vortiq.Game.Core;
+using Vortiq.Game.FrontEnd;
+using Vortiq.Game.Player;
+
+namespace Vortiq.Game.Scenes;
+
+/// <summary>
+/// The ending screen, the scene after the last level: the last world's sky, both heroes celebrating on a card that
+/// says the planets are free, and the buttons to the store page and back to the main menu.
+/// </summary>
+public static class EndingScene
+{
+    public const string MenuButton = "EndingMenu";
+    public const string StoreButton = "VisitUs";
+
+    public static SceneDefinition Definition { get; } = new(SceneNumbers.EndingName, _ => Build());
+
+    public static FinishGame Build()
+    {
+        FrontEndKit.Sky(SceneLoader.Worlds);
+        var canvas = Widgets.Canvas("Canvas");
+        var card = PanelKit.Card(canvas.Transform, "FinishGame", "THE_END_TITLE", new Vector2(1560, 760));
+        card.SetActive(true);
+        var finish = card.AddComponent<FinishGame>();
+        finish.links = StartScene.Links();
+
+        Figure(card.Transform, HeroFigure.Boy, new Vector2(-600, 150));
+        Figure(card.Transform, HeroFigure.Girl, new Vector2(600, 150));
+        var trophy = Widgets.Icon(card.Transform, PanelKit.Trophy, UITheme.Title, 150, new Vector2(0, -170));
+        trophy.RaycastTarget = false;
+        var text = Widgets.Label(card.Transform, "Text", "", 46, new Vector2(0, 20), new Vector2(820, 190));
+        text.Wrap = true;
+        text.Localize("THE_END_TEXT");
+
+        var menu = PanelKit.Wide(card.Transform, MenuButton, "MAIN_MENU", Icons.Home, new Vector2(-315, 250), ButtonStyle.Primary).AsDefault();
+        menu.OnClick += finish.BackToMenu;
+        var store = PanelKit.Wide(card.Transform, StoreButton, "VISIT_US", FrontEndArt.Bag, new Vector2(315, 250));
+        store.OnClick += finish.VisitUs;
+        return finish;
+    }
+
+    /// <summary>A hero jumping for joy at a side of the card.</summary>
+    private static void Figure(Transform card, string skin, Vector2 feet)
+    {
+        var go = new GameObject(skin, card);
+        go.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), feet - new Vector2(0, 170), new Vector2(180, 340));
+        var figure = go.AddComponent<Engine.Animation.SkeletonGraphic>();
+        figure.Initialize(HeroFigure.Data, skin);
+        figure.State!.SetAnimation(0, "Celebrate", loop: true);
+        figure.RaycastTarget = false;
+    }
+}
