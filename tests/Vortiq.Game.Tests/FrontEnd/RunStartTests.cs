@@ -17,11 +17,13 @@ public sealed class RunStartTests : IInputSource
 
     void IInputSource.Poll(DeviceState state) => devices.CopyTo(state);
 
-    private void RunThrough(params string[] scenes)
+    private void RunThrough(params string[] scenes) => RunThrough(6, scenes);
+
+    private void RunThrough(float seconds, params string[] scenes)
     {
         foreach (var scene in scenes)
         {
-            Assert.True(host.RunUntil(() => Engine.Scenes.ActiveScene.Name == scene, 6), $"{scene} never came; still in {Engine.Scenes.ActiveScene.Name}");
+            Assert.True(host.RunUntil(() => Engine.Scenes.ActiveScene.Name == scene, seconds), $"{scene} never came; still in {Engine.Scenes.ActiveScene.Name}");
         }
     }
 
@@ -94,6 +96,40 @@ public sealed class RunStartTests : IInputSource
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [Theory]
+    [InlineData(SceneNumbers.MainMenuName)]
+    [InlineData(SceneNumbers.WorldsName)]
+    [InlineData(SceneNumbers.LevelsName)]
+    [InlineData(SceneNumbers.SceneLoaderName)]
+    public void Each_menu_screen_opens_by_its_name_and_the_autoplayer_goes_on_from_it_to_the_highest_open_level(string scene)
+    {
+        Engine.Prefs.SetInt(Helper.ButtonNumberKey, 2);
+        Engine.Prefs.SetInt(Helper.CurrentLevelKey, 2);
+        VortiqGame.Start(Engine, new RunSettings { Scene = scene, Autoplay = true }, new StringWriter());
+        host.Step();
+        Assert.Equal(scene, Engine.Scenes.ActiveScene.Name);
+
+        RunThrough(20, SceneNumbers.LevelName(2));
+    }
+
+    [Fact]
+    public void Home_in_a_level_leads_to_the_world_select_and_back_from_there_to_the_main_menu()
+    {
+        Engine.Input.Source = this;
+        VortiqGame.Start(Engine, new RunSettings { Level = 1 }, new StringWriter());
+        host.Step(2);
+        var panels = Engine.FindObjectOfType<Vortiq.Game.LevelUI.PausePanelController>()!;
+
+        panels.HomeClick();
+        RunThrough(SceneNumbers.WorldsName);
+        // The fade in ends before a press can fade out again.
+        Assert.True(host.RunUntil(() => Engine.FindObjectOfType<Vortiq.Engine.Effects.SceneFader>() == null, 3));
+        devices.Keys[(int)Key.Escape] = true;
+        host.Step();
+        devices.Keys[(int)Key.Escape] = false;
+        RunThrough(SceneNumbers.MainMenuName);
     }
 
     [Theory]
