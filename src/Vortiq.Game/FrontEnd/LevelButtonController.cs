@@ -20,6 +20,9 @@ public sealed class LevelButtonController : Component
     /// <summary>The box that holds the stars.</summary>
     public GameObject? _resultGo;
 
+    /// <summary>Shown on the newest open level in place of the stars it has yet to win.</summary>
+    public GameObject? _newGo;
+
     public UIText? _number;
     public UIText? _record;
     public GameObject? _lock;
@@ -63,6 +66,13 @@ public sealed class LevelButtonController : Component
             _record.Text = score.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
             _record.GameObject.SetActive(true);
         }
+    }
+
+    /// <summary>The newest open level: no stars yet, a play mark in their place.</summary>
+    public void MarkNewest()
+    {
+        _resultGo?.SetActive(false);
+        _newGo?.SetActive(true);
     }
 
     /// <summary>Not open yet: a padlock instead of the number, and no presses.</summary>

@@ -20,6 +20,9 @@ public sealed class LevelsHandler : Component
     /// <summary>The level buttons in order, each with its <see cref="LevelButtonController"/>.</summary>
     public GameObject[] _levelButtons = [];
 
+    /// <summary>The way back to the world select.</summary>
+    public GameObject? _backButton;
+
     /// <summary>The world's name over the grid.</summary>
     public UIText? _title;
 
@@ -94,8 +97,7 @@ public sealed class LevelsHandler : Component
             }
             else if (i == k)
             {
-                // The newest open level has no stars to show yet.
-                controller._resultGo?.SetActive(false);
+                controller.MarkNewest();
             }
         }
         Selectable = k is >= 0 and < SceneLoader.LevelsPerWorld ? k : 0;
@@ -105,11 +107,16 @@ public sealed class LevelsHandler : Component
         }
     }
 
+    /// <summary>A world whose levels this copy of the game lacks has nothing to focus but the way back.</summary>
     public void SelectCurrentButton()
     {
-        if (Selectable < _levelButtons.Length)
+        if (Selectable < _levelButtons.Length && _levelButtons[Selectable].GetComponent<Button>() is { Interactable: true })
         {
             Helper.selectCurrentControl(_levelButtons[Selectable]);
+        }
+        else if (_backButton != null)
+        {
+            Helper.selectCurrentControl(_backButton);
         }
     }
 

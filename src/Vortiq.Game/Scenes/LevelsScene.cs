@@ -29,7 +29,7 @@ public static class LevelsScene
         var canvas = Widgets.Canvas("Canvas");
         var handler = canvas.AddComponent<LevelsHandler>();
         handler._title = FrontEndKit.Header(canvas.Transform, null);
-        FrontEndKit.BackButton(canvas.Transform, handler.OnClickBack);
+        handler._backButton = FrontEndKit.BackButton(canvas.Transform, handler.OnClickBack).GameObject;
         FrontEndKit.Hints(canvas.Transform, "HINTS_SELECT");
 
         var planetGo = new GameObject("Planet", canvas.Transform);
@@ -72,6 +72,11 @@ public static class LevelsScene
             earned.SetActive(false);
             controller._result[stars - 1] = earned;
         }
+
+        var play = Widgets.Icon(face, Icons.Play, UITheme.Title, 46, new Vector2(4, 36));
+        play.GameObject.Name = "New";
+        play.GameObject.SetActive(false);
+        controller._newGo = play.GameObject;
 
         var record = Widgets.Label(face, "Record", "", 24, new Vector2(0, 68), new Vector2(220, 30));
         record.Color = UITheme.Title;

@@ -159,6 +159,11 @@ public static class MenuScene
 
         var close = PanelKit.Wide(at, "Close", "CLOSE", Icons.Play, new Vector2(0, 300), ButtonStyle.Primary).AsDefault();
         close.OnClick += menu.hideSettingsPanel;
+        foreach (var row in (ReadOnlySpan<Selectable>)[menu.Sound, menu.Controls, settings.Fullscreen])
+        {
+            // Room for the longer names of the other languages beside the switch.
+            row.Transform.Parent!.Find("Label")!.GameObject.GetComponent<UIText>()!.FontSize = UITheme.LabelFontSize;
+        }
         PanelKit.Column(menu.Sound, settings.MusicVolume, settings.EffectsVolume, menu.Controls, close);
         PanelKit.Column(settings.Fullscreen, language, controls);
         controls.SelectOnDown = close;
