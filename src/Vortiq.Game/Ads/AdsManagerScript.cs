@@ -91,22 +91,7 @@ public sealed class AdsManagerScript : Component
     /// </summary>
     public void ShowInterstitial(bool isRewarded, bool force, string? placement)
     {
-        if (interstitial is { IsLoaded: true })
-        {
-            interstitial.Show(placement);
-            if (isRewarded)
-            {
-                ScoreHandler.Instance?.rewardUser(true);
-            }
-        }
-        else
-        {
-            Engine.Log.Info($"interstitial requested: {placement} (none loaded)");
-            if (Interstitial.GrantsRewardWithoutAd(isRewarded, placement))
-            {
-                ScoreHandler.Instance?.rewardUser(true);
-            }
-        }
+        Interstitial.Show(Engine.Log, interstitial, isRewarded, placement, networkTakesPlacement: false);
         RequestInterstitial();
         AnalyticsManager.Instance?.ReportInterstitialAd();
     }

@@ -82,22 +82,7 @@ public sealed class MediationAdsManager : Component
     /// </summary>
     public void showInterstitialAd(bool isRewarded, bool force, string? placement)
     {
-        if (interstitial is { IsLoaded: true })
-        {
-            interstitial.Show(placement);
-            if (isRewarded)
-            {
-                ScoreHandler.Instance?.rewardUser(true);
-            }
-        }
-        else
-        {
-            Engine.Log.Info($"interstitial requested: {placement} (none loaded)");
-            if (Interstitial.GrantsRewardWithoutAd(isRewarded, placement))
-            {
-                ScoreHandler.Instance?.rewardUser(true);
-            }
-        }
+        Interstitial.Show(Engine.Log, interstitial, isRewarded, placement, networkTakesPlacement: true);
         AnalyticsManager.Instance?.ReportInterstitialAd();
     }
 
