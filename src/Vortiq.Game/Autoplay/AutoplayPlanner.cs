@@ -5,7 +5,8 @@ namespace Vortiq.Game.Autoplay;
 /// <summary>A bubble as the autoplayer sees it: where it is, where it is going, how big it is and how it falls.</summary>
 /// <param name="Bounce">The velocity a floor bounce gives it (sideways in its direction of travel, and up).</param>
 /// <param name="Shootable">False for a death bomb: it hurts the hero when shot, so no shot may reach it first.</param>
-public readonly record struct SeenBubble(Vector2 Position, Vector2 Velocity, float Radius, float Gravity, bool Splits = true, Vector2? Bounce = null, bool Shootable = true);
+/// <param name="Harmless">A power-up bubble: worth a shot, but nothing to keep clear of.</param>
+public readonly record struct SeenBubble(Vector2 Position, Vector2 Velocity, float Radius, float Gravity, bool Splits = true, Vector2? Bounce = null, bool Shootable = true, bool Harmless = false);
 
 /// <summary>What the autoplayer wants to press this frame.</summary>
 public readonly record struct AutoplayChoice(float Move, bool Fire, float TargetX);
@@ -18,6 +19,12 @@ public readonly record struct AutoplayChoice(float Move, bool Fire, float Target
 public sealed class AutoplayPlanner
 {
     public const int MaxBubbles = 64;
+    public const int MaxPickups = 16;
+
+    /// <summary>How much room from every bubble the hero wants before it walks over to a pickup.</summary>
+    private const float PickupRoom = 1.2f;
+    private const float PickupReach = 0.5f;
+    private const float PickupWeight = 7f;
     private const int Slices = 30;
     private const float SliceSeconds = 0.04f;
     private const int Candidates = 57;
@@ -39,6 +46,9 @@ public sealed class AutoplayPlanner
     private readonly bool[] splits = new bool[MaxBubbles];
     private readonly Vector2?[] bounces = new Vector2?[MaxBubbles];
     private readonly bool[] shootable = new bool[MaxBubbles];
+    private readonly bool[] harmless = new bool[MaxBubbles];
+    private readonly float[] pickups = new float[MaxPickups];
+    private int pickupCount;
     private readonly float[] tipAt = new float[Slices];
     private int count;
     private float shotFraction = 0.06f;
@@ -109,8 +119,9 @@ public sealed class AutoplayPlanner
         count = Math.Min(bubbles.Length, MaxBubbles);
         for (var b = 0; b < count; b++)
         {
-            var (p, v, r, g, split, bounce, canShoot) = bubbles[b];
+            var (p, v, r, g, split, bounce, canShoot, noDanger) = bubbles[b];
             shootable[b] = canShoot;
+            harmless[b] = noDanger;
             radii[b] = r;
             splits[b] = split;
             bounces[b] = bounce;
@@ -121,6 +132,13 @@ public sealed class AutoplayPlanner
                 Advance(ref p, ref v, r, g, bounce, SliceSeconds);
             }
         }
+    }
+
+    /// <summary>Where power-ups lie on the floor that the hero can collect now; call before <see cref="Choose"/>.</summary>
+    public void SeePickups(ReadOnlySpan<float> xs)
+    {
+        pickupCount = Math.Min(xs.Length, MaxPickups);
+        xs[..pickupCount].CopyTo(pickups);
     }
 
     /// <summary>Where to walk and whether to fire, for a hero at <paramref name="heroX"/> that may fire now or not.</summary>
@@ -175,7 +193,9 @@ public sealed class AutoplayPlanner
         var attack = hit < 0 ? -0.3f * DistanceToNearest(x) : 10 + SizeWeight * (1.2f - radii[target]) - 4 * hit - (canFire ? 0 : 1);
         // A hero pinned against a wall has only one way out.
         var cornered = MathF.Max(0, CornerRoom - (WallX - MathF.Abs(x)));
-        return attack + clearance - travel - WallWeight * cornered;
+        // A power-up on the floor is worth the walk once the bubbles leave room for it.
+        var pickup = clearance >= PickupRoom && NearPickup(x) ? PickupWeight : 0;
+        return attack + pickup + clearance - travel - WallWeight * cornered;
     }
 
     /// <summary>
@@ -198,7 +218,7 @@ public sealed class AutoplayPlanner
             for (var b = 0; b < count; b++)
             {
                 // Height alone rules out most bubbles before any square root.
-                if (above[row + b] - margin >= least)
+                if (harmless[b] || above[row + b] - margin >= least)
                 {
                     continue;
                 }
@@ -262,6 +282,18 @@ public sealed class AutoplayPlanner
             }
         }
         return burns;
+    }
+
+    private bool NearPickup(float x)
+    {
+        for (var i = 0; i < pickupCount; i++)
+        {
+            if (MathF.Abs(pickups[i] - x) < PickupReach)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>How far <paramref name="x"/> is from the bubble that ends the foreseen time nearest to it.</summary>

@@ -2,7 +2,9 @@ using System.Numerics;
 using Vortiq.Engine;
 using Vortiq.Engine.Physics;
 using Vortiq.Game.Bubbles;
+using Vortiq.Game.Core;
 using Vortiq.Game.Player;
+using Vortiq.Game.PowerUps;
 using Vortiq.Game.Weapons;
 
 namespace Vortiq.Game.Autoplay;
@@ -21,6 +23,7 @@ public sealed class Autoplayer : Component
 
     private readonly List<GameObject> found = new();
     private readonly SeenBubble[] seen = new SeenBubble[AutoplayPlanner.MaxBubbles];
+    private readonly float[] pickupXs = new float[AutoplayPlanner.MaxPickups];
     private readonly AutoplayPlanner planner = new();
     private readonly PanelAnswers panels = new();
     private AutoplayChoice choice;
@@ -53,6 +56,7 @@ public sealed class Autoplayer : Component
         {
             UseWeapon(weapon);
             planner.Foresee(Look());
+            planner.SeePickups(LookForPickups());
             choice = planner.Choose(heroX, !ShotInAir(weapon));
         }
         else
@@ -88,7 +92,43 @@ public sealed class Autoplayer : Component
             seen[n++] = new SeenBubble(go.Transform.Position2D, body.Velocity, circle.Radius * go.Transform.LossyScale.X, gravity, splits, bounce,
                 Shootable: kind is not { m_DeathBomb: true });
         }
+        n = LookForPowerUpBubbles(n);
         return seen.AsSpan(0, n);
+    }
+
+    /// <summary>The power-up bubbles still floating, as harmless targets after the bubbles seen so far.</summary>
+    private int LookForPowerUpBubbles(int n)
+    {
+        var container = Engine.Find("LevelDesign")?.Transform.Find("PowerUps");
+        for (var i = 0; container != null && i < container.ChildCount && n < seen.Length; i++)
+        {
+            var bubble = container.GetChild(i).GameObject.GetComponentInChildren<PowerUpAloneController>();
+            if (bubble is { Burst: false } && bubble.GetComponent<CircleCollider2D>() is { Enabled: true } circle)
+            {
+                seen[n++] = new SeenBubble(bubble.Transform.Position2D, Vector2.Zero, circle.Radius, 0, Splits: false, Harmless: true);
+            }
+        }
+        return n;
+    }
+
+    /// <summary>
+    /// Where power-ups lie on the floor that the hero can take now: one of the kind the hero walks past while a
+    /// weapon runs waits until it can be taken.
+    /// </summary>
+    private ReadOnlySpan<float> LookForPickups()
+    {
+        var container = Engine.Find("LevelDesign")?.Transform.Find("PowerUps");
+        var n = 0;
+        var clockBlocked = Engine.Physics.GetIgnoreLayerCollision(Helper.Player, Helper.Clock);
+        for (var i = 0; container != null && i < container.ChildCount && n < pickupXs.Length; i++)
+        {
+            var pickup = container.GetChild(i).GameObject.GetComponentInChildren<Pickup>();
+            if (pickup is { isAlone: true, _shadow.ActiveSelf: true, image.Enabled: true } && !(clockBlocked && pickup.GameObject.Layer == Helper.Clock))
+            {
+                pickupXs[n++] = pickup.Transform.Position.X;
+            }
+        }
+        return pickupXs.AsSpan(0, n);
     }
 
     /// <summary>

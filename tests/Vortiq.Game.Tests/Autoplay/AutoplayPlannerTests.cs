@@ -60,4 +60,23 @@ public class AutoplayPlannerTests
 
         Assert.Equal(new AutoplayChoice(0, false, 3), planner.Choose(heroX: 3, canFire: true));
     }
+
+    [Theory]
+    [InlineData(8f, 4f, true)]
+    [InlineData(4.2f, -5f, false)]
+    public void Walks_to_a_power_up_on_the_floor_only_when_the_bubbles_leave_room_for_it(float bubbleX, float bubbleY, bool goes)
+    {
+        var planner = new AutoplayPlanner();
+        // A still bubble out of reach of a shot from the pickup, and a power-up bubble that is nothing to avoid.
+        planner.Foresee(
+        [
+            new SeenBubble(new Vector2(bubbleX, bubbleY), Vector2.Zero, 0.5f, 0),
+            new SeenBubble(new Vector2(4, -5.5f), Vector2.Zero, 0.9f, 0, Splits: false, Harmless: true),
+        ]);
+        planner.SeePickups([4f]);
+
+        var choice = planner.Choose(heroX: 1, canFire: false);
+
+        Assert.True(goes == MathF.Abs(choice.TargetX - 4) < 0.5f, $"target {choice.TargetX}");
+    }
 }
