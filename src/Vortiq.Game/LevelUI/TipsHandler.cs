@@ -6,6 +6,7 @@ using Vortiq.Engine.UI;
 using Vortiq.Game.Audio;
 using Vortiq.Game.Connected;
 using Vortiq.Game.Core;
+using Vortiq.Game.FrontEnd;
 using Vortiq.Game.Player;
 using Vortiq.Game.Scenes;
 
@@ -159,6 +160,15 @@ public sealed class TipsHandler : Component
 
     /// <summary>The level number: the scene's build index minus 4.</summary>
     public int updateLvl() => lvl = GameObject.Scene.BuildIndex - SceneNumbers.LevelOffset;
+
+    protected override void Update()
+    {
+        // Escape or the pad's B put the tip away, as they leave every other screen.
+        if (MenuBack.Pressed(Engine))
+        {
+            closeTipTooltip();
+        }
+    }
 
     protected override void Awake()
     {

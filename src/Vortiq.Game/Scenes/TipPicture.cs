@@ -3,6 +3,7 @@ using Vortiq.Engine;
 using Vortiq.Engine.Rendering;
 using Vortiq.Engine.UI;
 using Vortiq.Game.Bubbles;
+using Vortiq.Game.Content;
 
 namespace Vortiq.Game.Scenes;
 
@@ -47,7 +48,9 @@ public sealed class TipPicture : UIElement
             case "clock": Clock(canvas, c, u, t); break;
             case "tough": Tough(canvas, c, floorY, u, t); break;
             case "bricks": Bricks(canvas, c, floorY, u, t); break;
-            default: Featured(canvas, c, u, t); break;
+            case "nuke": Featured(canvas, c, u, t, BubbleKind.Nuke); break;
+            case "deathBomb": Featured(canvas, c, u, t, BubbleKind.DeathBomb); break;
+            default: Featured(canvas, c, u, t, BubbleKind.Normal); break;
         }
     }
 
@@ -147,11 +150,13 @@ public sealed class TipPicture : UIElement
     }
 
     /// <summary>The mechanic's bubble of light in the middle of the stage, glinting.</summary>
-    private static void Featured(ICanvas canvas, Vector2 c, float u, float t)
+    private static void Featured(ICanvas canvas, Vector2 c, float u, float t, BubbleKind kind)
     {
         var glow = 0.5f + 0.5f * MathF.Sin(t * 3);
         canvas.FillCircleGradient(c + new Vector2(0, -6 * u), 34 * u, Yellow.WithAlpha(0.35f + 0.25f * glow), Yellow.WithAlpha(0));
-        Bubble(canvas, c + new Vector2(0, -6 * u + 2 * u * MathF.Sin(t * 2)), 20 * u, Color.FromHex(0xC27CFF));
+        // A death bomb is a black bomb, in no bubble colour.
+        var color = kind == BubbleKind.DeathBomb ? Color.FromHex(0x3A3446) : Color.FromHex(0xC27CFF);
+        Bubble(canvas, c + new Vector2(0, -6 * u + 2 * u * MathF.Sin(t * 2)), 20 * u, color, kind, t);
         for (var i = 0; i < 5; i++)
         {
             var a = t * 0.8f + i * MathF.Tau / 5;
@@ -159,11 +164,11 @@ public sealed class TipPicture : UIElement
         }
     }
 
-    private static void Bubble(ICanvas canvas, Vector2 at, float r, Color color)
+    private static void Bubble(ICanvas canvas, Vector2 at, float r, Color color, BubbleKind kind = BubbleKind.Normal, float t = 0)
     {
         // Bubbles are drawn for a world whose Y grows upward.
         canvas.PushTransform(at, 0, new Vector2(1, -1));
-        BubbleRenderer.Paint(canvas, r, color);
+        BubbleRenderer.Paint(canvas, r, color, kind, t);
         canvas.PopTransform();
     }
 

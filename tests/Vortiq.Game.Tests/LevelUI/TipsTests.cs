@@ -45,6 +45,29 @@ public class TipsTests
         Assert.True(Helper.isTutorialsActivate());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Escape_or_the_pad_s_B_put_the_tip_away_like_its_button_and_open_no_pause_panel(bool pad)
+    {
+        using var level = LevelFixture.With(LevelFixture.Bubble("big"), maxLevels: null, tips: LevelOneHasTipOne);
+        var panels = Panels(level);
+        level.Host.RunSeconds(0.3f);
+        Hold(level, pad, true);
+        level.Host.Step(3);
+        Hold(level, pad, false);
+        level.Host.Step();
+
+        Assert.False(Showing(panels._toolTip) || Showing(panels.PausePanel));
+        Assert.True(panels._canvasController!.IsCountingDown);
+    }
+
+    private static void Hold(LevelFixture level, bool pad, bool down)
+    {
+        if (pad) level.Devices.PadButtons[(int)PadButton.B] = down;
+        else level.Devices.Keys[(int)Key.Escape] = down;
+    }
+
     [Fact]
     public void The_typed_text_ends_whole_and_the_teller_falls_silent()
     {
