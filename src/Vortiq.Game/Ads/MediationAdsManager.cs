@@ -53,20 +53,33 @@ public sealed class MediationAdsManager : Component
         GameObject.DontDestroyOnLoad();
     }
 
-    /// <summary>2 the bottom banner, 1 the top one, each with <paramref name="placement"/>; other values show nothing.</summary>
+    /// <summary>
+    /// 2 the bottom banner, 1 the top one, each with <paramref name="placement"/>; other values show nothing. The
+    /// network keeps one banner on screen at a time, so showing one position takes the other away.
+    /// </summary>
     public void showBannerAd(int type, string? placement)
     {
         if (type == 2)
         {
+            topBanner?.Hide();
             bottomBanner?.Show(placement);
         }
         else if (type == 1)
         {
+            bottomBanner?.Hide();
             topBanner?.Show(placement);
         }
     }
 
-    public void HideBanner() => bottomBanner?.Hide();
+    /// <summary>
+    /// Hides the banner on screen. It is asked for the bottom one, but the loading screen's top banner is the one
+    /// up when a level's panels are made, and it must not stay over the level's score and clock.
+    /// </summary>
+    public void HideBanner()
+    {
+        bottomBanner?.Hide();
+        topBanner?.Hide();
+    }
 
     /// <summary>Takes a banner away; the network caches a fresh one for the next time it is shown.</summary>
     public void DestroyBanner(bool isBottom)

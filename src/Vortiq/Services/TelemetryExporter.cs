@@ -31,6 +31,8 @@ internal sealed class TelemetryExporter : IAnalyticsSink
             {
                 e.Endpoint = logs;
                 e.Protocol = OtlpExportProtocol.HttpProtobuf;
+                // A collector that does not answer must not hold the game's exit for long.
+                e.TimeoutMilliseconds = 3000;
             });
         }));
         logger = factory.CreateLogger(Category);

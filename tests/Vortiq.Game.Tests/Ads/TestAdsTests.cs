@@ -101,6 +101,18 @@ public sealed class TestAdsTests
         Init.Instance.hideBannerAd();
         level.Host.Step();
         Assert.Null(level.Engine.Find("TestBannerBottom"));
+
+        // The level loading screen's top banner takes the bottom one's place and is gone once a level's panels hide
+        // the banners, so it never stays over the score and the clock.
+        Init.Instance.showBannerAd(2, Helper.baMenu);
+        Init.Instance.DestroyBanner(true);
+        Init.Instance.showBannerAd(1, Helper.baSceneLoader);
+        level.Host.RunSeconds((float)LocalAdNetwork.FillSeconds + 0.1f);
+        Assert.NotNull(level.Engine.Find("TestBannerTop"));
+        Assert.Null(level.Engine.Find("TestBannerBottom"));
+        Init.Instance.hideBannerAd();
+        level.Host.Step();
+        Assert.Null(level.Engine.Find("TestBannerTop"));
     }
 
     [Fact]
