@@ -17,6 +17,8 @@ public static class EndingScene
     public const string MenuButton = "EndingMenu";
     public const string StoreButton = "VisitUs";
 
+    private static readonly Vector2 FigureSize = new(180, 340);
+
     public static SceneDefinition Definition { get; } = new(SceneNumbers.EndingName, _ => Build());
 
     public static FinishGame Build()
@@ -28,8 +30,9 @@ public static class EndingScene
         var finish = card.AddComponent<FinishGame>();
         finish.links = StartScene.Links();
 
-        Figure(card.Transform, HeroFigure.Boy, new Vector2(-600, 150));
-        Figure(card.Transform, HeroFigure.Girl, new Vector2(600, 150));
+        // Both heroes jump for joy at the sides of the card.
+        PanelFigure.Place(card.Transform, HeroFigure.Boy, new Vector2(-600, 150), FigureSize, "Celebrate");
+        PanelFigure.Place(card.Transform, HeroFigure.Girl, new Vector2(600, 150), FigureSize, "Celebrate");
         var trophy = Widgets.Icon(card.Transform, PanelKit.Trophy, UITheme.Title, 150, new Vector2(0, -170));
         trophy.RaycastTarget = false;
         var text = Widgets.Label(card.Transform, "Text", "", 46, new Vector2(0, 20), new Vector2(820, 190));
@@ -41,16 +44,5 @@ public static class EndingScene
         var store = PanelKit.Wide(card.Transform, StoreButton, "VISIT_US", FrontEndArt.Bag, new Vector2(315, 250));
         store.OnClick += finish.VisitUs;
         return finish;
-    }
-
-    /// <summary>A hero jumping for joy at a side of the card.</summary>
-    private static void Figure(Transform card, string skin, Vector2 feet)
-    {
-        var go = new GameObject(skin, card);
-        go.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), feet - new Vector2(0, 170), new Vector2(180, 340));
-        var figure = go.AddComponent<Engine.Animation.SkeletonGraphic>();
-        figure.Initialize(HeroFigure.Data, skin);
-        figure.State!.SetAnimation(0, "Celebrate", loop: true);
-        figure.RaycastTarget = false;
     }
 }

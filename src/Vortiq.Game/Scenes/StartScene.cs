@@ -23,6 +23,8 @@ public static class StartScene
     public const string AgreeButton = "Agree";
     public const string StoryContinueButton = "StoryContinue";
 
+    private static readonly Vector2 FigureSize = new(170, 320);
+
     public static SceneDefinition Definition { get; } = new(SceneNumbers.StartName, _ => Build());
 
     public static Loading Build()
@@ -118,8 +120,8 @@ public static class StartScene
         var controller = root.AddComponent<HistoryController>();
 
         var card = PanelKit.Card(root.Transform, StoryName, "STORY_TITLE", new Vector2(1500, 720));
-        Figure(card.Transform, HeroFigure.Boy, new Vector2(-610, 200));
-        Figure(card.Transform, HeroFigure.Girl, new Vector2(-400, 200));
+        PanelFigure.Place(card.Transform, HeroFigure.Boy, new Vector2(-610, 200), FigureSize, "Talk");
+        PanelFigure.Place(card.Transform, HeroFigure.Girl, new Vector2(-400, 200), FigureSize, "Talk");
         var text = Widgets.Label(card.Transform, "Text", "", 44, new Vector2(215, -60), new Vector2(900, 400));
         text.Wrap = true;
         text.Align = TextAlign.Left;
@@ -137,16 +139,5 @@ public static class StartScene
         controller.SpaceShip = ship;
         controller.Character = card.GetComponentInChildren<SkeletonGraphic>(true);
         return controller;
-    }
-
-    /// <summary>A hero standing on the story card, telling the tale.</summary>
-    private static void Figure(Transform card, string skin, Vector2 feet)
-    {
-        var go = new GameObject(skin, card);
-        go.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), feet - new Vector2(0, 160), new Vector2(170, 320));
-        var figure = go.AddComponent<SkeletonGraphic>();
-        figure.Initialize(HeroFigure.Data, skin);
-        figure.State!.SetAnimation(0, "Talk", loop: true);
-        figure.RaycastTarget = false;
     }
 }

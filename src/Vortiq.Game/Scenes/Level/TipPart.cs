@@ -63,12 +63,8 @@ public sealed class TipPart : ILevelPart
         text.VerticalAlign = VerticalAlign.Top;
         tips._toolTipText = text;
 
-        var teller = new GameObject("Teller", card.Transform);
-        teller.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(-640, 60), new Vector2(170, 320));
-        var figure = teller.AddComponent<SkeletonGraphic>();
-        figure.Initialize(HeroFigure.Data, HeroFigure.Boy);
-        figure.State!.SetAnimation(0, "Idle", loop: true);
-        figure.RaycastTarget = false;
+        var figure = PanelFigure.Place(card.Transform, HeroFigure.Boy, new Vector2(-640, 220), new Vector2(170, 320), "Idle");
+        var teller = figure.GameObject;
         var talk = teller.AddComponent<Animator>();
         talk.Controller = HeroFigure.Controller;
         talk.UnscaledTime = true;
