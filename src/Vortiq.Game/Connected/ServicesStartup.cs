@@ -21,6 +21,9 @@ public sealed class ServicesStartup : Component
     /// <summary>The worker's run, for tests that wait on it.</summary>
     internal Task? Started { get; private set; }
 
+    // The menu may come in before the service answers; the answer, good or bad, is still taken in.
+    protected override void Awake() => GameObject.DontDestroyOnLoad();
+
     protected override void Start()
     {
         var flag = initialized.Value ??= new Flag();

@@ -128,6 +128,20 @@ public sealed class RemoteConfigTests : IDisposable
     }
 
     [Fact]
+    public void An_answer_that_comes_after_the_start_scene_is_gone_is_still_taken_in()
+    {
+        server.Delay = TimeSpan.FromMilliseconds(300);
+        server.Text = """{"max_level": 8}""";
+        var engine = host.Engine;
+        VortiqGame.Start(engine, new RunSettings { Services = new ServicesSettings { RemoteConfig = server.Address } }, new StringWriter());
+        host.Step();
+        engine.Scenes.LoadImmediately(SceneNumbers.MainMenu);
+
+        Assert.True(RunInRealTime(() => engine.Prefs.HasKey(Helper.MaxLevelKey)));
+        Assert.Equal(8, Helper.GetMaxLevel());
+    }
+
+    [Fact]
     public void Without_an_address_the_services_stay_down_and_nothing_is_fetched()
     {
         var engine = host.Engine;
