@@ -16,6 +16,9 @@ public sealed class StoryShip : Renderer
 
     private const float Scale = 2.6f;
     private const int Puffs = 26;
+    private const int TrailPuffs = 24;
+    private static readonly Color Flame = Color.FromHex(0xFFB84A);
+    private static readonly Color Smoke = Color.FromHex(0xE8E4FF);
     private static readonly Vector2 Pad = new(Screen.Width / 2f, 760);
 
     private Animator? animator;
@@ -56,6 +59,18 @@ public sealed class StoryShip : Renderer
             var puff = Pad + new Vector2(side * 160 * MathF.Min(1, age), 70 - 30 * age);
             var fade = Math.Clamp(1 - age / 2.2f, 0, 1);
             canvas.FillCircle(puff, 30 + 46 * MathF.Min(1, age), Color.FromHex(0xE8E4FF).WithAlpha(0.55f * fade));
+        }
+        if (height > 0)
+        {
+            // A trail of fire from the tail down to the pad, thinning and cooling as it falls behind.
+            var tail = at + new Vector2(0, 38 * Scale);
+            for (var k = 0; k < TrailPuffs; k++)
+            {
+                var along = k / (float)TrailPuffs;
+                var p = Vector2.Lerp(tail, Pad + new Vector2(0, 60), along);
+                var flicker = 1 + 0.15f * MathF.Sin(clock * 40 + k);
+                canvas.FillCircle(p, (22 - 14 * along) * flicker, Color.Lerp(Flame, Smoke, along).WithAlpha(0.8f * (1 - along)));
+            }
         }
         TransitionArt.DrawShip(canvas, at, Scale * (1 + MathF.Min(flying, 0.8f) * 0.05f), -90, 1, clock * (flying > 0 ? 1.6f : 0.6f));
     }
