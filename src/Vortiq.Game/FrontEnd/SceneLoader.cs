@@ -125,7 +125,8 @@ public sealed class SceneLoader : LoadingScreen
 
     protected override IEnumerator OnKey(SceneLoadOperation operation)
     {
-        if (Engine.Input.GetKey(Key.Escape))
+        // The pad's B is its back button, as in the menus.
+        if (Engine.Input.GetKey(Key.Escape) || Engine.Input.GetPadButton(PadButton.B))
         {
             // Escape at the prompt goes back to the level select instead.
             SceneFader.FadeTo(Engine, SceneNumbers.Levels, Color.Black, EscapeFadeRate);

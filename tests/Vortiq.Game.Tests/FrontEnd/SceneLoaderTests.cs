@@ -136,13 +136,16 @@ public sealed class SceneLoaderTests
         Assert.Equal(22 + SceneNumbers.SceneLoader, fixture.ActiveScene);
     }
 
-    [Fact]
-    public void Escape_at_the_prompt_lets_the_level_in_and_the_fade_then_replaces_it_with_the_level_select()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Escape_or_the_pads_B_at_the_prompt_lets_the_level_in_and_the_fade_then_replaces_it_with_the_level_select(bool pad)
     {
         var fixture = new LoaderFixture(41);
         fixture.RunToPrompt();
 
-        fixture.Hold(Key.Escape);
+        if (pad) fixture.Devices.PadButtons[(int)PadButton.B] = true;
+        else fixture.Hold(Key.Escape);
         fixture.Host.Step(2);
 
         Assert.Equal(41 + SceneNumbers.SceneLoader, fixture.ActiveScene);
