@@ -88,6 +88,14 @@ public sealed class MenuController : Component
         {
             Controls.OnValueChanged += ToggleControlsValueChanged;
         }
+        StartCoroutine(ShowBanner());
+    }
+
+    /// <summary>The ad client that enabling start-up picks comes up over the next frames; the banner asks it then.</summary>
+    private System.Collections.IEnumerator ShowBanner()
+    {
+        yield return null;
+        yield return null;
         _init?.showBannerAd(2, Helper.baMenu);
     }
 

@@ -39,7 +39,7 @@ public static class FrontEndKit
     public static UIText Header(Transform canvas, string? titleKey, float width = 760)
     {
         var ribbon = new GameObject("Header", canvas);
-        ribbon.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(width, 124));
+        ribbon.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(width, 124), new Vector2(0.5f, 0.5f));
         var face = ribbon.AddComponent<UIImage>();
         face.Color = RibbonTop;
         face.BottomColor = RibbonBottom;

@@ -12,12 +12,13 @@ public static class LevelsScene
 {
     public static SceneDefinition Definition { get; } = new(SceneNumbers.LevelsName, _ => Build());
 
-    private static readonly Vector2 ButtonSize = new(250, 172);
+    private static readonly Vector2 ButtonSize = new(250, 150);
     private const float ColumnStep = 300;
-    private const float RowStep = 200;
-    private const float FirstRowY = -200;
-    private const float StarSize = 52;
-    private const float StarStep = 58;
+    private const float RowStep = 165;
+    // Four rows between the title and the banner the bottom of the screen may carry.
+    private const float FirstRowY = -220;
+    private const float StarSize = 46;
+    private const float StarStep = 52;
 
     /// <summary>The name of level <paramref name="level"/>'s button, by its number in the world (1 to 20).</summary>
     public static string LevelButtonName(int indexInWorld) => $"Level{indexInWorld}";
@@ -51,10 +52,10 @@ public static class LevelsScene
         var face = button.Transform;
         var controller = button.GameObject.AddComponent<LevelButtonController>();
 
-        controller._number = Widgets.Label(face, "Number", "", 70, new Vector2(0, -34), new Vector2(200, 84));
+        controller._number = Widgets.Label(face, "Number", "", 62, new Vector2(0, -30), new Vector2(200, 74));
 
         var box = new GameObject("Stars", face);
-        box.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 32), new Vector2(3 * StarStep, StarSize));
+        box.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 24), new Vector2(3 * StarStep, StarSize));
         controller._resultGo = box;
         for (var s = 0; s < 3; s++)
         {
@@ -73,17 +74,17 @@ public static class LevelsScene
             controller._result[stars - 1] = earned;
         }
 
-        var play = Widgets.Icon(face, Icons.Play, UITheme.Title, 46, new Vector2(4, 36));
+        var play = Widgets.Icon(face, Icons.Play, UITheme.Title, 42, new Vector2(4, 28));
         play.GameObject.Name = "New";
         play.GameObject.SetActive(false);
         controller._newGo = play.GameObject;
 
-        var record = Widgets.Label(face, "Record", "", 24, new Vector2(0, 68), new Vector2(220, 30));
+        var record = Widgets.Label(face, "Record", "", 22, new Vector2(0, 57), new Vector2(220, 26));
         record.Color = UITheme.Title;
         record.GameObject.SetActive(false);
         controller._record = record;
 
-        var padlock = Widgets.Icon(face, FrontEndKit.Lock, Color.FromHex(0xE8E6FF), 96, new Vector2(0, -6));
+        var padlock = Widgets.Icon(face, FrontEndKit.Lock, Color.FromHex(0xE8E6FF), 86, new Vector2(0, -4));
         padlock.GameObject.Name = "Lock";
         padlock.GameObject.SetActive(false);
         controller._lock = padlock.GameObject;

@@ -27,6 +27,8 @@ public static class MenuScene
 
     private const int CardLayer = 30;
 
+    // Everything the player works stays above this line, clear of the banner the bottom of the menus may carry.
+
     public static SceneDefinition MainMenu { get; } = new(SceneNumbers.MainMenuName, _ => Build());
 
     public static MenuController Build()
@@ -47,7 +49,7 @@ public static class MenuScene
     {
         var panel = Widgets.Canvas("MainPanel", canvas);
         menu.MainPanel = panel;
-        var logo = Widgets.Label(panel.Transform, "Title", "VORTIQ", 210, new Vector2(0, -300), new Vector2(1400, 250));
+        var logo = Widgets.Label(panel.Transform, "Title", "VORTIQ", 200, new Vector2(0, -320), new Vector2(1400, 240));
         logo.Color = UITheme.Title;
         logo.OutlineWidth = 12;
         logo.ShadowOffset = new Vector2(0, 18);
@@ -55,13 +57,13 @@ public static class MenuScene
         Figure(panel.Transform, "BoyFigure", HeroFigure.Boy, new Vector2(-620, 170), new Vector2(420, 560), flip: false, offset: 0);
         Figure(panel.Transform, "GirlFigure", HeroFigure.Girl, new Vector2(620, 170), new Vector2(420, 560), flip: true, offset: 3);
 
-        var play = PanelKit.Wide(panel.Transform, PlayButton, "PLAY", Icons.Play, new Vector2(0, -20), ButtonStyle.Primary).AsDefault();
+        var play = PanelKit.Wide(panel.Transform, PlayButton, "PLAY", Icons.Play, new Vector2(0, -100), ButtonStyle.Primary).AsDefault();
         play.OnClick += menu.PlayClick;
-        var settings = PanelKit.Wide(panel.Transform, SettingsButton, "SETTINGS", Icons.Gear, new Vector2(0, 120));
+        var settings = PanelKit.Wide(panel.Transform, SettingsButton, "SETTINGS", Icons.Gear, new Vector2(0, 30));
         settings.OnClick += menu.showSettingsPanel;
-        var leaderboard = PanelKit.Wide(panel.Transform, LeaderboardButton, "LEADERBOARD", PanelKit.Podium, new Vector2(0, 260));
+        var leaderboard = PanelKit.Wide(panel.Transform, LeaderboardButton, "LEADERBOARD", PanelKit.Podium, new Vector2(0, 160));
         leaderboard.OnClick += menu.ShowLeaderBoard;
-        var quit = PanelKit.Wide(panel.Transform, QuitButton, "QUIT", PanelKit.Close, new Vector2(0, 400), ButtonStyle.Danger);
+        var quit = PanelKit.Wide(panel.Transform, QuitButton, "QUIT", PanelKit.Close, new Vector2(0, 290), ButtonStyle.Danger);
         quit.OnClick += menu.QuitClick;
         menu.QuitButton = quit.GameObject;
         PanelKit.Column(play, settings, leaderboard, quit);

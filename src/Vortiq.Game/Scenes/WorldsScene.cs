@@ -12,9 +12,10 @@ public static class WorldsScene
 {
     public static SceneDefinition Definition { get; } = new(SceneNumbers.WorldsName, _ => Build());
 
-    private static readonly Vector2 CardSize = new(360, 380);
+    private static readonly Vector2 CardSize = new(360, 320);
     private const float ColumnStep = 430;
-    private static readonly float[] RowY = [-110, 290];
+    // Two rows between the title and the banner the bottom of the screen may carry.
+    private static readonly float[] RowY = [-172, 178];
 
     /// <summary>The name of world <paramref name="world"/>'s button.</summary>
     public static string WorldButtonName(int world) => $"World{world}";
@@ -50,15 +51,15 @@ public static class WorldsScene
         var card = button.Transform;
 
         var planetGo = new GameObject("Planet", card);
-        planetGo.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, -48), new Vector2(300, 250));
+        planetGo.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(300, 210));
         var planet = planetGo.AddComponent<PlanetGraphic>();
         planet.World = world;
 
-        var name = Widgets.Label(card, "Name", "", 44, new Vector2(0, 92), new Vector2(320, 56));
+        var name = Widgets.Label(card, "Name", "", 42, new Vector2(0, 70), new Vector2(320, 52));
         name.Localize("WORLD").Suffix = $" {world}";
 
         var box = new GameObject("ProgressBox", card);
-        box.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 148), new Vector2(300, 54));
+        box.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(300, 52));
         var boxFace = box.AddComponent<UIImage>();
         boxFace.Color = Color.FromHex(0x0C0A26, 200);
         boxFace.CornerRadius = 27;
@@ -69,7 +70,7 @@ public static class WorldsScene
         var stars = Widgets.Label(box.Transform, "Stars", "", 30, new Vector2(96, 0), new Vector2(110, 50));
         stars.Color = UITheme.Title;
 
-        var padlock = Widgets.Icon(card, FrontEndKit.Lock, Color.FromHex(0xE8E6FF), 120, new Vector2(0, -48));
+        var padlock = Widgets.Icon(card, FrontEndKit.Lock, Color.FromHex(0xE8E6FF), 104, new Vector2(0, -40));
         padlock.GameObject.Name = "Lock";
         padlock.GameObject.SetActive(false);
 
