@@ -1,6 +1,7 @@
 using Vortiq.Engine;
 using Vortiq.Engine.Hosting;
 using Vortiq.Engine.Input;
+using Vortiq.Engine.UI;
 using Vortiq.Game.Core;
 using Vortiq.Game.FrontEnd;
 using Vortiq.Game.Scenes;
@@ -81,6 +82,25 @@ public sealed class StartSceneTests : IInputSource, ILinkOpener
         Assert.True(host.RunUntil(() => LoadingStep.ActiveSelf, 5));
         Assert.InRange(Engine.Time.Now - pressed, HistoryController.TakeOffSeconds - 0.05, HistoryController.TakeOffSeconds + 0.05);
         Assert.True(Story.SpaceShip.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_mouse_answers_the_consent_and_goes_on_from_the_story_too()
+    {
+        Open();
+        Click(Consent.Transform.Find("Decline")!.GameObject);
+        Assert.Equal(0, Engine.Prefs.GetInt(Helper.AdsConsentKey, -1));
+        Click(Story.Continue!.GameObject);
+        Assert.True(host.RunUntil(() => LoadingStep.ActiveSelf, 5));
+    }
+
+    private void Click(GameObject control)
+    {
+        devices.Pointer = control.GetComponent<RectTransform>()!.ScreenRect.Center;
+        devices.PointerDown = true;
+        host.Step();
+        devices.PointerDown = false;
+        host.Step();
     }
 
     [Fact]
