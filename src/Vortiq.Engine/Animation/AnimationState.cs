@@ -1,16 +1,14 @@
 namespace Vortiq.Engine.Animation;
 
-/// <summary>One animation playing, or waiting to play, on a track.</summary>
+/// <summary>
+/// One animation playing, or waiting to play, on a track. An entry is the state's own: it stays valid while it
+/// plays, fades out or waits in the queue, and is reused once it has left the track.
+/// </summary>
 public sealed class TrackEntry
 {
-    internal TrackEntry(AnimationClip clip, bool loop, float delay)
-    {
-        Clip = clip;
-        Loop = loop;
-        Delay = delay;
-    }
+    internal TrackEntry(AnimationClip clip, bool loop, float delay) => Reset(clip, loop, delay);
 
-    public AnimationClip Clip { get; }
+    public AnimationClip Clip { get; private set; } = null!;
     public bool Loop { get; set; }
 
     /// <summary>Seconds this entry has played, after its own time scale.</summary>
@@ -37,6 +35,20 @@ public sealed class TrackEntry
 
     /// <summary>A non-looping entry that has reached its end (it keeps holding the last pose).</summary>
     public bool IsComplete => !Loop && TrackTime >= Clip.Duration;
+
+    internal void Reset(AnimationClip clip, bool loop, float delay)
+    {
+        Clip = clip;
+        Loop = loop;
+        Delay = delay;
+        TrackTime = 0;
+        TimeScale = 1;
+        Alpha = 1;
+        MixDuration = 0;
+        MixTime = 0;
+        MixingFrom = null;
+        Next = null;
+    }
 }
 
 /// <summary>
@@ -46,6 +58,10 @@ public sealed class TrackEntry
 public sealed class AnimationState
 {
     private TrackEntry?[] tracks = new TrackEntry?[2];
+
+    // Entries that have left their track, for the next animation: a hero firing ten times a second changes
+    // animation as often, and each change must not cost a new entry.
+    private readonly Stack<TrackEntry> spare = new();
 
     public AnimationState(SkeletonData data, Log? log = null)
     {
@@ -69,7 +85,7 @@ public sealed class AnimationState
     {
         var clip = Find(name);
         if (clip == null) return null;
-        var entry = new TrackEntry(clip, loop, 0);
+        var entry = Rent(clip, loop, 0);
         Start(track, entry);
         if (mix is { } seconds) entry.MixDuration = seconds;
         return entry;
@@ -86,12 +102,12 @@ public sealed class AnimationState
         var last = GetCurrent(track);
         if (last == null)
         {
-            var first = new TrackEntry(clip, loop, 0);
+            var first = Rent(clip, loop, 0);
             Start(track, first);
             return first;
         }
         while (last.Next != null) last = last.Next;
-        var entry = new TrackEntry(clip, loop, delay > 0 ? delay : last.Clip.Duration);
+        var entry = Rent(clip, loop, delay > 0 ? delay : last.Clip.Duration);
         last.Next = entry;
         return entry;
     }
@@ -110,7 +126,11 @@ public sealed class AnimationState
             {
                 from.TrackTime += delta * from.TimeScale;
                 entry.MixTime += step;
-                if (entry.MixTime >= entry.MixDuration) entry.MixingFrom = null;
+                if (entry.MixTime >= entry.MixDuration)
+                {
+                    entry.MixingFrom = null;
+                    Release(from);
+                }
             }
             if (entry.Next is { } next && entry.TrackTime >= next.Delay)
             {
@@ -149,10 +169,39 @@ public sealed class AnimationState
         {
             entry.MixDuration = DefaultMix;
             entry.MixingFrom = previous;
+            // What was queued after the previous entry, other than this one, and what it was fading from, leave.
+            if (previous.Next != entry)
+            {
+                Release(previous.Next);
+            }
             previous.Next = null;
+            Release(previous.MixingFrom);
             previous.MixingFrom = null;
         }
         tracks[track] = entry;
+    }
+
+    private TrackEntry Rent(AnimationClip clip, bool loop, float delay)
+    {
+        if (spare.TryPop(out var entry))
+        {
+            entry.Reset(clip, loop, delay);
+            return entry;
+        }
+        return new TrackEntry(clip, loop, delay);
+    }
+
+    /// <summary>An entry off its track, with the queue behind it.</summary>
+    private void Release(TrackEntry? entry)
+    {
+        while (entry != null)
+        {
+            var next = entry.Next;
+            entry.Next = null;
+            entry.MixingFrom = null;
+            spare.Push(entry);
+            entry = next;
+        }
     }
 
     private AnimationClip? Find(string name)

@@ -145,6 +145,16 @@ public sealed class Transform
         return parent == null ? p : parent.TransformPoint(p);
     }
 
+    /// <summary>A direction and length from local to world space: scaled and turned, never moved.</summary>
+    internal Vector3 TransformVector(Vector3 local)
+    {
+        var (sin, cos) = MathF.SinCos(LocalRotation * MathF.PI / 180f);
+        var x = local.X * LocalScale.X;
+        var y = local.Y * LocalScale.Y;
+        var v = new Vector3(x * cos - y * sin, x * sin + y * cos, local.Z * LocalScale.Z);
+        return parent == null ? v : parent.TransformVector(v);
+    }
+
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         var p = parent == null ? world : parent.InverseTransformPoint(world);

@@ -147,8 +147,22 @@ public sealed partial class PhysicsWorld
     {
         var t = rb.Transform;
         var p = t.Position;
-        var body = world.CreateBody(new AVector2(p.X, p.Y), t.Rotation * DegToRad, Rigidbody2D.AetherType(rb.BodyType));
-        body.Tag = rb;
+        Body body;
+        if (rb.ParkedBody is { } parked)
+        {
+            // Back from being switched off: the same body, with its shapes, where the object stands now.
+            body = parked;
+            rb.ParkedBody = null;
+            body.SetTransform(new AVector2(p.X, p.Y), t.Rotation * DegToRad);
+            body.BodyType = Rigidbody2D.AetherType(rb.BodyType);
+            body.Enabled = true;
+            body.Awake = true;
+        }
+        else
+        {
+            body = world.CreateBody(new AVector2(p.X, p.Y), t.Rotation * DegToRad, Rigidbody2D.AetherType(rb.BodyType));
+            body.Tag = rb;
+        }
         rb.Configure(body);
         rb.Body = body;
         rb.SyncedStamp = t.HierarchyVersion;
@@ -168,6 +182,15 @@ public sealed partial class PhysicsWorld
         }
         rb.Remember();
         WakeTouching(rb.Body);
+        if (Parks(rb))
+        {
+            // Switched off with its object: out of the world but kept whole, colliders and all, for its return.
+            rb.Body.Enabled = false;
+            rb.ParkedBody = rb.Body;
+            rb.Body = null;
+            bodies.Remove(rb);
+            return;
+        }
         for (var i = rb.Colliders.Count - 1; i >= 0; i--)
         {
             Detach(rb.Colliders[i]);
@@ -175,6 +198,30 @@ public sealed partial class PhysicsWorld
         world.Remove(rb.Body);
         rb.Body = null;
         bodies.Remove(rb);
+    }
+
+    /// <summary>A body whose whole object is switched off, not destroyed, is parked rather than removed.</summary>
+    private static bool Parks(Rigidbody2D rb) =>
+        rb.Enabled && !rb.GameObject.ActiveInHierarchy && !rb.GameObject.DestroyPending && !rb.IsDestroyed;
+
+    /// <summary>A parked body whose rigidbody is destroyed leaves the world for good, with its colliders' shapes.</summary>
+    internal void DiscardParked(Rigidbody2D rb)
+    {
+        if (rb.ParkedBody is not { } parked)
+        {
+            return;
+        }
+        rb.ParkedBody = null;
+        for (var i = rb.Colliders.Count - 1; i >= 0; i--)
+        {
+            var collider = rb.Colliders[i];
+            collider.GameObject.LayerChanged -= collider.LayerChangedHandler;
+            collider.Fixtures.Clear();
+            collider.Host = null;
+            collider.Owner = null;
+        }
+        rb.Colliders.Clear();
+        world.Remove(parked);
     }
 
     /// <summary>Moves the colliders of a leaving rigidbody to the next body up, or to the stage.</summary>
@@ -199,6 +246,11 @@ public sealed partial class PhysicsWorld
     internal void Rehome(Collider2D collider)
     {
         var owner = NearestRigidbody(collider);
+        if (owner != null && owner.ParkedBody != null && collider.Host == owner.ParkedBody)
+        {
+            // Still on its parked body; the body brings it back into the world when it returns.
+            return;
+        }
         if (owner != null && owner.Body == null)
         {
             // Its rigidbody is out of the world, and so is the collider until the body returns.
@@ -256,6 +308,12 @@ public sealed partial class PhysicsWorld
     {
         var host = collider.Host;
         if (host == null)
+        {
+            return;
+        }
+        // Switched off together with its body's object: it stays on the body, which is parked whole.
+        if (collider.Enabled && !collider.IsDestroyed && collider.Owner is { } keeper
+            && (keeper.ParkedBody == host || (keeper.Body == host && Parks(keeper))))
         {
             return;
         }
@@ -655,12 +713,14 @@ public sealed partial class PhysicsWorld
         var hostPosition = ToNumerics(host.Position);
         var (sin, cos) = MathF.SinCos(-host.Rotation);
         var origin = t.TransformPoint(Vector3.Zero);
-        var x = t.TransformPoint(Vector3.UnitX);
-        var y = t.TransformPoint(Vector3.UnitY);
+        // The axes come from the turn and scale alone: taken as differences of moved points they would carry the
+        // rounding of wherever the object stands, and a body moved by hand would rebuild its shape every step.
+        var x = t.TransformVector(Vector3.UnitX);
+        var y = t.TransformVector(Vector3.UnitY);
         return new ShapeMap(
             Rotate(new Vector2(origin.X, origin.Y) - hostPosition, sin, cos),
-            Rotate(new Vector2(x.X - origin.X, x.Y - origin.Y), sin, cos),
-            Rotate(new Vector2(y.X - origin.X, y.Y - origin.Y), sin, cos));
+            Rotate(new Vector2(x.X, x.Y), sin, cos),
+            Rotate(new Vector2(y.X, y.Y), sin, cos));
 
         static Vector2 Rotate(Vector2 v, float sin, float cos) => new(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
     }

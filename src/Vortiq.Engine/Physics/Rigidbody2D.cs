@@ -204,6 +204,12 @@ public sealed class Rigidbody2D : Component
     public bool IsSimulated => Body != null;
 
     internal Body? Body { get; set; }
+
+    /// <summary>
+    /// The body kept out of the world while the object is switched off, so switching it on again (a pooled shot
+    /// lent out once more) costs no new body and no new shapes.
+    /// </summary>
+    internal Body? ParkedBody { get; set; }
     internal List<Collider2D> Colliders { get; } = new(1);
     internal bool Leaving { get; private set; }
 
@@ -264,6 +270,7 @@ public sealed class Rigidbody2D : Component
     protected internal override void OnDestroy()
     {
         Leaving = true;
+        Engine.Physics.DiscardParked(this);
         Engine.Physics.RehomeBelow(this);
     }
 

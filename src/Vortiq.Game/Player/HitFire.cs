@@ -43,13 +43,14 @@ public sealed class HitFire : Component
         }
         else if (isLaserGunEnabled)
         {
-            StartCoroutine(IELaserGunBurst());
-            canShoot = false;
+            // Timed here rather than by a routine: ten a second, a routine each would feed the garbage collector.
+            LaserShot();
+            gunShotEndsAt = Time.Now + LaserPause;
         }
         else if (isUziEnabled)
         {
-            StartCoroutine(IEshootUziBurst());
-            canShoot = false;
+            UziShot();
+            gunShotEndsAt = Time.Now + UziPause;
         }
         else if (_isplayerdead)
         {
@@ -143,6 +144,34 @@ public sealed class HitFire : Component
 
     public IEnumerator IEshootUziBurst()
     {
+        UziShot();
+        yield return new WaitForSeconds(UziPause);
+        EndGunShot();
+    }
+
+    public IEnumerator IELaserGunBurst()
+    {
+        LaserShot();
+        yield return new WaitForSeconds(LaserPause);
+        EndGunShot();
+    }
+
+    // The uzi's and the laser's shots hold the hero still and the trigger back for a moment of game time.
+    private const float UziPause = 0.1f;
+    private const float LaserPause = 0.15f;
+    private double gunShotEndsAt = double.PositiveInfinity;
+
+    protected override void Update()
+    {
+        if (Time.Now >= gunShotEndsAt)
+        {
+            gunShotEndsAt = double.PositiveInfinity;
+            EndGunShot();
+        }
+    }
+
+    private void UziShot()
+    {
         canShoot = false;
         if (_playerMover != null)
         {
@@ -153,15 +182,9 @@ public sealed class HitFire : Component
         _playerMover?.FireInstantiate();
         _playerMover?._playerAnim?.Shoot();
         MusicController.Instance?.UziShoot();
-        yield return new WaitForSeconds(0.1f);
-        if (_playerMover != null)
-        {
-            _playerMover.isShooting = false;
-        }
-        canShoot = true;
     }
 
-    public IEnumerator IELaserGunBurst()
+    private void LaserShot()
     {
         MusicController.Instance?.LaserGun();
         canShoot = false;
@@ -173,7 +196,10 @@ public sealed class HitFire : Component
         ScoreHandler.Instance?.AddShoot(ShotKind);
         _playerMover?.FireInstantiate();
         _playerMover?._playerAnim?.Shoot();
-        yield return new WaitForSeconds(0.15f);
+    }
+
+    private void EndGunShot()
+    {
         if (_playerMover != null)
         {
             _playerMover.isShooting = false;

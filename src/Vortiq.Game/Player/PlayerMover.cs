@@ -240,7 +240,18 @@ public sealed partial class PlayerMover : Component
     /// <summary>Spawns the projectile of the weapon the hero holds now.</summary>
     public void FireInstantiate()
     {
-        _character?.State?.SetAnimation(0, "Shoot", false);
+        // A shot while the last one's animation still plays starts it over, rather than queueing a fresh one.
+        if (_character?.State is { } state)
+        {
+            if (state.GetCurrent(0) is { Clip.Name: "Shoot" } shooting)
+            {
+                shooting.TrackTime = 0;
+            }
+            else
+            {
+                state.SetAnimation(0, "Shoot", false);
+            }
+        }
         var x = Transform.Position.X;
         var e = _character?.Skeleton is { ScaleX: > 0 } ? -0.2f : 0.2f;
         var muzzle = new Vector2(x + e, _initialPosShoot);

@@ -36,7 +36,8 @@ internal sealed class CrowdedStage : IDisposable
     public int Bubbles { get; }
 
     /// <summary>Starts level 1 as the crowded stage; the scene is built, nothing has run yet.</summary>
-    public static CrowdedStage Load(int bubbles)
+    /// <param name="arm">Changes the level's weapon set-up (a default weapon, say); none by default.</param>
+    public static CrowdedStage Load(int bubbles, Func<LevelWeapons, LevelWeapons>? arm = null)
     {
         var root = Path.Combine(Path.GetTempPath(), "vortiq-stage-" + Guid.NewGuid().ToString("N"));
         var templateFolder = Path.Combine(root, "templates");
@@ -58,6 +59,10 @@ internal sealed class CrowdedStage : IDisposable
             parts.AddRange(LevelLoader.Parse(LevelFile(from, Math.Min(EntriesPerFile, bubbles - from)), 1, "crowd", templates).Bubbles);
         }
         var data = LevelLoader.Parse(LevelFile(0, 1), 1, "crowd", templates) with { Bubbles = parts };
+        if (arm != null)
+        {
+            data = data with { Weapons = arm(data.Weapons) };
+        }
         var scenes = stage.Engine.Scenes;
         scenes.Register(SceneNumbers.Level(1), new SceneDefinition(SceneNumbers.LevelName(1), _ => LevelAssembly.Build(data, templates)));
         scenes.LoadImmediately(SceneNumbers.Level(1));
@@ -102,7 +107,7 @@ internal sealed class CrowdedStage : IDisposable
         }
     }
 
-    private void Settle(float seconds)
+    public void Settle(float seconds)
     {
         var host = Host;
         host.Step(2);

@@ -212,4 +212,30 @@ public class BodyTests
 
         Assert.True(crate.Velocity.X < 0.5f);
     }
+
+    [Fact]
+    public void A_body_switched_off_and_on_again_somewhere_else_falls_and_lands_there_as_a_fresh_one_would()
+    {
+        var stage = new Stage();
+        var ball = stage.Ball("Ball", new Vector2(0, 0));
+        Assert.True(stage.Host.RunUntil(() => stage.FloorLog.Count("Enter Ball") == 1, 3));
+
+        ball.GameObject.SetActive(false);
+        stage.Host.Step(3);
+        Assert.False(ball.IsSimulated);
+        Assert.Equal(1, stage.FloorLog.Count("Exit Ball"));
+
+        ball.Transform.Position = new Vector3(4, 2, 0);
+        ball.Velocity = Vector2.Zero;
+        ball.GameObject.SetActive(true);
+        Assert.True(ball.IsSimulated);
+        Assert.True(stage.Host.RunUntil(() => stage.FloorLog.Count("Enter Ball") == 2, 3));
+        Assert.Equal(4, ball.Transform.Position.X, 2);
+
+        // Destroyed while switched off, it leaves nothing behind that the floor could still meet.
+        ball.GameObject.SetActive(false);
+        ball.GameObject.Destroy();
+        stage.Host.Step(3);
+        Assert.Equal(0, stage.Engine.Physics.ContactCount);
+    }
 }
