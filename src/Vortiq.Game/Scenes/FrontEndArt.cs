@@ -14,7 +14,7 @@ public static class FrontEndArt
     public static Picture Bag => bag.Value;
 
     private static readonly Lazy<Picture> shield = new(() => Painter.Paint("icon-shield", Size, Size, PaintShield));
-    private static readonly Lazy<Picture> check = new(() => Painter.Paint("icon-check", Size, Size, p => Tick(p, Ink, 11)));
+    private static readonly Lazy<Picture> check = new(() => Painter.Paint("icon-check", Size, Size, PaintCheck));
     private static readonly Lazy<Picture> bag = new(() => Painter.Paint("icon-bag", Size, Size, PaintBag));
 
     private static void PaintShield(Painter p)
@@ -22,6 +22,13 @@ public static class FrontEndArt
         p.FillPolygon([new(64, 8), new(114, 26), new(110, 70), new(64, 120), new(18, 70), new(14, 26)], Ink);
         p.FillPolygon([new(64, 22), new(100, 35), new(97, 68), new(64, 104), new(31, 68), new(28, 35)], Color.FromHex(0x3A3488));
         Tick(p, Color.FromHex(0x7CF08A), 8);
+    }
+
+    /// <summary>A tick as big as the cross of a close button, so the two answers weigh the same.</summary>
+    private static void PaintCheck(Painter p)
+    {
+        Bar(p, new Vector2(20, 66), new Vector2(50, 96), 12, Ink);
+        Bar(p, new Vector2(44, 100), new Vector2(110, 30), 12, Ink);
     }
 
     private static void Tick(Painter p, Color color, float halfWidth)
