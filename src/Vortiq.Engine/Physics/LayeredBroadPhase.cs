@@ -5,17 +5,29 @@ using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 namespace Vortiq.Engine.Physics;
 
 /// <summary>
-/// Aether's dynamic-tree broad phase with one change: two pieces whose layers never collide are not made a pair.
-/// A stage full of bubbles overlaps itself everywhere, and bubbles pass through each other, so Aether's own broad
-/// phase gathered and sorted thousands of pairs every step only for the contact manager to refuse each one. The
-/// pairs that are kept come out in the same order as before, so the world steps exactly as it did.
+/// Aether's dynamic-tree broad phase, except that pairs are looked for layer by layer. A stage full of bubbles
+/// overlaps itself everywhere and bubbles pass through each other, so Aether's own broad phase walked every
+/// bubble near a moving bubble, and gathered and sorted those pairs, only for the contact manager to refuse each.
+/// Here every piece also sits in a tree of its own layer, and a moving piece searches only the trees of the
+/// layers it meets. The main tree keeps the ids, the fat boxes and the world's queries exactly as Aether's would,
+/// and the pairs that come out are the very pairs Aether keeps, in its order, so the world steps as it did.
 /// </summary>
 internal sealed class LayeredBroadPhase : IBroadPhase
 {
     private const int NullProxy = -1;
 
+    /// <summary>Pieces on more than one layer, or none; searched by every piece.</summary>
+    private const int MixedTree = 32;
+
+    // A layer tree's box is the main tree's fat box, re-fattened by Aether: shrunk first by a little less than
+    // Aether adds, so it always holds the main box and no pair is missed; every pair is checked on the main boxes.
+    private const float Shrink = nkast.Aether.Physics2D.Settings.AABBExtension - 1e-4f;
+
     private readonly DynamicTree<FixtureProxy> tree = new();
-    private readonly BroadPhaseQueryCallback queryCallback;
+    private readonly DynamicTree<int>?[] layerTrees = new DynamicTree<int>?[MixedTree + 1];
+    private readonly BroadPhaseQueryCallback[] layerCallbacks = new BroadPhaseQueryCallback[MixedTree + 1];
+    private int[] treeOf = new int[16];
+    private int[] leafOf = new int[16];
     private int[] moveBuffer = new int[16];
     private int moveCount;
     private ProxyPair[] pairBuffer = new ProxyPair[16];
@@ -23,7 +35,15 @@ internal sealed class LayeredBroadPhase : IBroadPhase
     private int queryProxyId;
     private Fixture? queryFixture;
 
-    public LayeredBroadPhase() => queryCallback = QueryCallback;
+    public LayeredBroadPhase()
+    {
+        Array.Fill(treeOf, NullProxy);
+        for (var i = 0; i < layerCallbacks.Length; i++)
+        {
+            var layer = i;
+            layerCallbacks[i] = leaf => QueryCallback(layerTrees[layer]!.GetUserData(leaf));
+        }
+    }
 
     public int ProxyCount { get; private set; }
 
@@ -39,6 +59,7 @@ internal sealed class LayeredBroadPhase : IBroadPhase
     {
         UnBufferMove(proxyId);
         ProxyCount--;
+        LeaveLayerTree(proxyId);
         tree.RemoveProxy(proxyId);
     }
 
@@ -47,12 +68,25 @@ internal sealed class LayeredBroadPhase : IBroadPhase
         if (tree.MoveProxy(proxyId, ref aabb, displacement))
         {
             BufferMove(proxyId);
+            if (IsSet(proxyId))
+            {
+                var layer = treeOf[proxyId];
+                LeaveLayerTree(proxyId);
+                EnterLayerTree(proxyId, layer);
+            }
         }
     }
 
     public void TouchProxy(int proxyId) => BufferMove(proxyId);
 
-    public void SetProxy(int proxyId, ref FixtureProxy proxy) => tree.SetUserData(proxyId, proxy);
+    public void SetProxy(int proxyId, ref FixtureProxy proxy)
+    {
+        tree.SetUserData(proxyId, proxy);
+        if (!IsSet(proxyId))
+        {
+            EnterLayerTree(proxyId, LayerTreeFor(proxy.Fixture));
+        }
+    }
 
     public FixtureProxy GetProxy(int proxyId) => tree.GetUserData(proxyId);
 
@@ -64,10 +98,33 @@ internal sealed class LayeredBroadPhase : IBroadPhase
 
     public void RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input) => tree.RayCast(callback, ref input);
 
-    public void ShiftOrigin(AVector2 newOrigin) => tree.ShiftOrigin(newOrigin);
+    public void ShiftOrigin(AVector2 newOrigin)
+    {
+        tree.ShiftOrigin(newOrigin);
+        foreach (var layerTree in layerTrees)
+        {
+            layerTree?.ShiftOrigin(newOrigin);
+        }
+    }
 
     public void UpdatePairs(BroadphaseDelegate callback)
     {
+        // A piece whose layer changed is touched, so it is here: it moves to its new layer's tree before anyone
+        // searches, and nobody looks for it in the old one.
+        for (var i = 0; i < moveCount; i++)
+        {
+            var id = moveBuffer[i];
+            if (id != NullProxy && IsSet(id))
+            {
+                var layer = LayerTreeFor(tree.GetUserData(id).Fixture);
+                if (layer != treeOf[id])
+                {
+                    LeaveLayerTree(id);
+                    EnterLayerTree(id, layer);
+                }
+            }
+        }
+
         pairCount = 0;
         for (var i = 0; i < moveCount; i++)
         {
@@ -78,7 +135,14 @@ internal sealed class LayeredBroadPhase : IBroadPhase
             }
             queryFixture = tree.GetUserData(queryProxyId).Fixture;
             tree.GetFatAABB(queryProxyId, out var fatAABB);
-            tree.Query(queryCallback, ref fatAABB);
+            var meets = queryFixture is { CollisionGroup: 0 } ? (uint)queryFixture.CollidesWith : uint.MaxValue;
+            for (var layer = 0; layer <= MixedTree; layer++)
+            {
+                if (layerTrees[layer] is { } layerTree && (layer == MixedTree || (meets & (1u << layer)) != 0))
+                {
+                    layerTree.Query(layerCallbacks[layer], ref fatAABB);
+                }
+            }
         }
         moveCount = 0;
         queryFixture = null;
@@ -99,7 +163,8 @@ internal sealed class LayeredBroadPhase : IBroadPhase
 
     private bool QueryCallback(int proxyId)
     {
-        if (proxyId == queryProxyId || !LayersMeet(queryFixture!, tree.GetUserData(proxyId).Fixture))
+        if (proxyId == queryProxyId || !tree.TestFatAABBOverlap(proxyId, queryProxyId)
+            || !LayersMeet(queryFixture!, tree.GetUserData(proxyId).Fixture))
         {
             return true;
         }
@@ -121,6 +186,45 @@ internal sealed class LayeredBroadPhase : IBroadPhase
             return a.CollisionGroup > 0;
         }
         return (a.CollidesWith & b.CollisionCategories) != 0 && (b.CollidesWith & a.CollisionCategories) != 0;
+    }
+
+    private static int LayerTreeFor(Fixture? fixture)
+    {
+        var categories = fixture == null ? 0u : (uint)fixture.CollisionCategories;
+        return categories != 0 && (categories & (categories - 1)) == 0 ? System.Numerics.BitOperations.Log2(categories) : MixedTree;
+    }
+
+    private bool IsSet(int proxyId) => proxyId < treeOf.Length && treeOf[proxyId] != NullProxy;
+
+    private void EnterLayerTree(int proxyId, int layer)
+    {
+        if (proxyId >= treeOf.Length)
+        {
+            var size = Math.Max(treeOf.Length * 2, proxyId + 1);
+            var old = treeOf.Length;
+            Array.Resize(ref treeOf, size);
+            Array.Resize(ref leafOf, size);
+            Array.Fill(treeOf, NullProxy, old, size - old);
+        }
+        var layerTree = layerTrees[layer] ??= new DynamicTree<int>();
+        tree.GetFatAABB(proxyId, out var box);
+        box.LowerBound.X += Shrink;
+        box.LowerBound.Y += Shrink;
+        box.UpperBound.X -= Shrink;
+        box.UpperBound.Y -= Shrink;
+        var leaf = layerTree.AddProxy(ref box);
+        layerTree.SetUserData(leaf, proxyId);
+        treeOf[proxyId] = layer;
+        leafOf[proxyId] = leaf;
+    }
+
+    private void LeaveLayerTree(int proxyId)
+    {
+        if (IsSet(proxyId))
+        {
+            layerTrees[treeOf[proxyId]]!.RemoveProxy(leafOf[proxyId]);
+            treeOf[proxyId] = NullProxy;
+        }
     }
 
     private void BufferMove(int proxyId)
