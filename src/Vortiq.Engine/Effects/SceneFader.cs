@@ -60,7 +60,8 @@ public sealed class SceneFader : Renderer
         // A rate of 0 would never finish; such a request gets the quickest visible fade instead.
         fader.Rate = rate > 0 ? rate : 60;
         fader.SortingLayer = int.MaxValue;
-        fader.SortingOrder = int.MaxValue;
+        // Over everything but a system overlay (a full-screen advert), which stays readable while the scene changes.
+        fader.SortingOrder = int.MaxValue - 1;
         fader.leaving = engine.Scenes.ActiveScene;
         return fader;
     }
