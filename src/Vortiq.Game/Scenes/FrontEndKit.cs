@@ -16,10 +16,6 @@ public static class FrontEndKit
 {
     public const string BackButtonName = "Back";
 
-    private static readonly Color RibbonTop = Color.FromHex(0xFF9A3C);
-    private static readonly Color RibbonBottom = Color.FromHex(0xD9402A);
-    private static readonly Color RibbonEdge = Color.FromHex(0x6A1A0E);
-
     /// <summary>The sky of <paramref name="world"/> behind everything, with bubbles rising through it.</summary>
     public static void Sky(int world)
     {
@@ -38,27 +34,24 @@ public static class FrontEndKit
     /// <summary>A glossy ribbon across the top of the screen with a title on it; the title is returned.</summary>
     public static UIText Header(Transform canvas, string? titleKey, float width = 760)
     {
-        var ribbon = new GameObject("Header", canvas);
-        ribbon.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(width, 124), new Vector2(0.5f, 0.5f));
-        var face = ribbon.AddComponent<UIImage>();
-        face.Color = RibbonTop;
-        face.BottomColor = RibbonBottom;
-        face.CornerRadius = 62;
-        face.Gloss = true;
-        face.OutlineColor = RibbonEdge;
-        face.OutlineWidth = 5;
-        face.ShadowColor = UITheme.Shadow;
-        face.ShadowOffset = new Vector2(0, 10);
-        face.ShadowBlur = 14;
-        face.RaycastTarget = false;
-        face.Prepare();
-        var title = Widgets.Label(ribbon.Transform, "Title", "", UITheme.TitleFontSize + 6, Vector2.Zero, Vector2.Zero);
-        title.RectTransform.Stretch(10);
+        var holder = new GameObject("Header", canvas);
+        holder.AddComponent<RectTransform>().Stretch();
+        var title = PanelKit.Ribbon(holder.Transform, new Vector2(0, 96), new Vector2(width, 124), UITheme.TitleFontSize + 6);
         if (titleKey != null)
         {
             title.Localize(titleKey);
         }
         return title;
+    }
+
+    /// <summary>The game's name in big gold letters.</summary>
+    public static UIText Logo(Transform parent, Vector2 position, float fontSize)
+    {
+        var logo = Widgets.Label(parent, "Title", "VORTIQ", fontSize, position, new Vector2(1600, fontSize * 1.2f));
+        logo.Color = UITheme.Title;
+        logo.OutlineWidth = 12;
+        logo.ShadowOffset = new Vector2(0, 18);
+        return logo;
     }
 
     /// <summary>The round back button in the top left corner.</summary>

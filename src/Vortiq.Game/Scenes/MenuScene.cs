@@ -49,10 +49,7 @@ public static class MenuScene
     {
         var panel = Widgets.Canvas("MainPanel", canvas);
         menu.MainPanel = panel;
-        var logo = Widgets.Label(panel.Transform, "Title", "VORTIQ", 200, new Vector2(0, -320), new Vector2(1400, 240));
-        logo.Color = UITheme.Title;
-        logo.OutlineWidth = 12;
-        logo.ShadowOffset = new Vector2(0, 18);
+        FrontEndKit.Logo(panel.Transform, new Vector2(0, -320), 200);
 
         Figure(panel.Transform, "BoyFigure", HeroFigure.Boy, new Vector2(-620, 170), new Vector2(420, 560), flip: false, offset: 0);
         Figure(panel.Transform, "GirlFigure", HeroFigure.Girl, new Vector2(620, 170), new Vector2(420, 560), flip: true, offset: 3);

@@ -40,12 +40,25 @@ public static class PanelKit
         sheenFace.CornerRadius = UITheme.PanelRadius - 10;
         sheenFace.RaycastTarget = false;
 
-        var ribbon = new GameObject("Ribbon", card.Transform);
-        ribbon.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(MathF.Min(size.X - 120, 620), RibbonHeight), new Vector2(0.5f, 0.5f));
+        var title = Ribbon(card.Transform, Vector2.Zero, new Vector2(MathF.Min(size.X - 120, 620), RibbonHeight), UITheme.TitleFontSize);
+        title.Localize(titleKey);
+
+        card.SetActive(false);
+        return card;
+    }
+
+    /// <summary>
+    /// A glossy orange ribbon centred at <paramref name="position"/> from the top middle of its parent, with an empty
+    /// title on it, which is returned.
+    /// </summary>
+    public static UIText Ribbon(Transform parent, Vector2 position, Vector2 size, float fontSize)
+    {
+        var ribbon = new GameObject("Ribbon", parent);
+        ribbon.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0), position, size, new Vector2(0.5f, 0.5f));
         var face = ribbon.AddComponent<UIImage>();
         face.Color = RibbonTop;
         face.BottomColor = RibbonBottom;
-        face.CornerRadius = RibbonHeight / 2;
+        face.CornerRadius = size.Y / 2;
         face.Gloss = true;
         face.OutlineColor = RibbonEdge;
         face.OutlineWidth = 5;
@@ -53,12 +66,9 @@ public static class PanelKit
         face.ShadowOffset = new Vector2(0, 10);
         face.ShadowBlur = 14;
         face.RaycastTarget = false;
-        var title = Widgets.Label(ribbon.Transform, "Title", "", UITheme.TitleFontSize, Vector2.Zero, Vector2.Zero);
+        var title = Widgets.Label(ribbon.Transform, "Title", "", fontSize, Vector2.Zero, Vector2.Zero);
         title.RectTransform.Stretch(8);
-        title.Localize(titleKey);
-
-        card.SetActive(false);
-        return card;
+        return title;
     }
 
     /// <summary>A wide glossy button with its icon on the left and its label beside it.</summary>

@@ -29,23 +29,13 @@ public static class StartScene
 
     public static Loading Build()
     {
-        var sky = new GameObject("Background").AddComponent<WorldBackdrop>();
-        sky.SortingLayer = -2;
-        var bubbles = new GameObject("Bubbles");
-        bubbles.AddComponent<Animator>().Controller = TransitionArt.Controller;
-        var art = bubbles.AddComponent<TransitionArt>();
-        art.Kind = TransitionKind.Bubbles;
-        art.SortingLayer = -1;
-        bubbles.GetComponent<Animator>()!.SetTrigger("1");
+        FrontEndKit.Sky(1);
 
         var canvas = Widgets.Canvas("Canvas");
 
         // The loading step waits switched off until the consent or the story lets it start.
         var step = Widgets.Canvas("LoadingStep", canvas.Transform);
-        var logo = Widgets.Label(step.Transform, "Title", "VORTIQ", 230, new Vector2(0, -150), new Vector2(1600, 280));
-        logo.Color = UITheme.Title;
-        logo.OutlineWidth = 12;
-        logo.ShadowOffset = new Vector2(0, 18);
+        FrontEndKit.Logo(step.Transform, new Vector2(0, -150), 230);
 
         var services = new GameObject("Services");
         var remoteConfig = services.AddComponent<RemoteConfig>();
