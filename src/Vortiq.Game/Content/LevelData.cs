@@ -187,3 +187,41 @@ public sealed record BrickData : PlacedData
 /// fixture table (its word in the file's "kind") and built by its entry in the level assembly's factory table.
 /// </summary>
 public abstract record FixtureData : PlacedData;
+
+/// <summary>An unseen post that turns moving bricks and bumpers round; nothing else meets it.</summary>
+public sealed record StopperData : FixtureData
+{
+    public required Vector2 Size { get; init; }
+}
+
+/// <summary>A round bumper that throws a bubble back the way it came; it may spin, or move between stoppers.</summary>
+public sealed record BumperData : FixtureData
+{
+    public required float Radius { get; init; }
+    public bool Rotate { get; init; }
+    public BrickMove Move { get; init; }
+    public float Speed { get; init; } = 1;
+    public bool GoLeft { get; init; }
+}
+
+/// <summary>A pair of teleport pads on the floor: the near one at the position sends the hero to the far one and back.</summary>
+public sealed record TeleportData : FixtureData
+{
+    /// <summary>Where the far pad stands.</summary>
+    public required Vector2 To { get; init; }
+}
+
+/// <summary>A crate that a shot opens, letting the clock inside fall.</summary>
+public sealed record ClockBrickData : FixtureData
+{
+    public required Vector2 Size { get; init; }
+}
+
+/// <summary>A gear turning endlessly behind the play, for the look of the stage.</summary>
+public sealed record GearData : FixtureData
+{
+    public required float Radius { get; init; }
+
+    /// <summary>Degrees a second; below zero it turns clockwise.</summary>
+    public float Speed { get; init; } = 45;
+}

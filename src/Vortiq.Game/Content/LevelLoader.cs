@@ -63,7 +63,14 @@ public static class LevelLoader
     /// Each fixture kind by its word in "kind", with the reader of its record; the reader gets the fixture's object,
     /// its place in the file and its position, already checked.
     /// </summary>
-    private static readonly (string Word, Func<ContentReader, JsonElement, string, Vector2, FixtureData> Read)[] FixtureKinds = [];
+    private static readonly (string Word, Func<ContentReader, JsonElement, string, Vector2, FixtureData> Read)[] FixtureKinds =
+    [
+        ("stopper", ReadStopper), ("bumper", ReadBumper), ("teleport", ReadTeleport), ("clockBrick", ReadClockBrick),
+        ("gear", ReadGear),
+    ];
+
+    private const float MaxBumperRadius = 3;
+    private const float MaxGearSpeed = 720;
 
     private static readonly (string Word, int Value)[] WeaponWords =
         [("uzi", 0), ("burst", 1), ("static", 2), ("laser", 3), ("fireTrail", 4), ("shield", 5), ("flamer", 6)];
@@ -209,15 +216,10 @@ public static class LevelLoader
     private static BrickData ReadBrick(ContentReader r, JsonElement e, string at)
     {
         var obj = r.Object(e, at, "position", "size", "unbreakable", "vertical", "move", "speed", "goLeft", "rotate", "rotatePause", "powerUp", "simple");
-        var size = r.Point(obj, at, "size", StageX * 2, MinBrickSide, CeilingY - FloorY);
-        if (size.X < MinBrickSide)
-        {
-            throw r.Error(ContentReader.Index(ContentReader.Join(at, "size"), 0), $"expected at least {MinBrickSide.ToString(CultureInfo.InvariantCulture)}, got {size.X.ToString(CultureInfo.InvariantCulture)}");
-        }
         return new BrickData
         {
             Position = StagePoint(r, obj, at),
-            Size = size,
+            Size = Size(r, obj, at),
             Unbreakable = r.Bool(obj, at, "unbreakable", false),
             Vertical = r.Bool(obj, at, "vertical", false),
             Move = r.Choice(obj, at, "move", MoveWords, BrickMove.None),
@@ -247,6 +249,71 @@ public static class LevelLoader
         throw r.Error(ContentReader.Join(at, "kind"), FixtureKinds.Length == 0
             ? $"no fixture of kind \"{word}\" exists"
             : $"expected {ContentReader.Listed(FixtureKinds)}, got \"{word}\"");
+    }
+
+    private static Vector2 Size(ContentReader r, JsonElement obj, string at, Vector2? fallback = null)
+    {
+        if (fallback is { } given && !r.Has(obj, "size"))
+        {
+            return given;
+        }
+        var size = r.Point(obj, at, "size", StageX * 2, MinBrickSide, CeilingY - FloorY);
+        if (size.X < MinBrickSide)
+        {
+            throw r.Error(ContentReader.Index(ContentReader.Join(at, "size"), 0), $"expected at least {MinBrickSide.ToString(CultureInfo.InvariantCulture)}, got {size.X.ToString(CultureInfo.InvariantCulture)}");
+        }
+        return size;
+    }
+
+    private static FixtureData ReadStopper(ContentReader r, JsonElement e, string at, Vector2 position)
+    {
+        r.Object(e, at, "kind", "position", "size");
+        return new StopperData { Position = position, Size = Size(r, e, at, new Vector2(0.3f, 0.3f)) };
+    }
+
+    private static FixtureData ReadBumper(ContentReader r, JsonElement e, string at, Vector2 position)
+    {
+        r.Object(e, at, "kind", "position", "radius", "rotate", "move", "speed", "goLeft");
+        return new BumperData
+        {
+            Position = position,
+            Radius = r.Float(e, at, "radius", MinBrickSide, MaxBumperRadius, 0.7f),
+            Rotate = r.Bool(e, at, "rotate", false),
+            Move = r.Choice(e, at, "move", MoveWords, BrickMove.None),
+            Speed = r.Float(e, at, "speed", 0, MaxBrickSpeed, 1),
+            GoLeft = r.Bool(e, at, "goLeft", false),
+        };
+    }
+
+    private static FixtureData ReadTeleport(ContentReader r, JsonElement e, string at, Vector2 position)
+    {
+        r.Object(e, at, "kind", "position", "to");
+        var to = r.Point(e, at, "to", StageX, FloorY, CeilingY);
+        if (MathF.Abs(to.X - position.X) < TeleportGap)
+        {
+            throw r.Error(ContentReader.Join(at, "to"), $"the pads must stand at least {TeleportGap.ToString(CultureInfo.InvariantCulture)} apart");
+        }
+        return new TeleportData { Position = position, To = to };
+    }
+
+    /// <summary>Room for the hero to be put down beside either pad without touching the other.</summary>
+    public const float TeleportGap = 4;
+
+    private static FixtureData ReadClockBrick(ContentReader r, JsonElement e, string at, Vector2 position)
+    {
+        r.Object(e, at, "kind", "position", "size");
+        return new ClockBrickData { Position = position, Size = Size(r, e, at, new Vector2(1.2f, 1.2f)) };
+    }
+
+    private static FixtureData ReadGear(ContentReader r, JsonElement e, string at, Vector2 position)
+    {
+        r.Object(e, at, "kind", "position", "radius", "speed");
+        return new GearData
+        {
+            Position = position,
+            Radius = r.Float(e, at, "radius", MinBrickSide, MaxBumperRadius, 1),
+            Speed = r.Float(e, at, "speed", -MaxGearSpeed, MaxGearSpeed, 45),
+        };
     }
 
     /// <summary>

@@ -99,10 +99,12 @@ public sealed class GameRun
         Field(line, "accuracy", accuracy);
         Field(line, "secondsLeft", secondsLeft);
         Field(line, "shots", handler?.TotalShoots ?? 0);
+        Field(line, "missedShots", handler?.FailShoots ?? 0);
         Field(line, "bubbles", outcome == LevelOutcome.Won ? handler?.GetTotalBallsNumber() ?? 0 : handler?.DestroyedBallsNumber() ?? 0);
         ShotsBy(line, handler);
         Pickups(line, handler);
         Field(line, "livesLost", handler?.LivesLost ?? 0);
+        Field(line, "bricksBroken", handler?.BricksBroken ?? 0);
         report.WriteLine(line.Append('}').ToString());
 
         // An autoplayed run has nobody to press a lost level's buttons, so a loss ends it; so does the last level

@@ -18,6 +18,9 @@ public static class Helper
 {
     // Physics layers.
     public const int Ball = 8;
+
+    /// <summary>The stoppers that turn moving bricks round; nothing else meets them.</summary>
+    public const int Stopper = 9;
     public const int Player = 10;
     public const int Ground = 11;
     public const int Ceiling = 12;

@@ -12,6 +12,7 @@ using Vortiq.Game.Bubbles;
 using Vortiq.Game.Content;
 using Vortiq.Game.Core;
 using Vortiq.Game.LevelUI;
+using Vortiq.Game.Obstacles;
 using Vortiq.Game.Weapons;
 
 namespace Vortiq.Game.Score;
@@ -144,6 +145,7 @@ public sealed class ScoreHandler : Component
         _totalBallsPerLevel = _TotalBalls.Count;
         _ActiveBalls.Clear();
         CountPowerUp();
+        CountBricks();
     }
 
     /// <summary>Recounts the live bubbles; with none left the level is won.</summary>
@@ -490,8 +492,42 @@ public sealed class ScoreHandler : Component
     /// <summary>The dynamite: every breakable brick of the level breaks.</summary>
     public void DestroyAllBricks()
     {
-        // Seam: each breakable brick under Bricks is broken through its BrickDestroy() once bricks are in.
+        if (Bricks == null)
+        {
+            return;
+        }
+        // Walked backwards: a brick without a power-up leaves the container as it breaks.
+        var bricks = Bricks.Transform;
+        for (var i = bricks.ChildCount - 1; i >= 0; i--)
+        {
+            if (bricks.GetChild(i).GameObject.GetComponent<BrickController>() is { isUnbreakable: false } brick)
+            {
+                brick.BrickDestroy();
+            }
+        }
     }
+
+    /// <summary>1000 for each breakable brick of the level.</summary>
+    public void CountBricks()
+    {
+        if (Bricks == null)
+        {
+            return;
+        }
+        var bricks = Bricks.Transform;
+        for (var i = 0; i < bricks.ChildCount; i++)
+        {
+            if (bricks.GetChild(i).GameObject.GetComponent<BrickController>() is { isUnbreakable: false })
+            {
+                MaxTotalScore += BrickController.Points;
+            }
+        }
+    }
+
+    /// <summary>Bricks broken this level, simple blocks included.</summary>
+    public int BricksBroken { get; private set; }
+
+    public void BrickBroken() => BricksBroken++;
 
     public void AddShoot() => AddShoot(ShotKind.Basic);
 

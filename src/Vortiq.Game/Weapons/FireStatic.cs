@@ -6,6 +6,7 @@ using Vortiq.Engine.Pools;
 using Vortiq.Engine.Rendering;
 using Vortiq.Game.Audio;
 using Vortiq.Game.Core;
+using Vortiq.Game.Obstacles;
 using Vortiq.Game.Player;
 
 namespace Vortiq.Game.Weapons;
@@ -56,8 +57,10 @@ public sealed class FireStatic : Component, IPoolable
 
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
-        // Seam: an unbreakable brick holds the shot too once bricks are in.
-        if (!stopFire && collision.GameObject.Layer == Helper.Ceiling)
+        var layer = collision.GameObject.Layer;
+        var holds = layer == Helper.Ceiling
+            || layer == Helper.Brick && collision.GameObject.GetComponent<BrickController>() is { isUnbreakable: true };
+        if (!stopFire && holds)
         {
             MusicController.Instance?.StaticImpact();
             stopFire = true;

@@ -2,6 +2,7 @@ using Vortiq.Engine;
 using Vortiq.Engine.Physics;
 using Vortiq.Engine.Pools;
 using Vortiq.Game.Core;
+using Vortiq.Game.Obstacles;
 
 namespace Vortiq.Game.Weapons;
 
@@ -18,7 +19,11 @@ public sealed class LaserFire : Component
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
         var layer = collision.GameObject.Layer;
-        // Seam: a brick's BrickDestroy() goes here once bricks are in.
+        if (layer == Helper.Brick)
+        {
+            // An unbreakable brick lets its power-up go to the laser every time.
+            collision.GameObject.GetComponent<BrickController>()?.BrickDestroy();
+        }
         if (layer == Helper.Ball || layer == Helper.Ceiling || layer == Helper.Brick)
         {
             DestroyThisObject();

@@ -2,6 +2,7 @@ using Vortiq.Engine;
 using Vortiq.Engine.Effects;
 using Vortiq.Game.Bubbles;
 using Vortiq.Game.Core;
+using Vortiq.Game.Obstacles;
 using Vortiq.Game.PowerUps;
 
 namespace Vortiq.Game.Weapons;
@@ -33,6 +34,13 @@ public sealed class ParticleCollisionManager : Component, IParticleCollisionHand
         {
             other.GetComponent<PowerUpAloneController>()?.DisableThisGameObject();
         }
-        // Seam: a brick's BrickDestroy() goes here once bricks are in.
+        else if (other.Layer == Helper.Brick)
+        {
+            // Only breakable bricks burn; an unbreakable one keeps its power-up from the flames.
+            if (other.GetComponent<BrickController>() is { isUnbreakable: false } brick)
+            {
+                brick.BrickDestroy();
+            }
+        }
     }
 }

@@ -65,7 +65,13 @@ public class LevelLoaderTests
         { $$"""{ "format": 1, "time": 90, "bubbles": [{{Bubble}}], "bricks": [ { "position": [0, 0], "size": [2, 1], "powerUp": "gun" } ] }""",
             "bricks[0].powerUp: expected life, shield, flamer, burst, speed, static, uzi, laser, clock, time, bomb or dynamite, got \"gun\"" },
         { $$"""{ "format": 1, "time": 90, "bubbles": [{{Bubble}}], "fixtures": [ { "kind": "trampoline", "position": [0, 0] } ] }""",
-            "fixtures[0].kind: no fixture of kind \"trampoline\" exists" },
+            "fixtures[0].kind: expected stopper, bumper, teleport, clockBrick or gear, got \"trampoline\"" },
+        { $$"""{ "format": 1, "time": 90, "bubbles": [{{Bubble}}], "fixtures": [ { "kind": "bumper", "position": [0, 0], "radius": 9 } ] }""",
+            "fixtures[0].radius: expected 0.1 to 3, got 9" },
+        { $$"""{ "format": 1, "time": 90, "bubbles": [{{Bubble}}], "fixtures": [ { "kind": "stopper", "position": [0, 0], "speed": 2 } ] }""",
+            "fixtures[0].speed: unknown field; expected one of kind, position, size" },
+        { $$"""{ "format": 1, "time": 90, "bubbles": [{{Bubble}}], "fixtures": [ { "kind": "teleport", "position": [-6, -6] } ] }""",
+            "fixtures[0].to: missing" },
         { $$"""{ "format": 1, "time": 90, "bubbles": [{{Bubble}}], "fixtures": [ { "position": [0, 0] } ] }""", "fixtures[0].kind: missing" },
         { $$"""{ "format": 1, "time": 90, "bubbles": [{{Bubble}}], "fixtures": [ 3 ] }""", "fixtures[0]: expected an object, got 3" },
         { $$"""{ "format": 1, "time": 90, "bubbles": [{{Bubble}}], "bricks": [1, "x", {"a": null}] }""", "bricks[0]: expected an object, got 1" },
@@ -155,6 +161,28 @@ public class LevelLoaderTests
             Speed = 2.5f, GoLeft = true, Rotate = true, RotatePause = 2, PowerUp = PowerUpKind.Uzi, Simple = true,
         }, level.Bricks[1]);
         Assert.Empty(level.Fixtures);
+    }
+
+    [Fact]
+    public void Fixtures_are_read_into_the_record_of_their_kind_with_the_defaults_filled_in()
+    {
+        var level = LevelLoader.Parse($$"""
+            { "format": 1, "time": 60, "bubbles": [{{Bubble}}],
+              "fixtures": [ { "kind": "stopper", "position": [-3, 1] },
+                            { "kind": "bumper", "position": [2, 2], "radius": 1.2, "rotate": true, "move": "vertical", "speed": 2, "goLeft": true },
+                            { "kind": "teleport", "position": [-8, -6], "to": [8, -6] },
+                            { "kind": "clockBrick", "position": [0, 4], "size": [1, 1] },
+                            { "kind": "gear", "position": [5, 5] } ] }
+            """, 7, "levels/007.json", Templates);
+
+        Assert.Equal<FixtureData>(
+        [
+            new StopperData { Position = new Vector2(-3, 1), Size = new Vector2(0.3f, 0.3f) },
+            new BumperData { Position = new Vector2(2, 2), Radius = 1.2f, Rotate = true, Move = BrickMove.Vertical, Speed = 2, GoLeft = true },
+            new TeleportData { Position = new Vector2(-8, -6), To = new Vector2(8, -6) },
+            new ClockBrickData { Position = new Vector2(0, 4), Size = new Vector2(1, 1) },
+            new GearData { Position = new Vector2(5, 5), Radius = 1, Speed = 45 },
+        ], level.Fixtures);
     }
 
     [Fact]

@@ -38,6 +38,7 @@ public sealed class GameRunTests : IDisposable
         score.PickedUp(PowerUpKind.Uzi);
         score.PickedUp(PowerUpKind.Clock);
         score.LifeLost();
+        score.BrickBroken();
         Helper.SetCurrentLevel(3);
         Helper.StoreIntArray("3", [15800, 3, 88]);
 
@@ -52,8 +53,8 @@ public sealed class GameRunTests : IDisposable
         Assert.True(engine.QuitRequested);
         Assert.Equal(
         [
-            """{"event": "level_end", "level": 3, "outcome": "won", "score": 15800, "stars": 3, "accuracy": 88, "secondsLeft": 40, "shots": 8, "bubbles": 15, "shotsBy": {"basic": 3, "uzi": 5, "burst": 0, "static": 0, "laser": 0, "flame": 1}, "pickups": ["uzi", "clock"], "livesLost": 1}""",
-            """{"event": "level_end", "level": 4, "outcome": "timeup", "score": 1400, "stars": 0, "accuracy": 75, "secondsLeft": 0, "shots": 8, "bubbles": 0, "shotsBy": {"basic": 3, "uzi": 5, "burst": 0, "static": 0, "laser": 0, "flame": 1}, "pickups": ["uzi", "clock"], "livesLost": 1}""",
+            """{"event": "level_end", "level": 3, "outcome": "won", "score": 15800, "stars": 3, "accuracy": 88, "secondsLeft": 40, "shots": 8, "missedShots": 0, "bubbles": 15, "shotsBy": {"basic": 3, "uzi": 5, "burst": 0, "static": 0, "laser": 0, "flame": 1}, "pickups": ["uzi", "clock"], "livesLost": 1, "bricksBroken": 1}""",
+            """{"event": "level_end", "level": 4, "outcome": "timeup", "score": 1400, "stars": 0, "accuracy": 75, "secondsLeft": 0, "shots": 8, "missedShots": 2, "bubbles": 0, "shotsBy": {"basic": 3, "uzi": 5, "burst": 0, "static": 0, "laser": 0, "flame": 1}, "pickups": ["uzi", "clock"], "livesLost": 1, "bricksBroken": 1}""",
             """{"event": "run_end", "levels": 2, "won": 1, "totalScore": 17200, "highScore": 0, "seed": 42, "exitCode": 0, "frames": 0}""",
         ], Lines(report));
     }
@@ -73,11 +74,11 @@ public sealed class GameRunTests : IDisposable
     }
 
     [Theory]
-    // A file the loader refuses, and one it reads but whose brick nothing can build yet.
+    // A file the loader refuses at a bubble, and one it refuses at a fixture.
     [InlineData("""{ "format": 1, "time": 90, "bubbles": [ { "template": "bubble", "size": "huge" } ] }""",
         "levels/002.json: bubbles[0].size: expected big, medium, small or mini, got \"huge\"")]
-    [InlineData("""{ "format": 1, "time": 90, "bubbles": [ { "template": "bubble", "size": "big", "color": "red", "position": [0, 2], "direction": "left" } ], "bricks": [ { "position": [0, 0], "size": [2, 1] } ] }""",
-        "levels/002.json: bricks[0]: this kind cannot be built yet")]
+    [InlineData("""{ "format": 1, "time": 90, "bubbles": [ { "template": "bubble", "size": "big", "color": "red", "position": [0, 2], "direction": "left" } ], "fixtures": [ { "kind": "teleport", "position": [-2, -6], "to": [1, -6] } ] }""",
+        "levels/002.json: fixtures[0].to: the pads must stand at least 4 apart")]
     public void A_broken_level_file_is_shown_instead_of_the_level_and_fails_the_run(string file, string message)
     {
         var root = CopyOfContent();

@@ -21,7 +21,7 @@ public sealed class LevelFixture : IDisposable, IInputSource
     private readonly string contentRoot;
 
     private LevelFixture(string bubbles, int time, int? playerId, int? maxLevels, string fields, AdFill ads, int? primary,
-        string? tips, bool tutorials)
+        string? tips, bool tutorials, string bricks = "", string fixtures = "")
     {
         contentRoot = Path.Combine(Path.GetTempPath(), "vortiq-level-" + Guid.NewGuid().ToString("N"));
         var templates = Path.Combine(contentRoot, "templates");
@@ -36,7 +36,7 @@ public sealed class LevelFixture : IDisposable, IInputSource
             File.WriteAllText(Path.Combine(contentRoot, "tips.json"), tips);
         }
         File.WriteAllText(Path.Combine(contentRoot, "levels", "001.json"),
-            $$"""{ "format": 1, "time": {{time}}, {{fields}} "bubbles": [ {{bubbles}} ], "bricks": [], "fixtures": [] }""");
+            $$"""{ "format": 1, "time": {{time}}, {{fields}} "bubbles": [ {{bubbles}} ], "bricks": [ {{bricks}} ], "fixtures": [ {{fixtures}} ] }""");
 
         Host = new HeadlessHost();
         Engine.Input.Source = this;
@@ -98,9 +98,11 @@ public sealed class LevelFixture : IDisposable, IInputSource
     /// <param name="fields">More fields of the level file, each followed by a comma: <c>"defaultWeapon": "uzi",</c></param>
     /// <param name="ads">How the ad network answers; <paramref name="primary"/> is the stored choice of network.</param>
     /// <param name="tips">The tips file of the level's content, if it has one.</param>
+    /// <param name="bricks">The level file's bricks, as its entries.</param>
+    /// <param name="fixtures">The level file's fixtures, as its entries.</param>
     public static LevelFixture With(string bubbles, int time = 90, int? playerId = null, int? maxLevels = 1, string fields = "",
-        AdFill ads = AdFill.None, int? primary = null, string? tips = null, bool tutorials = true) =>
-        new(bubbles, time, playerId, maxLevels, fields, ads, primary, tips, tutorials);
+        AdFill ads = AdFill.None, int? primary = null, string? tips = null, bool tutorials = true, string bricks = "", string fixtures = "") =>
+        new(bubbles, time, playerId, maxLevels, fields, ads, primary, tips, tutorials, bricks, fixtures);
 
     /// <summary>One bubble of a size, parked still high above the hero's right so nothing touches it by chance.</summary>
     public static string Bubble(string size, float x = 9, float y = 3, string direction = "right") =>

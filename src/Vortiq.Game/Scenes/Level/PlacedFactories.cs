@@ -11,6 +11,12 @@ public static class PlacedFactories
     private static readonly Dictionary<Type, Action<LevelContext, PlacedData>> Table = new()
     {
         [typeof(PowerUpData)] = Entry<PowerUpData>(PowerUpPart.Build),
+        [typeof(BrickData)] = Entry<BrickData>(BrickPart.Build),
+        [typeof(StopperData)] = Entry<StopperData>(FixturePart.BuildStopper),
+        [typeof(BumperData)] = Entry<BumperData>(FixturePart.BuildBumper),
+        [typeof(TeleportData)] = Entry<TeleportData>(FixturePart.BuildTeleport),
+        [typeof(ClockBrickData)] = Entry<ClockBrickData>(FixturePart.BuildClockBrick),
+        [typeof(GearData)] = Entry<GearData>(FixturePart.BuildGear),
     };
 
     /// <summary>Whether a kind of record has its factory.</summary>

@@ -41,13 +41,17 @@ public static class PowerUpPart
         burst.StartSize = new FloatRange(0.03f, 0.08f);
         burst.Gravity = new Vector2(0, -3.6f);
 
-        var pickup = BuildPickup(level, powerUp.Kind, holder);
+        var pickup = BuildPickup(level, powerUp.Kind, holder.Transform, holder);
         BuildBubble(holder, pickup, color, effect);
     }
 
-    private static GameObject BuildPickup(LevelContext level, PowerUpKind kind, GameObject holder)
+    /// <summary>
+    /// A pickup of a kind, frozen where it is put under <paramref name="parent"/>; collecting it removes
+    /// <paramref name="holder"/> a little later, or the pickup alone when there is none.
+    /// </summary>
+    public static GameObject BuildPickup(LevelContext level, PowerUpKind kind, Transform parent, GameObject? holder)
     {
-        var go = new GameObject($"Pickup {kind}", holder.Transform) { Layer = CollectedThroughClock(kind) ? Helper.Clock : Helper.PowerUp };
+        var go = new GameObject($"Pickup {kind}", parent) { Layer = CollectedThroughClock(kind) ? Helper.Clock : Helper.PowerUp };
         go.Transform.LocalPosition = Vector3.Zero;
         var look = go.AddComponent<SpriteRenderer>();
         look.Picture = PowerUpArt.Pictures[PowerUpArt.Id(kind)];

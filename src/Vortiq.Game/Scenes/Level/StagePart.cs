@@ -1,9 +1,11 @@
 using System.Numerics;
 using Vortiq.Engine;
+using Vortiq.Engine.Effects;
 using Vortiq.Engine.Physics;
 using Vortiq.Engine.Rendering;
 using Vortiq.Game.Content;
 using Vortiq.Game.Core;
+using Vortiq.Game.Obstacles;
 
 namespace Vortiq.Game.Scenes.Level;
 
@@ -28,6 +30,16 @@ public sealed class StagePart : ILevelPart
         physics.IgnoreLayerCollision(Helper.Fire, Helper.Walls, true);
         physics.IgnoreLayerCollision(Helper.Player, Helper.Ball, false);
         physics.IgnoreLayerCollision(Helper.Player, Helper.Ceiling, true);
+        // Bricks stand in the air: the hero walks under them, and what falls out of them falls through the rest.
+        foreach (var layer in (ReadOnlySpan<int>)[Helper.Player, Helper.PowerUp, Helper.Clock, Helper.AlonePUps])
+        {
+            physics.IgnoreLayerCollision(Helper.Brick, layer, true);
+        }
+        // Stoppers only turn moving bricks round.
+        for (var layer = 0; layer < 32; layer++)
+        {
+            physics.IgnoreLayerCollision(Helper.Stopper, layer, layer != Helper.Brick);
+        }
         // A power-up bubble floats where it was put and only a shot reaches it; the pickup inside falls through
         // everything but the floor, the walls and the hero, and shots fly through it.
         foreach (var layer in (ReadOnlySpan<int>)[Helper.Ball, Helper.Player, Helper.Ground, Helper.Ceiling, Helper.Walls, Helper.PowerUp, Helper.Clock, Helper.AlonePUps])
@@ -69,7 +81,13 @@ public sealed class StagePart : ILevelPart
         var width = (stage.WallX + stage.WallThickness) * 2;
         Solid("Floor", Helper.Ground, new Vector2(0, stage.FloorY - depth / 2), new Vector2(width, depth), bounce: 0, friction: 1);
         // The ceiling turns a bubble down by its own bounce; nothing else pushes it.
-        Solid("Ceiling", Helper.Ceiling, new Vector2(0, stage.CeilingY + depth / 2), new Vector2(width, depth), bounce: 0.9f, friction: 0);
+        var ceiling = Solid("Ceiling", Helper.Ceiling, new Vector2(0, stage.CeilingY + depth / 2), new Vector2(width, depth), bounce: 0.9f, friction: 0);
+        var misses = ceiling.AddComponent<CeilingController>();
+        misses.FaceY = stage.CeilingY;
+        var spark = ParticlePresets.MuzzleFlash(new GameObject("Spark", ceiling.Transform).AddComponent<ParticleSystem>(), Color.FromHex(0xFFE9A0));
+        spark.SortingLayer = SortingLayers.Effects;
+        spark.Direction = 270;
+        misses.ps = spark;
         var wallHeight = stage.CeilingY - stage.FloorY + depth * 2;
         var wallY = (stage.CeilingY + stage.FloorY) / 2;
         // Walls give no bounce of their own: the bubble rests against the wall for a step and its own side push
@@ -78,7 +96,7 @@ public sealed class StagePart : ILevelPart
         Solid("WallRight", Helper.Walls, new Vector2(stage.WallX + stage.WallThickness / 2, wallY), new Vector2(stage.WallThickness, wallHeight), bounce: 0, friction: 0);
     }
 
-    private static void Solid(string name, int layer, Vector2 centre, Vector2 size, float bounce, float friction)
+    private static GameObject Solid(string name, int layer, Vector2 centre, Vector2 size, float bounce, float friction)
     {
         var go = new GameObject(name) { Layer = layer };
         go.Transform.Position = new Vector3(centre, 0);
@@ -87,5 +105,6 @@ public sealed class StagePart : ILevelPart
         var box = go.AddComponent<BoxCollider2D>();
         box.Size = size;
         box.SharedMaterial = new PhysicsMaterial2D(friction, bounce);
+        return go;
     }
 }
