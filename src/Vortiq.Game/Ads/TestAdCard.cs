@@ -122,6 +122,10 @@ public sealed class TestAdCard : Component
         {
             rewarded = true;
         }
+        if (close != null)
+        {
+            close.Interactable = CanClose;
+        }
         if (countdown != null)
         {
             countdown.Text = rewardedVideo

@@ -14,7 +14,9 @@ public sealed class TestBanner : Component
     {
         var root = new GameObject(engine, top ? "TestBannerTop" : "TestBannerBottom");
         root.DontDestroyOnLoad();
-        root.AddComponent<RectTransform>().Place(new Vector2(0.5f, top ? 0 : 1), new Vector2(0, top ? 70 : -70), new Vector2(970, 110));
+        // The standard 728 × 90 banner, flush with the screen's edge, as a phone shows one: clear of the panels' buttons.
+        var edge = new Vector2(0.5f, top ? 0 : 1);
+        root.AddComponent<RectTransform>().Place(edge, Vector2.Zero, new Vector2(728, 90), edge);
         var face = root.AddComponent<UIImage>();
         face.Color = Color.FromHex(0xF4F1E6);
         face.OutlineColor = Color.FromHex(0xE8B422);
@@ -23,7 +25,7 @@ public sealed class TestBanner : Component
         // A banner takes no presses meant for the game.
         face.RaycastTarget = false;
         var banner = root.AddComponent<TestBanner>();
-        banner.label = Widgets.Label(root.Transform, "Label", "", 32, Vector2.Zero, new Vector2(930, 100));
+        banner.label = Widgets.Label(root.Transform, "Label", "", 26, Vector2.Zero, new Vector2(700, 80));
         banner.label.Color = Color.FromHex(0x2B2550);
         banner.label.OutlineColor = Color.Transparent;
         banner.label.ShadowColor = Color.Transparent;
