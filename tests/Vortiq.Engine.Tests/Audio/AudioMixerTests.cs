@@ -80,6 +80,23 @@ public class AudioMixerTests
         Assert.All(Mix(), s => Assert.Equal(expected, s, 5));
     }
 
+    [Theory]
+    [InlineData(AudioBus.Music, 0.5f, 0.25f, 0.5f)]
+    [InlineData(AudioBus.Effects, 0.5f, 0.5f, 0.25f)]
+    [InlineData(AudioBus.Music, 0f, 0f, 0.5f)]
+    public void Each_source_follows_the_volume_of_its_own_bus_only(AudioBus lowered, float volume, float music, float effects)
+    {
+        Engine.Audio.SetBusVolume(lowered, volume);
+        var song = Source(Constant(Frames * 4, 0.5f));
+        song.Bus = AudioBus.Music;
+        song.Play();
+        Assert.All(Mix(), s => Assert.Equal(music, s, 5));
+        song.Stop();
+
+        Source(Constant(Frames * 4, 0.5f)).Play();
+        Assert.All(Mix(), s => Assert.Equal(effects, s, 5));
+    }
+
     [Fact]
     public void A_volume_change_glides_across_one_buffer_instead_of_jumping()
     {

@@ -17,6 +17,17 @@ public sealed class PreferencesTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
+    public void The_fullscreen_choice_is_kept_for_the_next_run()
+    {
+        var first = new GameEngine(new EngineOptions { DataDirectory = folder });
+        Assert.False(first.Display.Fullscreen);
+        first.Display.Fullscreen = true;
+        first.Shutdown();
+
+        Assert.True(new GameEngine(new EngineOptions { DataDirectory = folder }).Display.Fullscreen);
+    }
+
+    [Fact]
     public void A_change_reaches_the_disk_half_a_second_later_and_survives_a_restart()
     {
         var host = new HeadlessHost(new EngineOptions { DataDirectory = folder });
