@@ -141,7 +141,7 @@ public sealed class Autoplayer : Component
         {
             return Engine.FindObjectOfType<FireStatic>() != null;
         }
-        if (weapon is ShotKind.Uzi or ShotKind.Laser or ShotKind.Flame)
+        if (weapon is ShotKind.Uzi or ShotKind.Laser or ShotKind.Flame or ShotKind.Burst)
         {
             return false;
         }
@@ -173,7 +173,9 @@ public sealed class Autoplayer : Component
                 planner.ShotFractionPerFrame = GameTime.FixedStep * 0.8f * 50 / 60;
                 break;
             case ShotKind.Burst:
-                planner.UseShot(-7, 10, wire: false);
+                // A burst fires its three darts whatever else is in the air; aim each like a quick wire.
+                planner.UseShot(-7, 10, wire: true);
+                planner.ShotFractionPerFrame = 0.06f;
                 break;
             default:
                 planner.UseShot(-7, 10, wire: true);

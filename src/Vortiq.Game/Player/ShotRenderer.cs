@@ -50,10 +50,8 @@ public sealed class ShotRenderer : Renderer
 
     private void DrawDart(ICanvas canvas)
     {
-        canvas.SetBlend(BlendMode.Additive);
-        canvas.Line(new Vector2(0, -1.1f), new Vector2(0, -0.2f), 0.28f, WireColor.WithAlpha(0.3f));
-        canvas.Line(new Vector2(0, -0.8f), new Vector2(0, -0.2f), 0.12f, WireColor.WithAlpha(0.8f));
-        canvas.SetBlend(BlendMode.Alpha);
+        canvas.FillTriangle(new Vector2(-0.16f, -0.2f), new Vector2(0.16f, -0.2f), new Vector2(0, -1.3f), WireColor.WithAlpha(0.5f));
+        canvas.FillTriangle(new Vector2(-0.08f, -0.2f), new Vector2(0.08f, -0.2f), new Vector2(0, -0.85f), HeadColor.WithAlpha(0.9f));
         canvas.FillCircleGradient(new Vector2(0, -0.05f), 0.42f, HeadColor.WithAlpha(0.5f), HeadColor.WithAlpha(0f));
         canvas.FillTriangle(new Vector2(0, 0.28f), new Vector2(-0.2f, -0.22f), new Vector2(0.2f, -0.22f), HeadColor);
         canvas.FillTriangle(new Vector2(0, 0.24f), new Vector2(-0.06f, -0.16f), new Vector2(0.06f, -0.16f), Color.White.WithAlpha(0.8f));

@@ -50,20 +50,20 @@ public sealed class StaticShotRenderer : Renderer
     }
 }
 
-/// <summary>The uzi bullet: a small hot brass slug with a yellow tracer streak behind it.</summary>
+/// <summary>The uzi bullet: a hot brass slug with a bright orange-gold tracer streak behind it.</summary>
 public sealed class UziBulletRenderer : Renderer
 {
-    private static readonly Color Tracer = Color.FromHex(0xFFD23F);
-    private static readonly Color Brass = Color.FromHex(0xFFF1A0);
+    private static readonly Color Tracer = Color.FromHex(0xFFB020);
+    private static readonly Color Hot = Color.FromHex(0xFFF1A0);
 
     protected override void Draw(ICanvas canvas)
     {
-        canvas.SetBlend(BlendMode.Additive);
-        canvas.Line(new Vector2(0, -0.9f), new Vector2(0, -0.1f), 0.14f, Tracer.WithAlpha(0.35f));
-        canvas.Line(new Vector2(0, -0.55f), new Vector2(0, -0.05f), 0.07f, Tracer.WithAlpha(0.8f));
-        canvas.SetBlend(BlendMode.Alpha);
-        canvas.FillEllipse(Vector2.Zero, new Vector2(0.07f, 0.15f), Brass);
-        canvas.FillCircle(new Vector2(0, 0.06f), 0.05f, Color.White);
+        // A streak that narrows to nothing behind the slug, painted over the sky: added, gold turns pink on violet.
+        canvas.FillTriangle(new Vector2(-0.11f, -0.05f), new Vector2(0.11f, -0.05f), new Vector2(0, -1.2f), Tracer.WithAlpha(0.45f));
+        canvas.FillTriangle(new Vector2(-0.05f, -0.05f), new Vector2(0.05f, -0.05f), new Vector2(0, -0.8f), Hot.WithAlpha(0.95f));
+        canvas.FillCircleGradient(Vector2.Zero, 0.28f, Tracer.WithAlpha(0.7f), Tracer.WithAlpha(0));
+        canvas.FillEllipse(Vector2.Zero, new Vector2(0.08f, 0.17f), Color.FromHex(0xE8B040));
+        canvas.FillEllipse(new Vector2(0, 0.04f), new Vector2(0.045f, 0.1f), Color.White);
     }
 }
 

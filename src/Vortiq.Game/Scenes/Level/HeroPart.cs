@@ -66,6 +66,19 @@ public sealed class HeroPart : ILevelPart
         var go = new GameObject("FlameThrower", hero);
         go.Transform.LocalPosition = new Vector3(0, template.Height * 0.45f, 0);
         var jet = ParticlePresets.FlameJet(go.AddComponent<ParticleSystem>());
+        // Wider, hotter and longer than the bare preset: on the night sky the jet must read as fire, and reach as
+        // far as the flames burn.
+        jet.Capacity = 128;
+        jet.Rate = 140;
+        jet.StartSpeed = new FloatRange(9f, 12f);
+        jet.StartLifetime = new FloatRange(0.35f, 0.55f);
+        jet.StartSize = new FloatRange(0.2f, 0.32f);
+        jet.Spread = 22;
+        jet.SizeOverLifetime = new OverLifetime(0.8f, 3f);
+        jet.ColorOverLifetime = new ColorRamp(
+            (0, Color.FromHex(0xFFF0A0, 230)), (0.2f, Color.FromHex(0xFFB020, 220)), (0.55f, Color.FromHex(0xF04A14, 190)), (1, Color.FromHex(0x6A1008, 0)));
+        // Painted over, not added: added on the violet sky, orange flames wash out to pink.
+        jet.Additive = false;
         jet.SortingLayer = SortingLayers.Effects;
         jet.CollisionMask = ParticleCollisionManager.Layers;
         go.AddComponent<ParticleCollisionManager>().part = jet;
