@@ -18,6 +18,41 @@ public class AutoplayPlannerTests
         Assert.True(choice.Fire);
     }
 
+    [Theory]
+    // A death bomb first in the shot's way: no shot. The same bomb above a bubble the shot meets first: fire.
+    [InlineData(0f, 4f, false)]
+    [InlineData(4f, 0f, true)]
+    public void Never_fires_a_shot_whose_first_bubble_is_a_death_bomb(float bombY, float bubbleY, bool fires)
+    {
+        var planner = new AutoplayPlanner();
+        planner.Foresee(
+        [
+            new SeenBubble(new Vector2(0, bombY), Vector2.Zero, 1f, 0, Splits: false, Shootable: false),
+            new SeenBubble(new Vector2(0, bubbleY), Vector2.Zero, 1f, 0, Splits: false),
+        ]);
+
+        Assert.Equal(fires, planner.Choose(heroX: 0, canFire: true).Fire);
+    }
+
+    [Fact]
+    public void With_the_flame_thrower_holds_fire_while_a_bubble_is_in_the_flames_and_no_death_bomb()
+    {
+        var planner = new AutoplayPlanner { FlameReach = 4.5f };
+
+        planner.Foresee([new SeenBubble(new Vector2(0.3f, -3.5f), Vector2.Zero, 0.5f, 0, Splits: false)]);
+        Assert.True(planner.Choose(heroX: 0, canFire: true).Fire);
+
+        planner.Foresee([new SeenBubble(new Vector2(0.3f, 3f), Vector2.Zero, 0.5f, 0, Splits: false)]);
+        Assert.False(planner.Choose(heroX: 0, canFire: true).Fire);
+
+        planner.Foresee(
+        [
+            new SeenBubble(new Vector2(0.3f, -3.5f), Vector2.Zero, 0.5f, 0, Splits: false),
+            new SeenBubble(new Vector2(-0.3f, -3.8f), Vector2.Zero, 0.5f, 0, Splits: false, Shootable: false),
+        ]);
+        Assert.False(planner.Choose(heroX: 0, canFire: true).Fire);
+    }
+
     [Fact]
     public void Holds_fire_while_its_shot_is_still_in_the_air()
     {
