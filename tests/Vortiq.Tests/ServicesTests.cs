@@ -103,3 +103,34 @@ public class TelemetryExporterTests
         Assert.Contains("vortiq", sent.BodyText);
     }
 }
+
+public class RemoteConfigRunTests
+{
+    [Fact]
+    public void ARunFromTheStartScreenStoresTheFourValuesAndABrokenOrMissingServiceLeavesThemAsTheyWere()
+    {
+        using var service = new LoopbackServer { Text = """{"primary": 1, "inters_counter": 2, "max_level": 30, "reward": 0}""" };
+        var data = Directory.CreateTempSubdirectory().FullName;
+
+        Assert.Equal(0, Run(data, service.Address));
+        var stored = Stored(data);
+        Assert.Equal("primary 1, inters_count 2, max_level 30, reward 0", stored);
+
+        service.Text = """{"primary": 0, "max_level": "many"}""";
+        Assert.Equal(0, Run(data, service.Address));
+        Assert.Equal(0, Run(data, LoopbackServer.Unreachable()));
+        Assert.Equal(stored, Stored(data));
+        var log = File.ReadAllText(Path.Combine(data, "vortiq.log"));
+        Assert.Contains("\"max_level\" is \"many\", expected a whole number; keeping the stored values", log);
+        Assert.Contains("keeping the stored values", log[log.LastIndexOf("remote configuration", StringComparison.Ordinal)..]);
+    }
+
+    private static int Run(string data, Uri service) =>
+        Program.Main(["--headless", "--data-dir", data, "--seconds", "2", "--remote-config", service.ToString()]);
+
+    private static string Stored(string data)
+    {
+        var ints = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json"))).RootElement.GetProperty("int");
+        return string.Join(", ", new[] { "primary", "inters_count", "max_level", "reward" }.Select(k => $"{k} {ints.GetProperty(k).GetInt32()}"));
+    }
+}
