@@ -14,8 +14,8 @@ namespace Vortiq.Benchmarks.Level;
 /// <see cref="WholeLevel"/> plays the level with the autoplayer from loading to the win, splits, shots and the
 /// count-down included, inside a warm process: the simulated time it covers (printed at set-up) over its mean time is
 /// how much faster than real time a long run goes once started. <see cref="ColdProcessLevel"/> is the same level as a
-/// player's script runs it, one whole headless process from launch to exit: the simulated time over its mean is how
-/// much faster than real time a one-level run goes.
+/// player's script runs it, one whole headless process of the Release build from launch to exit: the simulated time
+/// over its mean is how much faster than real time a one-level run goes.
 /// </summary>
 [MemoryDiagnoser]
 // A cold run takes seconds: a few of them tell its speed well enough.
@@ -73,7 +73,7 @@ public class LevelRunBenchmark
         var data = Directory.CreateTempSubdirectory("vortiq-bench-");
         try
         {
-            var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Vortiq.exe" : "Vortiq"))
+            var start = new ProcessStartInfo(ReleaseGame())
             {
                 RedirectStandardOutput = true,
                 UseShellExecute = false,
@@ -91,6 +91,18 @@ public class LevelRunBenchmark
         {
             data.Delete(recursive: true);
         }
+    }
+
+    /// <summary>The game as <c>dotnet build -c Release src/Vortiq</c> leaves it, compiled ahead of time as players get it.</summary>
+    private static string ReleaseGame()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder != null && !File.Exists(Path.Combine(folder.FullName, "Vortiq.slnx")))
+        {
+            folder = folder.Parent;
+        }
+        var game = Path.Combine(folder?.FullName ?? ".", "src", "Vortiq", "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "Vortiq.exe" : "Vortiq");
+        return File.Exists(game) ? game : throw new InvalidOperationException($"{game}: not built; run dotnet build -c Release src/Vortiq first");
     }
 
     private static HeadlessHost Start(bool autoplay)
