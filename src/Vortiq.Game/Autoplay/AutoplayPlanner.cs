@@ -31,8 +31,8 @@ public sealed class AutoplayPlanner
     private const float SafetyMargin = 0.45f;
     private const float WireHalfWidth = 0.12f;
 
-    /// <summary>Firing holds the hero still this long.</summary>
-    private const float StopAfterShot = 0.15f;
+    /// <summary>How long firing holds the hero still: a shot 0.15 s, a burst's three shots over 0.75 s.</summary>
+    public float StopAfterShot { get; set; } = 0.15f;
     private const float CornerRoom = 3f;
     private const float EnoughRoom = 2f;
     private const float WallWeight = 1f;

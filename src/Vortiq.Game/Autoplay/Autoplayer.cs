@@ -21,6 +21,10 @@ public sealed class Autoplayer : Component
     /// <summary>How high above the floor the flame jet burns bubbles, as it looks on screen.</summary>
     private const float FlameReach = 4.5f;
 
+    // How long a shot, and a burst's three, hold the hero still.
+    private const float ShotStillness = 0.15f;
+    private const float BurstStillness = 0.75f;
+
     private readonly List<GameObject> found = new();
     private readonly SeenBubble[] seen = new SeenBubble[AutoplayPlanner.MaxBubbles];
     private readonly float[] pickupXs = new float[AutoplayPlanner.MaxPickups];
@@ -159,6 +163,7 @@ public sealed class Autoplayer : Component
     private void UseWeapon(ShotKind weapon)
     {
         planner.FlameReach = weapon == ShotKind.Flame ? FlameReach : 0;
+        planner.StopAfterShot = weapon == ShotKind.Burst ? BurstStillness : ShotStillness;
         switch (weapon)
         {
             case ShotKind.Uzi:

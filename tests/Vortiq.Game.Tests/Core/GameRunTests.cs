@@ -152,9 +152,12 @@ public sealed class GameRunTests : IDisposable
     public void An_autoplayed_run_ends_after_the_last_level_there_is()
     {
         var root = CopyOfContent();
-        foreach (var n in (int[])[2, 3, 4, 5])
+        foreach (var file in Directory.GetFiles(Path.Combine(root, "levels"), "*.json"))
         {
-            File.Delete(Path.Combine(root, "levels", LevelLoader.FileName(n)));
+            if (Path.GetFileName(file) != LevelLoader.FileName(1))
+            {
+                File.Delete(file);
+            }
         }
         var host = new HeadlessHost();
         var report = new StringWriter();
