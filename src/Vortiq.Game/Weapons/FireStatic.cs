@@ -85,10 +85,7 @@ public sealed class FireStatic : Component, IPoolable
     {
         Restore();
         _playerMover?.setCanShoot(true);
-        if (myPool != null && myPool.IsSpawned(GameObject))
-        {
-            myPool.Despawn(GameObject);
-        }
+        Projectile.Return(myPool, GameObject);
     }
 
     public void OnSpawned()

@@ -24,17 +24,11 @@ public sealed class LaserFire : Component
             // An unbreakable brick lets its power-up go to the laser every time.
             collision.GameObject.GetComponent<BrickController>()?.BrickDestroy();
         }
-        if (layer == Helper.Ball || layer == Helper.Ceiling || layer == Helper.Brick)
+        if (Projectile.EndsAt(layer))
         {
             DestroyThisObject();
         }
     }
 
-    public void DestroyThisObject()
-    {
-        if (myPool != null && myPool.IsSpawned(GameObject))
-        {
-            myPool.Despawn(GameObject);
-        }
-    }
+    public void DestroyThisObject() => Projectile.Return(myPool, GameObject);
 }

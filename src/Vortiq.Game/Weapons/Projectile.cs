@@ -1,4 +1,6 @@
 using Vortiq.Engine;
+using Vortiq.Engine.Pools;
+using Vortiq.Game.Core;
 
 namespace Vortiq.Game.Weapons;
 
@@ -15,5 +17,17 @@ public static class Projectile
         var p = transform.Position;
         var t = GameTime.FixedStep * rate;
         transform.Position = p with { Y = p.Y + (TargetHeight - p.Y) * t };
+    }
+
+    /// <summary>What ends a bullet or a bolt: the first bubble, the ceiling or a brick.</summary>
+    public static bool EndsAt(int layer) => layer == Helper.Ball || layer == Helper.Ceiling || layer == Helper.Brick;
+
+    /// <summary>Back to the pool, unless the pool has already taken it back for a newer shot.</summary>
+    public static void Return(ObjectPool? pool, GameObject projectile)
+    {
+        if (pool != null && pool.IsSpawned(projectile))
+        {
+            pool.Despawn(projectile);
+        }
     }
 }

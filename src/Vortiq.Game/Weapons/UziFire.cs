@@ -1,7 +1,6 @@
 using Vortiq.Engine;
 using Vortiq.Engine.Physics;
 using Vortiq.Engine.Pools;
-using Vortiq.Game.Core;
 
 namespace Vortiq.Game.Weapons;
 
@@ -18,17 +17,11 @@ public sealed class UziFire : Component
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
         var layer = collision.GameObject.Layer;
-        if (layer == Helper.Ball || layer == Helper.Ceiling || layer == Helper.Brick)
+        if (Projectile.EndsAt(layer))
         {
             DestroyThisObject();
         }
     }
 
-    public void DestroyThisObject()
-    {
-        if (myPool != null && myPool.IsSpawned(GameObject))
-        {
-            myPool.Despawn(GameObject);
-        }
-    }
+    public void DestroyThisObject() => Projectile.Return(myPool, GameObject);
 }
