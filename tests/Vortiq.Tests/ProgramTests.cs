@@ -81,6 +81,21 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal((0, CommandLine.Usage + Environment.NewLine, ""), (code, output, error));
     }
 
+    [Fact]
+    public void A_preference_that_cannot_be_read_is_said_on_standard_error_and_in_the_log_and_the_rest_plays_on()
+    {
+        Directory.CreateDirectory(DataFolder);
+        File.WriteAllBytes(Path.Combine(DataFolder, "prefs.json"), [0xEF, 0xBB, 0xBF, .. "{\"int\": {\"HighScore\": \"86900\", \"BN\": 3}}"u8]);
+
+        var (code, _, error) = Run(null, "--headless", "--data-dir", DataFolder, "--seconds", "0.1");
+
+        Assert.Equal(0, code);
+        const string said = "prefs.json: 1 entry left out (int.\"HighScore\": expected a whole number";
+        Assert.Contains("vortiq: error: " + said, error);
+        Assert.Contains(said, File.ReadAllText(Path.Combine(DataFolder, "vortiq.log")));
+        Assert.Contains("\"BN\": 3", File.ReadAllText(Path.Combine(DataFolder, "prefs.json")));
+    }
+
     private static (int Code, string Output, string Error) Run(string? contentRoot, params string[] args)
     {
         var (output, error) = (new StringWriter(), new StringWriter());

@@ -16,9 +16,23 @@ public interface ILogSink
 /// <summary>The engine's log. Lines carry the real-time stamp of the run, never the wall clock, so runs stay comparable.</summary>
 public sealed class Log
 {
+    /// <summary>Enough for every start-up problem; a log never attached must not grow without end.</summary>
+    private const int MaxEarlyLines = 200;
+
     private readonly List<ILogSink> sinks = new();
 
-    public void AddSink(ILogSink sink) => sinks.Add(sink);
+    // Lines written before any sink is attached (the engine reads its settings while it is created, before the host
+    // attaches the console and the log file): every sink attached later gets them first, so none is lost.
+    private readonly List<(LogLevel Level, string Line)> early = new();
+
+    public void AddSink(ILogSink sink)
+    {
+        sinks.Add(sink);
+        foreach (var (level, line) in early)
+        {
+            sink.Write(level, line);
+        }
+    }
 
     public void Info(string message) => Write(LogLevel.Info, message);
     public void Warn(string message) => Write(LogLevel.Warning, message);
@@ -26,6 +40,14 @@ public sealed class Log
 
     public void Write(LogLevel level, string message)
     {
+        if (sinks.Count == 0)
+        {
+            if (early.Count < MaxEarlyLines)
+            {
+                early.Add((level, message));
+            }
+            return;
+        }
         foreach (var sink in sinks)
         {
             sink.Write(level, message);
