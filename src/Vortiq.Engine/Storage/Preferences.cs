@@ -268,7 +268,7 @@ public sealed class Preferences
         {
             if (bytes.Length == 0)
             {
-                return "the file is empty (or not a plain file)";
+                return "the file is empty or not a plain file";
             }
             return EndsEarly(bytes.Span)
                 ? $"unexpected end of data at byte {bytes.Length}"
