@@ -123,6 +123,10 @@ public static class VortiqGame
         scenes.Register(GalleryScene.Definition(templates));
         Init.CreateGameManager(engine);
         run.ConnectAnalytics();
+        if (settings.Services.Leaderboard is { } leaderboard && GameServicesManager.Instance is { } services)
+        {
+            services.Online = OnlineLeaderboard.For(leaderboard, engine.Prefs);
+        }
 
         if (settings.Level is { } chosen)
         {

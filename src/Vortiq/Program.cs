@@ -146,6 +146,7 @@ public static class Program
             {
                 RemoteConfig = options.RemoteConfig ?? services.RemoteConfig,
                 Ads = options.TestAds ? AdFill.Test : AdFill.None,
+                Leaderboard = services.Leaderboard,
                 AnalyticsSinks = TelemetryExporter.For(services.Telemetry, CrashReports.Release),
             },
         }, Console.Out);

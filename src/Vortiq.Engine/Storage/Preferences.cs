@@ -98,6 +98,9 @@ public sealed class Preferences
     /// </summary>
     public void StayOffDisk() => diskRefused = true;
 
+    /// <summary>True when nothing of this run reaches the disk: a store in memory, or a folder another game holds.</summary>
+    public bool KeptOffDisk => path == null || diskRefused;
+
     /// <summary>Writes pending changes to disk now.</summary>
     public void Save()
     {

@@ -21,6 +21,9 @@ public sealed record ServicesSettings
 
     public AdFill Ads { get; init; } = AdFill.None;
 
+    /// <summary>The online leaderboard service the totals are posted to and the ranking read from; null keeps them local.</summary>
+    public Uri? Leaderboard { get; init; }
+
     /// <summary>Where analytics events go besides the data folder's file (a telemetry exporter, a test's memory).</summary>
     public IReadOnlyList<IAnalyticsSink> AnalyticsSinks { get; init; } = [];
 }

@@ -29,7 +29,7 @@ public sealed class Init : Component
 
     /// <summary>
     /// The persistent objects every run needs, whatever scene it starts in: "GameManager" with the start-up
-    /// component and both ad clients (all waiting to be enabled), the analytics reporter and the music. Existing
+    /// component and both ad clients (all waiting to be enabled), the analytics reporter, the game services and the music. Existing
     /// ones are kept.
     /// </summary>
     public static void CreateGameManager(GameEngine engine)
@@ -46,6 +46,10 @@ public sealed class Init : Component
         {
             engine.Instantiate(SoundBank.MusicControllerPrefab, Vector3.Zero);
         }
+        if (GameServicesManager.Instance == null)
+        {
+            engine.Instantiate(GameServicesPrefab, Vector3.Zero);
+        }
     }
 
     private static readonly Prefab GameManagerPrefab = new(GameManagerName, go =>
@@ -57,6 +61,8 @@ public sealed class Init : Component
         go.AddComponent<AdsManagerScript>().Enabled = false;
         go.AddComponent<LocalAdNetwork>();
     });
+
+    private static readonly Prefab GameServicesPrefab = new(nameof(GameServicesManager), go => go.AddComponent<GameServicesManager>());
 
     private static readonly Prefab AnalyticsPrefab = new(nameof(AnalyticsManager), go => go.AddComponent<AnalyticsManager>());
 

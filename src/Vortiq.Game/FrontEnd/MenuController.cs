@@ -245,14 +245,18 @@ public sealed class MenuController : Component
         Engine.Prefs.SetInt(Helper.ControlsKey, Controls is { IsOn: true } ? 1 : 0);
 
     /// <summary>
-    /// The platform's leaderboard is asked for, and the player's own best shows on the menu's card either way, so
-    /// the button always leads somewhere.
+    /// The game services show their ranking over the menu; when they cannot start, the player's own best shows on
+    /// the menu's card instead, so the button always leads somewhere.
     /// </summary>
     public void ShowLeaderBoard()
     {
         HideCards();
         MusicController.Instance?.Buttonclick();
         GameServicesManager.Instance?.GSShowLeaderBoardUI();
+        if (GameServicesManager.Instance is { IsInitialized: true })
+        {
+            return;
+        }
         if (LeaderboardPanel != null)
         {
             Helper.AppearUI(LeaderboardPanel, true);

@@ -12,7 +12,8 @@ namespace Vortiq.Services;
 /// <param name="RemoteConfig">Where the remote values are fetched from.</param>
 /// <param name="CrashReports">The error-tracking project's DSN that crash reports are sent to.</param>
 /// <param name="Telemetry">An OpenTelemetry collector's OTLP/HTTP address that analytics events are exported to.</param>
-internal sealed record ServicesConfig(Uri? RemoteConfig, string? CrashReports, Uri? Telemetry)
+/// <param name="Leaderboard">The online leaderboard service that totals are posted to and the ranking read from.</param>
+internal sealed record ServicesConfig(Uri? RemoteConfig, string? CrashReports, Uri? Telemetry, Uri? Leaderboard = null)
 {
     public const string FileName = "services.json";
 
@@ -73,14 +74,17 @@ internal sealed record ServicesConfig(Uri? RemoteConfig, string? CrashReports, U
                     case "telemetry" when WebAddress(text) is { } uri:
                         config = config with { Telemetry = uri };
                         break;
+                    case "leaderboard" when WebAddress(text) is { } uri:
+                        config = config with { Leaderboard = uri };
+                        break;
                     case "crashReports" when WebAddress(text) != null:
                         config = config with { CrashReports = text };
                         break;
-                    case "remoteConfig" or "telemetry" or "crashReports":
+                    case "remoteConfig" or "telemetry" or "crashReports" or "leaderboard":
                         log.Warn($"{path}: \"{entry.Name}\" is {entry.Value.GetRawText()}, expected an http:// or https:// address; left off");
                         break;
                     default:
-                        log.Warn($"{path}: unknown setting \"{entry.Name}\" (known: remoteConfig, crashReports, telemetry); ignored");
+                        log.Warn($"{path}: unknown setting \"{entry.Name}\" (known: remoteConfig, crashReports, telemetry, leaderboard); ignored");
                         break;
                 }
             }

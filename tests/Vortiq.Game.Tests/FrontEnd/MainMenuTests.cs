@@ -2,6 +2,7 @@ using Vortiq.Engine;
 using Vortiq.Engine.Audio;
 using Vortiq.Engine.Input;
 using Vortiq.Engine.UI;
+using Vortiq.Game.Connected;
 using Vortiq.Game.Core;
 using Vortiq.Game.FrontEnd;
 using Vortiq.Game.Scenes;
@@ -116,12 +117,31 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void The_leaderboard_button_opens_the_players_best_and_back_closes_it()
+    public void The_leaderboard_button_opens_the_ranking_over_the_menu_and_back_closes_it()
+    {
+        var game = new FrontEndFixture();
+        game.Engine.Prefs.SetInt(Helper.HighScoreKey, 123456);
+        game.Open(SceneNumbers.MainMenu);
+
+        game.Find<Button>(MenuScene.LeaderboardButton).Click();
+        game.Host.Step();
+
+        Assert.NotNull(game.Engine.Find(GameServicesScreen.LeaderboardName));
+        Assert.Equal("123,456", game.Find<UIText>("Best").Text);
+        game.Press(Key.Escape);
+        Assert.Null(game.Engine.Find(GameServicesScreen.LeaderboardName));
+        // The Escape that closed the ranking never reached the menu, which would have sent the focus to QUIT.
+        Assert.Equal(MenuScene.PlayButton, game.Focused);
+    }
+
+    [Fact]
+    public void Without_the_game_services_the_leaderboard_button_opens_the_players_best_on_the_menus_card()
     {
         var game = new FrontEndFixture();
         game.Engine.Prefs.SetInt(Helper.HighScoreKey, 123456);
         Helper.StoreIntArray(Helper.LevelRecordKey(1), [9000, 3, 90]);
         game.Open(SceneNumbers.MainMenu);
+        GameServicesManager.Instance!.Starter = () => null;
 
         game.Find<Button>(MenuScene.LeaderboardButton).Click();
         game.Host.Step();

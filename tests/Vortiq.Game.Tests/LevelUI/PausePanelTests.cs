@@ -3,6 +3,7 @@ using Vortiq.Engine.Effects;
 using Vortiq.Engine.Hosting;
 using Vortiq.Engine.Input;
 using Vortiq.Engine.UI;
+using Vortiq.Game.Connected;
 using Vortiq.Game.Core;
 using Vortiq.Game.LevelUI;
 using Vortiq.Game.Player;
@@ -247,9 +248,15 @@ public class PausePanelTests
         Assert.Equal("Achievements", level.Engine.UI.CurrentSelected?.Name);
 
         level.Tap(Key.Enter);
+        Assert.NotNull(level.Engine.Find(GameServicesScreen.AchievementsName));
+        // Escape puts the list away and nothing more: the ranking panel stays open under it.
+        level.Tap(Key.Escape);
+        Assert.Null(level.Engine.Find(GameServicesScreen.AchievementsName));
+        Assert.True(Showing(Panels.Ranking));
         level.Click(On(Panels.Ranking, "Leaderboard"));
-        Assert.True(level.Log.Contains("achievements screen requested"));
-        Assert.True(level.Log.Contains("leaderboards screen requested"));
+        Assert.NotNull(level.Engine.Find(GameServicesScreen.LeaderboardName));
+        level.Tap(Key.Escape);
+        Assert.True(Showing(Panels.Ranking));
 
         level.Click(On(Panels.Ranking, "Close"));
         Assert.False(Showing(Panels.Ranking));

@@ -1,0 +1,300 @@
+using System.Globalization;
+using System.Numerics;
+using Vortiq.Engine;
+using Vortiq.Engine.Input;
+using Vortiq.Engine.Rendering;
+using Vortiq.Engine.UI;
+using Vortiq.Game.Core;
+using Vortiq.Game.FrontEnd;
+using Vortiq.Game.Scenes;
+
+namespace Vortiq.Game.Connected;
+
+/// <summary>
+/// The game services' own screens, drawn over whatever screen asked for them as a platform's overlay is: the
+/// achievements list (every achievement, unlocked with its date or locked with how far the player is) and the
+/// "Global Ranking" leaderboard (the player's best, and the top of the online ranking when one is set up). The screen
+/// holds the input while it is up; Escape, Enter, Space, the pad's A or B, or its close button put it away, and the
+/// screen below has its focus as it left it.
+/// </summary>
+public sealed class GameServicesScreen : Component
+{
+    public const string AchievementsName = "AchievementsScreen";
+    public const string LeaderboardName = "LeaderboardScreen";
+
+    private const int Columns = 3;
+    private const float ColumnGap = 14;
+    private static readonly Color Gold = Color.FromHex(0xFFC93C);
+    private static readonly Color Dim = Color.FromHex(0x8C88C8);
+
+    private Button? close;
+    private bool closing;
+    private Task<RankingPage?>? ranking;
+    private Transform? rankingArea;
+    private UIText? rankingNote;
+    private OnlineLeaderboard? online;
+
+    /// <summary>The name an achievement shows under, in the player's language.</summary>
+    public static string Title(GameEngine engine, string achievement)
+    {
+        var known = Achievements.All.FirstOrDefault(a => a.Name == achievement);
+        if (known == null)
+        {
+            return achievement;
+        }
+        var text = engine.Localization;
+        return known.Family switch
+        {
+            AchievementFamily.Shots => string.Format(CultureInfo.InvariantCulture, text.Get("ACHV_SHOTS"), known.Threshold.ToString("N0", CultureInfo.InvariantCulture)),
+            AchievementFamily.Bubbles => string.Format(CultureInfo.InvariantCulture, text.Get("ACHV_BUBBLES"), known.Threshold.ToString("N0", CultureInfo.InvariantCulture)),
+            AchievementFamily.Score => string.Format(CultureInfo.InvariantCulture, text.Get("ACHV_SCORE"), known.Threshold.ToString("N0", CultureInfo.InvariantCulture)),
+            AchievementFamily.World => text.Get("ACHV_WORLD_" + known.Threshold.ToString(CultureInfo.InvariantCulture)),
+            _ => text.Get("ACHV_ACCURACY"),
+        };
+    }
+
+    /// <summary>How far the player is towards a locked achievement, from the stored totals.</summary>
+    public static (long Have, long Need) Progress(GameEngine engine, Achievement achievement) => achievement.Family switch
+    {
+        AchievementFamily.Shots => (Helper.GetTotalShoots(), achievement.Threshold),
+        AchievementFamily.Bubbles => (Helper.GetTotalBubbles(), achievement.Threshold),
+        AchievementFamily.Score => (Helper.GetHighScore(), achievement.Threshold),
+        AchievementFamily.World => (engine.Prefs.GetInt(Helper.CurrentWorldKey, 0), achievement.Threshold),
+        _ => (0, 1),
+    };
+
+    public static GameServicesScreen ShowAchievements(GameEngine engine, GameServicesManager services)
+    {
+        var store = services.Store!;
+        var (root, card) = Frame(engine, AchievementsName, "ACHIEVEMENTS", new Vector2(1800, 980));
+        var at = card.Transform;
+        var unlocked = Achievements.All.Count(a => store.IsUnlocked(a.Name));
+        var summary = Widgets.Label(at, "Summary", string.Format(CultureInfo.InvariantCulture, engine.Localization.Get("ACHV_SUMMARY"), unlocked, Achievements.All.Count),
+            36, new Vector2(0, -395), new Vector2(1400, 50));
+        summary.Color = UITheme.Subtle;
+        var rows = (Achievements.All.Count + Columns - 1) / Columns;
+        const float cellWidth = 570, cellHeight = 58, gap = 6;
+        for (var i = 0; i < Achievements.All.Count; i++)
+        {
+            var achievement = Achievements.All[i];
+            var column = i / rows;
+            var row = i % rows;
+            var position = new Vector2((column - (Columns - 1) / 2f) * (cellWidth + ColumnGap), -330 + row * (cellHeight + gap));
+            Cell(engine, at, achievement, store.UnlockedAt(achievement.Name), position, new Vector2(cellWidth, cellHeight));
+        }
+        return Finish(engine, root, card, new Vector2(0, 430));
+    }
+
+    public static GameServicesScreen ShowLeaderboard(GameEngine engine, GameServicesManager services)
+    {
+        var store = services.Store!;
+        var (root, card) = Frame(engine, LeaderboardName, "LEADERBOARD", new Vector2(1240, 960));
+        var at = card.Transform;
+        var board = Widgets.Label(at, "Board", GameServicesManager.GlobalRanking, 34, new Vector2(0, -400), new Vector2(900, 50));
+        board.Color = UITheme.Subtle;
+        var caption = Widgets.Label(at, "Caption", engine.Localization.Get("YOUR_BEST"), 38, new Vector2(0, -330), new Vector2(1000, 56));
+        caption.Color = UITheme.Subtle;
+        // The stored total is the player's own, whether or not the leaderboard heard of all of it yet.
+        var best = Math.Max(store.Best(GameServicesManager.GlobalRanking), Helper.GetHighScore());
+        var score = Widgets.Label(at, "Best", best.ToString("N0", CultureInfo.InvariantCulture), 120, new Vector2(0, -230), new Vector2(1000, 140));
+        score.Color = UITheme.Title;
+        score.OutlineWidth = 8;
+
+        var won = 0;
+        for (var level = 1; level <= SceneLoader.Worlds * SceneLoader.LevelsPerWorld; level++)
+        {
+            won += Helper.HasLevelRecord(level) ? 1 : 0;
+        }
+        var stars = 0;
+        for (var world = 1; world <= SceneLoader.Worlds; world++)
+        {
+            stars += WordlsManager.StarsOf(world);
+        }
+        Stat(engine, at, "LevelsWon", "LEVELS_WON", won.ToString(CultureInfo.InvariantCulture), -360);
+        Stat(engine, at, "StarsWon", "STARS_WON", stars.ToString(CultureInfo.InvariantCulture), 0);
+        Stat(engine, at, "BubblesPopped", "BUBBLES", Helper.GetTotalBubbles().ToString("N0", CultureInfo.InvariantCulture), 360);
+
+        var screen = Finish(engine, root, card, new Vector2(0, 410));
+        var area = new GameObject("Ranking", at);
+        area.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(1100, 480));
+        screen.rankingArea = area.Transform;
+        screen.rankingNote = Widgets.Label(area.Transform, "Note", "", 36, new Vector2(0, -205), new Vector2(1060, 60));
+        screen.rankingNote.Color = UITheme.Subtle;
+        screen.online = services.Online;
+        if (services.Online is { } online)
+        {
+            screen.rankingNote.Text = engine.Localization.Get("ONLINE_LOADING");
+            screen.ranking = online.FetchTop();
+        }
+        else
+        {
+            screen.rankingNote.Text = engine.Localization.Get("ONLINE_OFF");
+            screen.rankingNote.Wrap = true;
+            screen.rankingNote.RectTransform.Size = new Vector2(1000, 160);
+            screen.rankingNote.RectTransform.AnchoredPosition = new Vector2(0, -100);
+        }
+        Layer(root);
+        return screen;
+    }
+
+    /// <summary>One of the player's totals, its value over its name, side by side under the best score.</summary>
+    private static void Stat(GameEngine engine, Transform card, string name, string key, string value, float x)
+    {
+        var number = Widgets.Label(card, name, value, 56, new Vector2(x, -95), new Vector2(340, 70));
+        number.Color = UITheme.Text;
+        var caption = Widgets.Label(card, name + "Caption", engine.Localization.Get(key), 28, new Vector2(x, -45), new Vector2(340, 40));
+        caption.Color = UITheme.Subtle;
+    }
+
+    private static (GameObject Root, GameObject Card) Frame(GameEngine engine, string name, string titleKey, Vector2 size)
+    {
+        var root = new GameObject(engine, name);
+        root.AddComponent<RectTransform>().Stretch();
+        var shade = root.AddComponent<UIImage>();
+        shade.Color = Color.FromHex(0x07051C, 215);
+        var card = PanelKit.Card(root.Transform, "Card", titleKey, size);
+        card.SetActive(true);
+        return (root, card);
+    }
+
+    private static GameServicesScreen Finish(GameEngine engine, GameObject root, GameObject card, Vector2 closeAt)
+    {
+        var screen = root.AddComponent<GameServicesScreen>();
+        screen.close = PanelKit.Wide(card.Transform, "Close", "CLOSE", Icons.ArrowLeft, closeAt, ButtonStyle.Primary);
+        screen.close.OnClick += screen.Close;
+        Layer(root);
+        engine.Input.Captured = true;
+        return screen;
+    }
+
+    /// <summary>Over the screen that asked and its panels; the toast and a test ad stay above it.</summary>
+    private static void Layer(GameObject root)
+    {
+        var elements = new List<UIElement>();
+        root.GetComponentsInChildren(elements, includeInactive: true);
+        foreach (var element in elements)
+        {
+            element.SortingLayer = int.MaxValue - 2;
+        }
+    }
+
+    private static void Cell(GameEngine engine, Transform parent, Achievement achievement, DateTimeOffset? unlockedAt, Vector2 position, Vector2 size)
+    {
+        var go = new GameObject("Achievement " + achievement.Name, parent);
+        go.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), position, size);
+        var face = go.AddComponent<UIImage>();
+        var done = unlockedAt != null;
+        face.Color = done ? Color.FromHex(0x5A4A1A, 235) : Color.FromHex(0x15123A, 200);
+        face.BottomColor = done ? Color.FromHex(0x3A2E0E, 235) : Color.FromHex(0x100D2C, 200);
+        face.CornerRadius = size.Y / 2;
+        face.OutlineColor = done ? Gold : Color.FromHex(0x4A4690);
+        face.OutlineWidth = 3;
+        face.RaycastTarget = false;
+        Widgets.Icon(go.Transform, done ? PanelKit.Trophy : FrontEndKit.Lock, done ? Gold : Dim, size.Y * 0.62f, new Vector2(-size.X / 2 + size.Y / 2 + 4, 0));
+
+        var name = Widgets.Label(go.Transform, "Name", Title(engine, achievement.Name), 28, new Vector2(-size.X / 2 + size.Y + 8, 0), new Vector2(330, size.Y));
+        name.RectTransform.Pivot = new Vector2(0, 0.5f);
+        name.Align = TextAlign.Left;
+        name.Color = done ? UITheme.Text : Dim;
+
+        string state;
+        if (unlockedAt is { } at)
+        {
+            state = at.UtcDateTime.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        }
+        else if (achievement.Family is AchievementFamily.World or AchievementFamily.Accuracy)
+        {
+            state = engine.Localization.Get("LOCKED");
+        }
+        else
+        {
+            var (have, need) = Progress(engine, achievement);
+            state = $"{Math.Min(have, need).ToString("N0", CultureInfo.InvariantCulture)} / {need.ToString("N0", CultureInfo.InvariantCulture)}";
+        }
+        var progress = Widgets.Label(go.Transform, "State", state, 24, new Vector2(size.X / 2 - 18, 0), new Vector2(190, size.Y));
+        progress.RectTransform.Pivot = new Vector2(1, 0.5f);
+        progress.Align = TextAlign.Right;
+        progress.Color = done ? Gold : Dim;
+        progress.ShadowColor = Color.Transparent;
+    }
+
+    private void Close()
+    {
+        if (closing)
+        {
+            return;
+        }
+        closing = true;
+        close?.GameObject.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (closing)
+        {
+            // The input goes back once the closing press is over, so it never reaches the screen below.
+            if (!Engine.Input.RawAnyHeld)
+            {
+                Engine.Input.Captured = false;
+                GameObject.Destroy();
+            }
+            return;
+        }
+        if (ranking is { IsCompleted: true } done)
+        {
+            ranking = null;
+            online?.Drain(Engine.Log);
+            ShowRanking(done.Result);
+        }
+        var input = Engine.Input;
+        if (input.RawKeyDown(Key.Escape) || input.RawKeyDown(Key.Enter) || input.RawKeyDown(Key.Space)
+            || input.RawPadButtonDown(PadButton.A) || input.RawPadButtonDown(PadButton.B)
+            || (input.RawPointerReleased && close != null && close.RectTransform.ScreenRect.Contains(input.Pointer)))
+        {
+            Close();
+        }
+    }
+
+    private void ShowRanking(RankingPage? page)
+    {
+        if (page == null)
+        {
+            rankingNote!.Text = Engine.Localization.Get("ONLINE_FAILED");
+            return;
+        }
+        if (page.Top.Count == 0)
+        {
+            rankingNote!.Text = Engine.Localization.Get("ONLINE_EMPTY");
+            return;
+        }
+        rankingNote!.Text = page.PlayerRank > 0
+            ? string.Format(CultureInfo.InvariantCulture, Engine.Localization.Get("ONLINE_RANK"), page.PlayerRank)
+            : Engine.Localization.Get("ONLINE_TOP");
+        for (var i = 0; i < page.Top.Count && i < OnlineLeaderboard.TopCount; i++)
+        {
+            var line = page.Top[i];
+            var mine = online != null && line.Name == online.PlayerName;
+            var y = -160 + i * 42;
+            Column(line.Rank.ToString(CultureInfo.InvariantCulture) + ".", -470, y, 110, TextAlign.Right, mine);
+            Column(line.Name, -330, y, 560, TextAlign.Left, mine);
+            Column(line.Score.ToString("N0", CultureInfo.InvariantCulture), 500, y, 320, TextAlign.Right, mine);
+        }
+        Layer(GameObject);
+    }
+
+    private void Column(string text, float x, float y, float width, TextAlign align, bool mine)
+    {
+        var label = Widgets.Label(rankingArea, "Line", text, 34, new Vector2(x, y), new Vector2(width, 44));
+        label.RectTransform.Pivot = new Vector2(align == TextAlign.Right ? 1 : 0, 0.5f);
+        label.Align = align;
+        label.Color = mine ? UITheme.Title : UITheme.Text;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!closing && Engine.Input.Captured)
+        {
+            Engine.Input.Captured = false;
+        }
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Vortiq.Engine;
+using Vortiq.Engine.Rendering;
+using Vortiq.Engine.UI;
+using Vortiq.Game.Core;
+using Vortiq.Game.Scenes;
+
+namespace Vortiq.Game.Connected;
+
+/// <summary>
+/// A short note at the top of the screen (an achievement unlocked, a picture saved): it slides down, stays a moment
+/// and goes, in real time so a paused or counting-down level shows it too. It takes no input and covers nothing a
+/// player needs. Notes raised while one shows wait their turn.
+/// </summary>
+public sealed class ServicesToast : Component
+{
+    public const float ShowSeconds = 3;
+    private const float SlideSeconds = 0.25f;
+    private const float Height = 150;
+    private const float Top = 24;
+
+    private static readonly PerEngine<ServicesToast?> instance = new();
+
+    private readonly Queue<(string Title, string Text)> waiting = new();
+    private RectTransform? card;
+    private UIText? title;
+    private UIText? text;
+    private double shownAt;
+
+    /// <summary>The note showing now, if any: what tests and the screenshots read.</summary>
+    public string? Showing => card is { GameObject.ActiveSelf: true } ? $"{title!.Text}: {text!.Text}" : null;
+
+    public static ServicesToast Show(GameEngine engine, string title, string text)
+    {
+        var toast = instance.Value is { IsDestroyed: false } live ? live : instance.Value = Build(engine);
+        toast.waiting.Enqueue((title, text));
+        if (toast.card is { GameObject.ActiveSelf: false })
+        {
+            toast.Next();
+        }
+        return toast;
+    }
+
+    private static ServicesToast Build(GameEngine engine)
+    {
+        var root = new GameObject(engine, "ServicesToast");
+        root.DontDestroyOnLoad();
+        root.AddComponent<RectTransform>().Stretch();
+        var box = new GameObject("Card", root.Transform);
+        var rect = box.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0), new Vector2(0, -Height), new Vector2(900, Height), new Vector2(0.5f, 0));
+        var face = box.AddComponent<UIImage>();
+        face.Color = Color.FromHex(0x2B2466, 240);
+        face.BottomColor = Color.FromHex(0x17123E, 240);
+        face.CornerRadius = 36;
+        face.OutlineColor = Color.FromHex(0xFFC93C);
+        face.OutlineWidth = 5;
+        face.ShadowColor = UITheme.Shadow;
+        face.ShadowOffset = new Vector2(0, 10);
+        face.ShadowBlur = 18;
+        face.RaycastTarget = false;
+        Widgets.Icon(box.Transform, PanelKit.Trophy, Color.FromHex(0xFFC93C), 96, new Vector2(-450 + 80, 0));
+        var toast = root.AddComponent<ServicesToast>();
+        toast.card = rect;
+        toast.title = Widgets.Label(box.Transform, "Title", "", 34, new Vector2(50, -32), new Vector2(720, 50));
+        toast.title.Color = Color.FromHex(0xFFC93C);
+        toast.text = Widgets.Label(box.Transform, "Text", "", 46, new Vector2(50, 26), new Vector2(720, 64));
+        // Over the level and its panels; only a test ad, which holds the whole screen, is drawn above it.
+        var elements = new List<UIElement>();
+        root.GetComponentsInChildren(elements, includeInactive: true);
+        foreach (var element in elements)
+        {
+            element.SortingLayer = int.MaxValue - 1;
+            if (element is UIImage image)
+            {
+                image.RaycastTarget = false;
+            }
+        }
+        box.SetActive(false);
+        return toast;
+    }
+
+    private void Next()
+    {
+        var (heading, line) = waiting.Dequeue();
+        title!.Text = heading;
+        text!.Text = line;
+        shownAt = Time.RealNow;
+        card!.GameObject.SetActive(true);
+        Place();
+    }
+
+    protected override void Update()
+    {
+        if (card is not { GameObject.ActiveSelf: true })
+        {
+            return;
+        }
+        if (Time.RealNow - shownAt >= ShowSeconds)
+        {
+            card.GameObject.SetActive(false);
+            if (waiting.Count > 0)
+            {
+                Next();
+            }
+            return;
+        }
+        Place();
+    }
+
+    private void Place()
+    {
+        var age = (float)(Time.RealNow - shownAt);
+        var shown = Math.Clamp(MathF.Min(age, ShowSeconds - age) / SlideSeconds, 0, 1);
+        // Eased, so the card settles instead of stopping dead.
+        var eased = 1 - (1 - shown) * (1 - shown);
+        card!.AnchoredPosition = new Vector2(0, -Height + (Height + Top) * eased);
+    }
+}
