@@ -22,23 +22,39 @@ internal static unsafe class DesktopHost
         // Raylib's own chatter stays out of the player's console; our log says what matters.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        var input = new RaylibInputSource();
+        var audio = HasSoundCard() ? new RaylibAudioDevice() : null;
+        // The game loads its first scene while the window opens: neither needs the other before the first frame,
+        // and each is a good part of the start-up. Once built, the game is handed to this thread, which runs every
+        // frame of it.
+        var starting = Task.Run(() => Program.StartGame(launch, audio, input, new SystemLinkOpener()));
+        var font = Task.Run(() => FontLocator.Find(launch.Options.FontFile));
         Raylib.InitWindow(WindowWidth, WindowHeight, "Vortiq");
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine(Program.Problem("the window could not open (is there a display? try --headless)"));
-            return 1;
-        }
         try
         {
-            return Loop(launch);
+            // Closed in this order: the game after its last frame, then the sound, then the window.
+            using (audio)
+            using (var game = starting.GetAwaiter().GetResult())
+            {
+                game.Engine.MakeCurrent();
+                if (!Raylib.IsWindowReady())
+                {
+                    Console.Error.WriteLine(Program.Problem("the window could not open (is there a display? try --headless)"));
+                    return 1;
+                }
+                return Loop(launch, game, input, audio, font.GetAwaiter().GetResult());
+            }
         }
         finally
         {
-            Raylib.CloseWindow();
+            if (Raylib.IsWindowReady())
+            {
+                Raylib.CloseWindow();
+            }
         }
     }
 
-    private static int Loop(Launch launch)
+    private static int Loop(Launch launch, RunningGame game, RaylibInputSource input, RaylibAudioDevice? audio, string? fontFile)
     {
         var options = launch.Options;
         Raylib.SetTargetFPS(TargetFps);
@@ -46,10 +62,6 @@ internal static unsafe class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game's menus.
         Raylib.SetTextLineSpacing(0);
 
-        var input = new RaylibInputSource();
-        // Declared before the game so it is closed after the game's last frame and before the window.
-        using var audio = HasSoundCard() ? new RaylibAudioDevice() : null;
-        using var game = Program.StartGame(launch, audio, input, new SystemLinkOpener());
         var engine = game.Engine;
         input.Log = engine.Log;
         if (audio != null)
@@ -60,7 +72,7 @@ internal static unsafe class DesktopHost
         {
             engine.Log.Warn("audio: no sound card found; the game plays without sound");
         }
-        using var canvas = new RaylibCanvas(FontLocator.Find(options.FontFile), engine.Log);
+        using var canvas = new RaylibCanvas(fontFile, engine.Log);
         var target = Raylib.LoadRenderTexture(EngineScreen.Width, EngineScreen.Height);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
 
