@@ -92,11 +92,11 @@ public sealed class GameServicesScreen : Component
         var at = card.Transform;
         var board = Widgets.Label(at, "Board", GameServicesManager.GlobalRanking, 34, new Vector2(0, -400), new Vector2(900, 50));
         board.Color = UITheme.Subtle;
-        var caption = Widgets.Label(at, "Caption", engine.Localization.Get("YOUR_BEST"), 38, new Vector2(0, -330), new Vector2(1000, 56));
+        var caption = Widgets.Label(at, "Caption", engine.Localization.Get("YOUR_BEST"), 36, new Vector2(0, -340), new Vector2(1000, 56));
         caption.Color = UITheme.Subtle;
         // The stored total is the player's own, whether or not the leaderboard heard of all of it yet.
         var best = Math.Max(store.Best(GameServicesManager.GlobalRanking), Helper.GetHighScore());
-        var score = Widgets.Label(at, "Best", best.ToString("N0", CultureInfo.InvariantCulture), 120, new Vector2(0, -230), new Vector2(1000, 140));
+        var score = Widgets.Label(at, "Best", best.ToString("N0", CultureInfo.InvariantCulture), 110, new Vector2(0, -255), new Vector2(1000, 130));
         score.Color = UITheme.Title;
         score.OutlineWidth = 8;
 
@@ -118,7 +118,7 @@ public sealed class GameServicesScreen : Component
         var area = new GameObject("Ranking", at);
         area.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(1100, 480));
         screen.rankingArea = area.Transform;
-        screen.rankingNote = Widgets.Label(area.Transform, "Note", "", 36, new Vector2(0, -205), new Vector2(1060, 60));
+        screen.rankingNote = Widgets.Label(area.Transform, "Note", "", 34, new Vector2(0, -195), new Vector2(1060, 52));
         screen.rankingNote.Color = UITheme.Subtle;
         screen.online = services.Online;
         if (services.Online is { } online)
@@ -140,9 +140,9 @@ public sealed class GameServicesScreen : Component
     /// <summary>One of the player's totals, its value over its name, side by side under the best score.</summary>
     private static void Stat(GameEngine engine, Transform card, string name, string key, string value, float x)
     {
-        var number = Widgets.Label(card, name, value, 56, new Vector2(x, -95), new Vector2(340, 70));
+        var number = Widgets.Label(card, name, value, 52, new Vector2(x, -150), new Vector2(340, 64));
         number.Color = UITheme.Text;
-        var caption = Widgets.Label(card, name + "Caption", engine.Localization.Get(key), 28, new Vector2(x, -45), new Vector2(340, 40));
+        var caption = Widgets.Label(card, name + "Caption", engine.Localization.Get(key), 28, new Vector2(x, -105), new Vector2(340, 40));
         caption.Color = UITheme.Subtle;
     }
 
@@ -274,7 +274,7 @@ public sealed class GameServicesScreen : Component
         {
             var line = page.Top[i];
             var mine = online != null && line.Name == online.PlayerName;
-            var y = -160 + i * 42;
+            var y = -148 + i * 33;
             Column(line.Rank.ToString(CultureInfo.InvariantCulture) + ".", -470, y, 110, TextAlign.Right, mine);
             Column(line.Name, -330, y, 560, TextAlign.Left, mine);
             Column(line.Score.ToString("N0", CultureInfo.InvariantCulture), 500, y, 320, TextAlign.Right, mine);
@@ -284,7 +284,7 @@ public sealed class GameServicesScreen : Component
 
     private void Column(string text, float x, float y, float width, TextAlign align, bool mine)
     {
-        var label = Widgets.Label(rankingArea, "Line", text, 34, new Vector2(x, y), new Vector2(width, 44));
+        var label = Widgets.Label(rankingArea, "Line", text, 30, new Vector2(x, y), new Vector2(width, 34));
         label.RectTransform.Pivot = new Vector2(align == TextAlign.Right ? 1 : 0, 0.5f);
         label.Align = align;
         label.Color = mine ? UITheme.Title : UITheme.Text;

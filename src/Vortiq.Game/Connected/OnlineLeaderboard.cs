@@ -28,6 +28,9 @@ public sealed class OnlineLeaderboard : IDisposable
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(5);
     public const int TopCount = 10;
 
+    /// <summary>How long the end of a run waits for a post still on its way.</summary>
+    private static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(2);
+
     /// <summary>Larger than any honest page of ten names.</summary>
     private const int MaxAnswerBytes = 64 * 1024;
 
@@ -123,7 +126,19 @@ public sealed class OnlineLeaderboard : IDisposable
         }
     }
 
-    public void Dispose() => http.Dispose();
+    /// <summary>Lets a post still on its way arrive, for a moment at most, then lets go of the connection.</summary>
+    public void Dispose()
+    {
+        try
+        {
+            pending.Wait(CloseWait);
+        }
+        catch (AggregateException)
+        {
+            // Each post catches what it expects; anything else has nowhere left to be said.
+        }
+        http.Dispose();
+    }
 
     private async Task Send(ScorePost body)
     {

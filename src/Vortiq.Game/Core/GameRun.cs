@@ -158,6 +158,12 @@ public sealed class GameRun
             sink.Dispose();
         }
         AnalyticsManager.Instance?.Connect([]);
+        if (GameServicesManager.Instance is { Online: { } online } services)
+        {
+            online.Dispose();
+            online.Drain(engine.Log);
+            services.Online = null;
+        }
     }
 
     public static string OutcomeName(LevelOutcome outcome) => outcome switch

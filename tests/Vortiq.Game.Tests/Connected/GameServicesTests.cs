@@ -4,6 +4,7 @@ using Vortiq.Engine.Hosting;
 using Vortiq.Game.Connected;
 using Vortiq.Game.Content;
 using Vortiq.Game.Core;
+using Vortiq.Game.Score;
 
 namespace Vortiq.Game.Tests.Connected;
 
@@ -230,7 +231,8 @@ public sealed class GameServicesTests
         Assert.True(achievements.TryGetProperty("50 Shoots", out _));
         var total = file.RootElement.GetProperty("leaderboards").GetProperty("Global Ranking").GetInt64();
         Assert.Equal(host.Engine.Prefs.GetInt(Helper.HighScoreKey), total);
-        Assert.True(total > 0);
+        // The online leaderboard refuses totals above what the levels allow; an honest run must stay under it.
+        Assert.InRange(total, 1, ScoreCeiling.Total(LevelLoader.DefaultContentRoot, 4, Templates.Load(LevelLoader.DefaultContentRoot)));
     }
 
     private static int Order(string name) => Achievements.All.ToList().FindIndex(a => a.Name == name);
