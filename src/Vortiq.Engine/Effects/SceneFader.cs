@@ -5,7 +5,9 @@ namespace Vortiq.Engine.Effects;
 /// <summary>
 /// Changes scene behind a full-screen colour: the cover rises at its rate per second of real time (so it works while
 /// the game is paused), the scene loads once the cover is opaque, and the cover falls again after the load. The fader
-/// lives across the load and removes itself at the end. A fade asked for while one runs is ignored.
+/// lives across the load and removes itself at the end. A fade asked for while the cover rises or the scene loads is
+/// ignored; one asked for while the cover falls turns it back up towards the new scene, so a player who presses a
+/// button of a screen that is still fading in is not left on a screen whose button has already been taken.
 /// </summary>
 public sealed class SceneFader : Renderer
 {
@@ -50,20 +52,32 @@ public sealed class SceneFader : Renderer
         }
         if (engine.FindObjectOfType<SceneFader>() is { } running)
         {
+            // Once the new scene is in, the fade that brought it has done its work.
+            if (running.phase != Phase.Covering && engine.Scenes.ActiveScene != running.leaving)
+            {
+                running.Cover(buildIndex, color, rate);
+            }
             return running;
         }
         var go = new GameObject(engine, "SceneFader");
         go.DontDestroyOnLoad();
         var fader = go.AddComponent<SceneFader>();
-        fader.target = buildIndex;
-        fader.Color = color;
-        // A rate of 0 would never finish; such a request gets the quickest visible fade instead.
-        fader.Rate = rate > 0 ? rate : 60;
         fader.SortingLayer = int.MaxValue;
         // Over everything but a system overlay (a full-screen advert), which stays readable while the scene changes.
         fader.SortingOrder = int.MaxValue - 1;
-        fader.leaving = engine.Scenes.ActiveScene;
+        fader.Cover(buildIndex, color, rate);
         return fader;
+    }
+
+    /// <summary>Raises the cover, from wherever it stands, towards loading <paramref name="buildIndex"/>.</summary>
+    private void Cover(int buildIndex, Color color, float rate)
+    {
+        phase = Phase.Covering;
+        target = buildIndex;
+        Color = color;
+        // A rate of 0 would never finish; such a request gets the quickest visible fade instead.
+        Rate = rate > 0 ? rate : 60;
+        leaving = Engine.Scenes.ActiveScene;
     }
 
     protected internal override void Update()

@@ -51,6 +51,26 @@ public class SceneFaderTests
         Assert.Equal("Worlds", Active);
     }
 
+    [Fact]
+    public void A_fade_asked_for_while_the_cover_falls_turns_it_back_up_to_the_new_scene()
+    {
+        var first = SceneFader.FadeTo(host.Engine, "Worlds", Color.Black, 2)!;
+        host.RunSeconds(0.75f);
+        Assert.Equal("Worlds", Active);
+        var opacity = first.Opacity;
+        Assert.InRange(opacity, 0.2f, 0.8f);
+
+        var second = SceneFader.FadeTo(host.Engine, "Level", Color.Black, 2);
+        Assert.Same(first, second);
+        host.Step();
+        Assert.True(first.Opacity > opacity, "the cover rises again from where it stood");
+
+        host.RunSeconds(0.5f);
+        Assert.Equal("Level", Active);
+        host.RunSeconds(0.6f);
+        Assert.True(first.IsDestroyed);
+    }
+
     [Theory]
     [InlineData("Space", "scene fader: no scene named \"Space\" in the build list; staying here")]
     [InlineData(null, "scene fader: no scene with build index 7; staying here")]

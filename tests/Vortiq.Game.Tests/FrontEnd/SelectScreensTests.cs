@@ -1,3 +1,4 @@
+using Vortiq.Engine.Effects;
 using Vortiq.Engine.Input;
 using Vortiq.Engine.UI;
 using Vortiq.Game.Core;
@@ -169,5 +170,19 @@ public class SelectScreensTests
         game.Host.Step();
 
         game.RunUntilScene(SceneNumbers.WorldsName);
+    }
+
+    [Fact]
+    public void A_button_pressed_while_the_screen_still_fades_in_still_leads_on()
+    {
+        var game = new FrontEndFixture();
+        game.Open(SceneNumbers.Worlds);
+        game.Press(Key.Enter);
+        game.RunUntilScene(SceneNumbers.LevelsName);
+        Assert.NotNull(game.Engine.FindObjectOfType<SceneFader>());
+
+        game.Press(Key.Enter);
+
+        game.RunUntilScene(SceneNumbers.SceneLoaderName);
     }
 }
