@@ -25,6 +25,9 @@ public sealed class AutoplayPlanner
     private const float PickupRoom = 1.2f;
     private const float PickupReach = 0.5f;
     private const float PickupWeight = 7f;
+
+    /// <summary>Half the hero and half a pickup, with a little to spare: nearer than this, the hero takes it.</summary>
+    private const float ShunReach = 1.1f;
     private const int Slices = 30;
     private const float SliceSeconds = 0.04f;
     private const int Candidates = 57;
@@ -48,7 +51,9 @@ public sealed class AutoplayPlanner
     private readonly bool[] shootable = new bool[MaxBubbles];
     private readonly bool[] harmless = new bool[MaxBubbles];
     private readonly float[] pickups = new float[MaxPickups];
+    private readonly float[] shunned = new float[MaxPickups];
     private int pickupCount;
+    private int shunnedCount;
     private readonly float[] tipAt = new float[Slices];
     private int count;
     private float shotFraction = 0.06f;
@@ -134,11 +139,16 @@ public sealed class AutoplayPlanner
         }
     }
 
-    /// <summary>Where power-ups lie on the floor that the hero can collect now; call before <see cref="Choose"/>.</summary>
-    public void SeePickups(ReadOnlySpan<float> xs)
+    /// <summary>
+    /// Where power-ups lie on the floor that the hero wants now, and where lie those it must not step on yet; call
+    /// before <see cref="Choose"/>.
+    /// </summary>
+    public void SeePickups(ReadOnlySpan<float> wanted, ReadOnlySpan<float> notYet = default)
     {
-        pickupCount = Math.Min(xs.Length, MaxPickups);
-        xs[..pickupCount].CopyTo(pickups);
+        pickupCount = Math.Min(wanted.Length, MaxPickups);
+        wanted[..pickupCount].CopyTo(pickups);
+        shunnedCount = Math.Min(notYet.Length, MaxPickups);
+        notYet[..shunnedCount].CopyTo(shunned);
     }
 
     /// <summary>Where to walk and whether to fire, for a hero at <paramref name="heroX"/> that may fire now or not.</summary>
@@ -194,7 +204,11 @@ public sealed class AutoplayPlanner
         // A hero pinned against a wall has only one way out.
         var cornered = MathF.Max(0, CornerRoom - (WallX - MathF.Abs(x)));
         // A power-up on the floor is worth the walk once the bubbles leave room for it.
-        var pickup = clearance >= PickupRoom && NearPickup(x) ? PickupWeight : 0;
+        var pickup = clearance >= PickupRoom && Near(pickups, pickupCount, x, PickupReach) ? PickupWeight : 0;
+        if (Near(shunned, shunnedCount, x, ShunReach))
+        {
+            pickup -= PickupWeight;
+        }
         return attack + pickup + clearance - travel - WallWeight * cornered;
     }
 
@@ -284,11 +298,11 @@ public sealed class AutoplayPlanner
         return burns;
     }
 
-    private bool NearPickup(float x)
+    private static bool Near(float[] xs, int count, float x, float reach)
     {
-        for (var i = 0; i < pickupCount; i++)
+        for (var i = 0; i < count; i++)
         {
-            if (MathF.Abs(pickups[i] - x) < PickupReach)
+            if (MathF.Abs(xs[i] - x) < reach)
             {
                 return true;
             }

@@ -18,6 +18,12 @@ public sealed class Autoplayer : Component
 {
     private const int FramesPerPlan = 3;
 
+    /// <summary>How far sideways every bubble that splits must be before the autoplayer takes a bomb.</summary>
+    private const float BombRoom = 6;
+
+    /// <summary>The most bubbles that split the autoplayer lets a bomb take at once.</summary>
+    private const int BombTargets = 2;
+
     /// <summary>How high above the floor the flame jet burns bubbles, as it looks on screen.</summary>
     private const float FlameReach = 4.5f;
 
@@ -28,6 +34,7 @@ public sealed class Autoplayer : Component
     private readonly List<GameObject> found = new();
     private readonly SeenBubble[] seen = new SeenBubble[AutoplayPlanner.MaxBubbles];
     private readonly float[] pickupXs = new float[AutoplayPlanner.MaxPickups];
+    private readonly float[] bombXs = new float[AutoplayPlanner.MaxPickups];
     private readonly AutoplayPlanner planner = new();
     private readonly PanelAnswers panels = new();
     private AutoplayChoice choice;
@@ -59,8 +66,10 @@ public sealed class Autoplayer : Component
         if (frame++ % FramesPerPlan == 0)
         {
             UseWeapon(weapon);
-            planner.Foresee(Look());
-            planner.SeePickups(LookForPickups());
+            var bubbles = Look();
+            planner.Foresee(bubbles);
+            LookForPickups(bubbles, out var wanted, out var notYet);
+            planner.SeePickups(wanted, notYet);
             choice = planner.Choose(heroX, !ShotInAir(weapon));
         }
         else
@@ -116,23 +125,50 @@ public sealed class Autoplayer : Component
     }
 
     /// <summary>
+    /// A bomb splits every bubble down to the smallest at once, their pieces flying every way: it is kept to finish
+    /// off the last few, with none of them near.
+    /// </summary>
+    private static bool NothingSplitsNear(ReadOnlySpan<SeenBubble> bubbles, float x)
+    {
+        var splitting = 0;
+        foreach (var bubble in bubbles)
+        {
+            if (bubble is { Splits: true, Harmless: false } && (++splitting > BombTargets || MathF.Abs(bubble.Position.X - x) < BombRoom))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
     /// Where power-ups lie on the floor that the hero can take now: one of the kind the hero walks past while a
     /// weapon runs waits until it can be taken.
     /// </summary>
-    private ReadOnlySpan<float> LookForPickups()
+    private void LookForPickups(ReadOnlySpan<SeenBubble> bubbles, out ReadOnlySpan<float> wanted, out ReadOnlySpan<float> notYet)
     {
         var container = Engine.Find("LevelDesign")?.Transform.Find("PowerUps");
-        var n = 0;
+        int n = 0, bombs = 0;
         var clockBlocked = Engine.Physics.GetIgnoreLayerCollision(Helper.Player, Helper.Clock);
         for (var i = 0; container != null && i < container.ChildCount && n < pickupXs.Length; i++)
         {
             var pickup = container.GetChild(i).GameObject.GetComponentInChildren<Pickup>();
-            if (pickup is { isAlone: true, _shadow.ActiveSelf: true, image.Enabled: true } && !(clockBlocked && pickup.GameObject.Layer == Helper.Clock))
+            if (pickup is not { isAlone: true, _shadow.ActiveSelf: true, image.Enabled: true } || (clockBlocked && pickup.GameObject.Layer == Helper.Clock))
             {
-                pickupXs[n++] = pickup.Transform.Position.X;
+                continue;
+            }
+            var x = pickup.Transform.Position.X;
+            if (pickup is not BombHandler || NothingSplitsNear(bubbles, x))
+            {
+                pickupXs[n++] = x;
+            }
+            else if (bombs < bombXs.Length)
+            {
+                bombXs[bombs++] = x;
             }
         }
-        return pickupXs.AsSpan(0, n);
+        wanted = pickupXs.AsSpan(0, n);
+        notYet = bombXs.AsSpan(0, bombs);
     }
 
     /// <summary>

@@ -240,7 +240,8 @@ public sealed class BallController : Component
             yield return new WaitForSeconds(0.18f);
             MustStart = false;
             MustRestart = false;
-            MustStop = true;
+            // The freeze may have ended meanwhile, and nothing would let this one go again.
+            MustStop = Helper.GetClockEnabled();
             yield return null;
         }
     }

@@ -73,6 +73,8 @@ public sealed class ClockController : Pickup
         ScoreHandler.Instance?.StopAllBalls();
         yield return new WaitForSeconds(Timer);
         Helper.SetClockState(false);
+        // Halves let out after "GO!" but while the freeze still held would hang in the air for good.
+        ScoreHandler.Instance?.RestartAllBalls();
         yield return new WaitForSeconds(SafeAfterFreeze);
         Engine.Physics.IgnoreLayerCollision(Helper.Player, Helper.Ball, false);
         yield return new WaitForSeconds(2);

@@ -11,7 +11,9 @@ public class TutorialTipsTests
     {
         var tips = TutorialTips.Load(LevelLoader.DefaultContentRoot, TipPicture.Kinds);
         Assert.Equal([1, 2, 3, 4, 5], tips.Levels().Take(5));
-        Assert.All(tips.Levels().Skip(5), level => Assert.Equal(0, level));
+        // A tip waits for its level number, or opens a level that exists.
+        Assert.All(tips.Levels().Where(level => level != 0),
+            level => Assert.True(File.Exists(Path.Combine(LevelLoader.DefaultContentRoot, "levels", LevelLoader.FileName(level))), $"level {level}"));
 
         var engine = new GameEngine();
         var log = new MemoryLogSink();

@@ -205,6 +205,15 @@ public class PickupTests
         level.Host.RunSeconds(0.5f);
         Assert.Equal(at, halves.Select(h => h.Transform.Position).ToList());
 
+        // A half split a moment before the freeze ends, and everything held, move on once it has.
+        Assert.True(level.Host.RunUntil(() => level.Engine.Time.Now - collectedAt >= 7.42, 2));
+        halves[0].GetComponent<DestroyBall>()!.destroyball(false);
+        Assert.True(level.Host.RunUntil(() => !Helper.GetClockEnabled(), 1));
+        level.Host.RunSeconds(0.5f);
+        var held = level.LiveBubbles().ToDictionary(b => b, b => b.Transform.Position);
+        level.Host.RunSeconds(0.3f);
+        Assert.All(held, pair => Assert.NotEqual(pair.Value, pair.Key.Transform.Position));
+
         Assert.True(level.Host.RunUntil(() => !level.Engine.Physics.GetIgnoreLayerCollision(Helper.Player, Helper.Ball), 10));
         Assert.InRange(level.Engine.Time.Now - collectedAt, 13.45, 13.6);
         Assert.False(Helper.GetClockEnabled());
