@@ -28,6 +28,8 @@ public sealed class InputMap
     private readonly bool[] keys = new bool[DeviceState.KeyCount];
     private readonly bool[] keysBefore = new bool[DeviceState.KeyCount];
     private readonly bool[] virtualKeys = new bool[DeviceState.KeyCount];
+    private readonly bool[] overlayKeys = new bool[DeviceState.KeyCount];
+    private readonly bool[] overlayKeysBefore = new bool[DeviceState.KeyCount];
     private readonly bool[] virtualKeysTapped = new bool[DeviceState.KeyCount];
     private DeviceState devices = new();
     private DeviceState devicesBefore = new();
@@ -153,6 +155,12 @@ public sealed class InputMap
     public bool Captured { get; set; }
 
     public bool RawKeyDown(Key key) => devices.Keys[(int)key] && !devicesBefore.Keys[(int)key];
+
+    /// <summary>
+    /// A key pressed this frame on the keyboard or by a script, seen while the input is captured too: what an overlay
+    /// that scripted runs must also work reads.
+    /// </summary>
+    public bool OverlayKeyDown(Key key) => overlayKeys[(int)key] && !overlayKeysBefore[(int)key];
     public bool RawPadButtonDown(PadButton button) => devices.PadButtons[(int)button] && !devicesBefore.PadButtons[(int)button];
     public bool RawPointerPressed => devices.PointerDown && !devicesBefore.PointerDown;
     public bool RawPointerReleased => !devices.PointerDown && devicesBefore.PointerDown;
@@ -252,6 +260,8 @@ public sealed class InputMap
         }
         AnyKey = any;
         AnyKeyDown = anyDown;
+        Array.Copy(overlayKeys, overlayKeysBefore, overlayKeys.Length);
+        Array.Copy(keys, overlayKeys, keys.Length);
         if (Captured)
         {
             Array.Clear(keys);

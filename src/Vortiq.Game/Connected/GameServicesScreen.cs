@@ -28,6 +28,8 @@ public sealed class GameServicesScreen : Component
     private static readonly Color Dim = Color.FromHex(0x8C88C8);
 
     private Button? close;
+    private Button? other;
+    private GameServicesManager? switchTo;
     private bool closing;
     private Task<RankingPage?>? ranking;
     private Transform? rankingArea;
@@ -47,11 +49,19 @@ public sealed class GameServicesScreen : Component
         {
             AchievementFamily.Shots => string.Format(CultureInfo.InvariantCulture, text.Get("ACHV_SHOTS"), known.Threshold.ToString("N0", CultureInfo.InvariantCulture)),
             AchievementFamily.Bubbles => string.Format(CultureInfo.InvariantCulture, text.Get("ACHV_BUBBLES"), known.Threshold.ToString("N0", CultureInfo.InvariantCulture)),
-            AchievementFamily.Score => string.Format(CultureInfo.InvariantCulture, text.Get("ACHV_SCORE"), known.Threshold.ToString("N0", CultureInfo.InvariantCulture)),
+            AchievementFamily.Score => string.Format(CultureInfo.InvariantCulture, text.Get("ACHV_SCORE"), Compact(known.Threshold)),
             AchievementFamily.World => text.Get("ACHV_WORLD_" + known.Threshold.ToString(CultureInfo.InvariantCulture)),
             _ => text.Get("ACHV_ACCURACY"),
         };
     }
+
+    /// <summary>A count short enough for a list: 1,500 as it is, 196,750 as 196K, 2,000,000 as 2M.</summary>
+    public static string Compact(long n) => n switch
+    {
+        >= 1_000_000 => (n / 100_000 / 10.0).ToString("0.#", CultureInfo.InvariantCulture) + "M",
+        >= 100_000 => (n / 1000).ToString(CultureInfo.InvariantCulture) + "K",
+        _ => n.ToString("N0", CultureInfo.InvariantCulture),
+    };
 
     /// <summary>How far the player is towards a locked achievement, from the stored totals.</summary>
     public static (long Have, long Need) Progress(GameEngine engine, Achievement achievement) => achievement.Family switch
@@ -73,7 +83,7 @@ public sealed class GameServicesScreen : Component
             36, new Vector2(0, -395), new Vector2(1400, 50));
         summary.Color = UITheme.Subtle;
         var rows = (Achievements.All.Count + Columns - 1) / Columns;
-        const float cellWidth = 570, cellHeight = 58, gap = 6;
+        const float cellWidth = 570, cellHeight = 52, gap = 6;
         for (var i = 0; i < Achievements.All.Count; i++)
         {
             var achievement = Achievements.All[i];
@@ -82,7 +92,10 @@ public sealed class GameServicesScreen : Component
             var position = new Vector2((column - (Columns - 1) / 2f) * (cellWidth + ColumnGap), -330 + row * (cellHeight + gap));
             Cell(engine, at, achievement, store.UnlockedAt(achievement.Name), position, new Vector2(cellWidth, cellHeight));
         }
-        return Finish(engine, root, card, new Vector2(0, 430));
+        var screen = Finish(engine, root, card, new Vector2(0, 420));
+        screen.Hint(at, "HINTS_ACHIEVEMENTS");
+        Layer(root);
+        return screen;
     }
 
     public static GameServicesScreen ShowLeaderboard(GameEngine engine, GameServicesManager services)
@@ -114,7 +127,11 @@ public sealed class GameServicesScreen : Component
         Stat(engine, at, "StarsWon", "STARS_WON", stars.ToString(CultureInfo.InvariantCulture), 0);
         Stat(engine, at, "BubblesPopped", "BUBBLES", Helper.GetTotalBubbles().ToString("N0", CultureInfo.InvariantCulture), 360);
 
-        var screen = Finish(engine, root, card, new Vector2(0, 410));
+        var screen = Finish(engine, root, card, new Vector2(300, 410));
+        // The menu has no achievements button of its own, so the ranking leads on to them.
+        screen.other = PanelKit.Wide(at, "Achievements", "ACHIEVEMENTS", PanelKit.Trophy, new Vector2(-300, 410), ButtonStyle.Secondary);
+        screen.other.OnClick += () => screen.SwitchTo(services);
+        screen.Hint(at, "HINTS_RANKING");
         var area = new GameObject("Ranking", at);
         area.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(1100, 480));
         screen.rankingArea = area.Transform;
@@ -206,16 +223,39 @@ public sealed class GameServicesScreen : Component
         {
             state = engine.Localization.Get("LOCKED");
         }
+        else if (Progress(engine, achievement) is var (have, need) && have >= need)
+        {
+            // Reached, and granted as the next level starts: each start grants one step of each ladder.
+            state = engine.Localization.Get("ACHV_DUE");
+        }
         else
         {
-            var (have, need) = Progress(engine, achievement);
-            state = $"{Math.Min(have, need).ToString("N0", CultureInfo.InvariantCulture)} / {need.ToString("N0", CultureInfo.InvariantCulture)}";
+            state = $"{Compact(have)} / {Compact(need)}";
         }
         var progress = Widgets.Label(go.Transform, "State", state, 24, new Vector2(size.X / 2 - 18, 0), new Vector2(190, size.Y));
         progress.RectTransform.Pivot = new Vector2(1, 0.5f);
         progress.Align = TextAlign.Right;
         progress.Color = done ? Gold : Dim;
         progress.ShadowColor = Color.Transparent;
+    }
+
+    /// <summary>The keys the screen answers to, along its foot.</summary>
+    private void Hint(Transform card, string key)
+    {
+        var hint = Widgets.Label(card, "Hints", Engine.Localization.Get(key), 26, new Vector2(0, 505), new Vector2(1600, 40));
+        hint.Color = UITheme.Subtle;
+        hint.ShadowColor = Color.Transparent;
+    }
+
+    /// <summary>Puts this screen away at once and opens the achievements in its place, keeping the input held.</summary>
+    private void SwitchTo(GameServicesManager services)
+    {
+        if (closing)
+        {
+            return;
+        }
+        closing = true;
+        switchTo = services;
     }
 
     private void Close()
@@ -230,6 +270,14 @@ public sealed class GameServicesScreen : Component
 
     protected override void Update()
     {
+        if (switchTo != null)
+        {
+            var services = switchTo;
+            switchTo = null;
+            GameObject.Destroy();
+            services.GSShowAchvUI();
+            return;
+        }
         if (closing)
         {
             // The input goes back once the closing press is over, so it never reaches the screen below.
@@ -247,8 +295,13 @@ public sealed class GameServicesScreen : Component
             ShowRanking(done.Result);
         }
         var input = Engine.Input;
-        if (input.RawKeyDown(Key.Escape) || input.RawKeyDown(Key.Enter) || input.RawKeyDown(Key.Space)
-            || input.RawPadButtonDown(PadButton.A) || input.RawPadButtonDown(PadButton.B)
+        // Keys are read with what scripts press, so a scripted run can work these screens as a player would.
+        var confirm = input.OverlayKeyDown(Key.Enter) || input.OverlayKeyDown(Key.Space) || input.RawPadButtonDown(PadButton.A);
+        if (other != null && (confirm || (input.RawPointerReleased && other.RectTransform.ScreenRect.Contains(input.Pointer))))
+        {
+            other.Click();
+        }
+        else if (confirm || input.OverlayKeyDown(Key.Escape) || input.RawPadButtonDown(PadButton.B)
             || (input.RawPointerReleased && close != null && close.RectTransform.ScreenRect.Contains(input.Pointer)))
         {
             Close();

@@ -128,8 +128,12 @@ public class MainMenuTests
 
         Assert.NotNull(game.Engine.Find(GameServicesScreen.LeaderboardName));
         Assert.Equal("123,456", game.Find<UIText>("Best").Text);
-        game.Press(Key.Escape);
+        // The menu has no achievements button: Enter on the ranking leads on to them, Escape closes both.
+        game.Press(Key.Enter);
         Assert.Null(game.Engine.Find(GameServicesScreen.LeaderboardName));
+        Assert.NotNull(game.Engine.Find(GameServicesScreen.AchievementsName));
+        game.Press(Key.Escape);
+        Assert.Null(game.Engine.Find(GameServicesScreen.AchievementsName));
         // The Escape that closed the ranking never reached the menu, which would have sent the focus to QUIT.
         Assert.Equal(MenuScene.PlayButton, game.Focused);
     }
