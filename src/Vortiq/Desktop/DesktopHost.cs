@@ -19,6 +19,11 @@ internal static unsafe class DesktopHost
 
     public static int Run(Launch launch)
     {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine(Program.Problem(problem));
+            return 1;
+        }
         // Raylib's own chatter stays out of the player's console; our log says what matters.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
