@@ -37,7 +37,8 @@ internal sealed class CrowdedStage : IDisposable
 
     /// <summary>Starts level 1 as the crowded stage; the scene is built, nothing has run yet.</summary>
     /// <param name="arm">Changes the level's weapon set-up (a default weapon, say); none by default.</param>
-    public static CrowdedStage Load(int bubbles, Func<LevelWeapons, LevelWeapons>? arm = null)
+    /// <param name="powerUps">Power-up bubbles floating over the crowd; none by default.</param>
+    public static CrowdedStage Load(int bubbles, Func<LevelWeapons, LevelWeapons>? arm = null, IReadOnlyList<PowerUpData>? powerUps = null)
     {
         var root = Path.Combine(Path.GetTempPath(), "vortiq-stage-" + Guid.NewGuid().ToString("N"));
         var templateFolder = Path.Combine(root, "templates");
@@ -63,6 +64,10 @@ internal sealed class CrowdedStage : IDisposable
         {
             data = data with { Weapons = arm(data.Weapons) };
         }
+        if (powerUps != null)
+        {
+            data = data with { PowerUps = powerUps };
+        }
         var scenes = stage.Engine.Scenes;
         scenes.Register(SceneNumbers.Level(1), new SceneDefinition(SceneNumbers.LevelName(1), _ => LevelAssembly.Build(data, templates)));
         scenes.LoadImmediately(SceneNumbers.Level(1));
@@ -74,9 +79,9 @@ internal sealed class CrowdedStage : IDisposable
     }
 
     /// <summary>Loads the stage and plays it past the start count-down into the steady state, every bubble in flight.</summary>
-    public static CrowdedStage Steady(int bubbles, float settleSeconds = 6)
+    public static CrowdedStage Steady(int bubbles, float settleSeconds = 6, IReadOnlyList<PowerUpData>? powerUps = null)
     {
-        var stage = Load(bubbles);
+        var stage = Load(bubbles, powerUps: powerUps);
         stage.Settle(settleSeconds);
         return stage;
     }

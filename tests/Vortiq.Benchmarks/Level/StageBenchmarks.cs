@@ -4,6 +4,11 @@ using BenchmarkDotNet.Engines;
 using BenchmarkDotNet.Jobs;
 using Vortiq.Engine.Hosting;
 using Vortiq.Game;
+using System.Numerics;
+using Vortiq.Engine;
+using Vortiq.Game.Content;
+using Vortiq.Game.Core;
+using Vortiq.Game.PowerUps;
 using Vortiq.Game.Score;
 
 namespace Vortiq.Benchmarks.Level;
@@ -66,11 +71,63 @@ public class BombFrameBenchmark
         stage.Frame();
     }
 
-    private sealed class OneShotConfig : ManualConfig
+    internal sealed class OneShotConfig : ManualConfig
     {
         // One bomb per fresh stage: the work cannot be repeated on the same stage.
         public OneShotConfig() => AddJob(Job.Default.WithStrategy(RunStrategy.Monitoring).WithInvocationCount(1).WithUnrollFactor(1)
             .WithWarmupCount(3).WithIterationCount(20));
+    }
+}
+
+/// <summary>
+/// The frame in which the hero picks up a bomb over a crowded stage: the pickup's whole effect (its sound, the
+/// shake, the display, the blast) with every bubble that is not a mini split, then the rest of the frame. Each
+/// measurement starts from a fresh stage, the bomb lying on the floor beside the hero.
+/// <c>dotnet run -c Release --project tests/Vortiq.Benchmarks -- --filter *BombPickup*</c>
+/// </summary>
+[Config(typeof(BombFrameBenchmark.OneShotConfig))]
+[MemoryDiagnoser]
+public class BombPickupBenchmark
+{
+    private const float BombX = 6;
+    private CrowdedStage stage = null!;
+    private Transform hero = null!;
+
+    [Params(50)]
+    public int Bubbles { get; set; }
+
+    [IterationSetup]
+    public void FreshStage()
+    {
+        stage = CrowdedStage.Steady(Bubbles, settleSeconds: 2, powerUps: [new PowerUpData { Kind = PowerUpKind.Bomb, Position = new Vector2(BombX, -5.5f) }]);
+        var bomb = stage.Engine.FindObjectOfType<BombHandler>()!;
+        stage.Engine.FindObjectOfType<PowerUpAloneController>()!.DisableThisGameObject();
+        for (var i = 0; i < 120 && !bomb._shadow!.ActiveSelf; i++)
+        {
+            stage.Frame();
+        }
+        if (!bomb._shadow!.ActiveSelf)
+        {
+            throw new InvalidOperationException("the bomb never landed; the benchmark would measure nothing");
+        }
+        hero = stage.Engine.FindWithTag("Player")!.Transform;
+    }
+
+    [IterationCleanup]
+    public void Cleanup()
+    {
+        if (!Helper.isBombEnable())
+        {
+            throw new InvalidOperationException("the hero never picked up the bomb; the benchmark measured nothing");
+        }
+        stage.Dispose();
+    }
+
+    [Benchmark]
+    public void BombPickupFrame()
+    {
+        hero.Position = new Vector3(BombX, hero.Position.Y, 0);
+        stage.Frame();
     }
 }
 
