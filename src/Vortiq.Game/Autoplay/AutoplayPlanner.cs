@@ -8,6 +8,9 @@ namespace Vortiq.Game.Autoplay;
 /// <param name="Harmless">A power-up bubble: worth a shot, but nothing to keep clear of.</param>
 public readonly record struct SeenBubble(Vector2 Position, Vector2 Velocity, float Radius, float Gravity, bool Splits = true, Vector2? Bounce = null, bool Shootable = true, bool Harmless = false);
 
+/// <summary>A brick or bumper as the autoplayer sees it: the box it fills, and whether a shot breaks it.</summary>
+public readonly record struct SeenBrick(Vector2 Min, Vector2 Max, bool Breakable);
+
 /// <summary>What the autoplayer wants to press this frame.</summary>
 public readonly record struct AutoplayChoice(float Move, bool Fire, float TargetX);
 
@@ -19,6 +22,7 @@ public readonly record struct AutoplayChoice(float Move, bool Fire, float Target
 public sealed class AutoplayPlanner
 {
     public const int MaxBubbles = 64;
+    public const int MaxBricks = 64;
     public const int MaxPickups = 16;
 
     /// <summary>How much room from every bubble the hero wants before it walks over to a pickup.</summary>
@@ -55,6 +59,9 @@ public sealed class AutoplayPlanner
     private int pickupCount;
     private int shunnedCount;
     private readonly float[] tipAt = new float[Slices];
+    private readonly SeenBrick[] bricks = new SeenBrick[MaxBricks];
+
+    private int brickCount;
     private int count;
     private float shotFraction = 0.06f;
 
@@ -118,6 +125,13 @@ public sealed class AutoplayPlanner
         }
     }
 
+    /// <summary>The bricks that stand on the stage now; call before <see cref="Foresee"/>, since bubbles bounce off them.</summary>
+    public void SeeBricks(ReadOnlySpan<SeenBrick> seen)
+    {
+        brickCount = Math.Min(seen.Length, MaxBricks);
+        seen[..brickCount].CopyTo(bricks);
+    }
+
     /// <summary>Foresees the flight of the bubbles given; call before <see cref="Choose"/>.</summary>
     public void Foresee(ReadOnlySpan<SeenBubble> bubbles)
     {
@@ -179,6 +193,10 @@ public sealed class AutoplayPlanner
 
         // A shot holds the hero still for a moment: fire while safe, or when the shot lands before the danger does.
         var hitNow = canFire ? HitTimeFrom(heroX, 0, out _) : -1;
+        if (hitNow < 0 && canFire)
+        {
+            hitNow = BrickHitFrom(heroX, 0);
+        }
         var fire = hitNow >= 0 && Clearance(heroX, bestX, StopAfterShot) > 0;
         if (FlameReach > 0)
         {
@@ -201,6 +219,11 @@ public sealed class AutoplayPlanner
         var hit = HitTimeFrom(x, travel, out var target);
         // Small bubbles first: they bounce low and never split, so each one popped is one danger fewer.
         var attack = hit < 0 ? -0.3f * DistanceToNearest(x) : 10 + SizeWeight * (1.2f - radii[target]) - 4 * hit - (canFire ? 0 : 1);
+        if (hit < 0 && BrickHitFrom(x, travel) is var brick and >= 0)
+        {
+            // A breakable brick in the way is worth breaking when no bubble can be reached: it may shelter one.
+            attack = 3 - 4 * brick - (canFire ? 0 : 1);
+        }
         // A hero pinned against a wall has only one way out.
         var cornered = MathF.Max(0, CornerRoom - (WallX - MathF.Abs(x)));
         // A power-up on the floor is worth the walk once the bubbles leave room for it.
@@ -251,9 +274,11 @@ public sealed class AutoplayPlanner
     {
         target = -1;
         var first = (int)MathF.Ceiling(delay / SliceSeconds);
+        // A shot ends at the first brick over it.
+        var roof = RoofOver(x, out _);
         for (var s = first; s < Slices; s++)
         {
-            var tip = tipAt[s - first];
+            var tip = MathF.Min(tipAt[s - first], roof);
             for (var b = 0; b < count; b++)
             {
                 var p = path[s * MaxBubbles + b];
@@ -274,6 +299,42 @@ public sealed class AutoplayPlanner
                     target = b;
                     return (s - first) * SliceSeconds;
                 }
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>The underside of the lowest brick over a shot from <paramref name="x"/>, and whether a shot breaks it.</summary>
+    private float RoofOver(float x, out bool breakable)
+    {
+        var roof = float.PositiveInfinity;
+        breakable = false;
+        for (var i = 0; i < brickCount; i++)
+        {
+            var b = bricks[i];
+            if (b.Min.X < x + WireHalfWidth && b.Max.X > x - WireHalfWidth && b.Min.Y > ShotStartY && b.Min.Y < roof)
+            {
+                roof = b.Min.Y;
+                breakable = b.Breakable;
+            }
+        }
+        return roof;
+    }
+
+    /// <summary>Seconds after <paramref name="delay"/> until a shot from <paramref name="x"/> breaks the brick over it; −1 if none.</summary>
+    private float BrickHitFrom(float x, float delay)
+    {
+        var roof = RoofOver(x, out var breakable);
+        if (!breakable)
+        {
+            return -1;
+        }
+        var first = (int)MathF.Ceiling(delay / SliceSeconds);
+        for (var s = first; s < Slices; s++)
+        {
+            if (tipAt[s - first] >= roof)
+            {
+                return (s - first) * SliceSeconds;
             }
         }
         return -1;
@@ -345,6 +406,47 @@ public sealed class AutoplayPlanner
         if (MathF.Abs(p.X) + r > WallX && MathF.Sign(p.X) == MathF.Sign(v.X))
         {
             v.X = -v.X;
+        }
+        for (var i = 0; i < brickCount; i++)
+        {
+            BounceOff(bricks[i], ref p, ref v, r, bounce);
+        }
+    }
+
+    /// <summary>
+    /// A brick sends a bubble on by the side it struck: a low bounce off the top, straight down from below, and
+    /// back from a side.
+    /// </summary>
+    private static void BounceOff(in SeenBrick b, ref Vector2 p, ref Vector2 v, float r, Vector2? bounce)
+    {
+        if (p.X <= b.Min.X - r || p.X >= b.Max.X + r || p.Y <= b.Min.Y - r || p.Y >= b.Max.Y + r)
+        {
+            return;
+        }
+        var left = p.X - (b.Min.X - r);
+        var right = b.Max.X + r - p.X;
+        var below = p.Y - (b.Min.Y - r);
+        var above = b.Max.Y + r - p.Y;
+        var least = MathF.Min(MathF.Min(left, right), MathF.Min(below, above));
+        if (least == above)
+        {
+            p.Y = b.Max.Y + r;
+            v.Y = bounce is { } up ? up.Y * 0.5f : MathF.Abs(v.Y) * 0.5f;
+        }
+        else if (least == below)
+        {
+            p.Y = b.Min.Y - r;
+            v.Y = MathF.Min(v.Y, 0);
+        }
+        else if (least == left)
+        {
+            p.X = b.Min.X - r;
+            v.X = -MathF.Abs(v.X);
+        }
+        else
+        {
+            p.X = b.Max.X + r;
+            v.X = MathF.Abs(v.X);
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vortiq.Engine;
 using Vortiq.Engine.Physics;
 using Vortiq.Game.Bubbles;
+using Vortiq.Game.Obstacles;
 using Vortiq.Game.Core;
 using Vortiq.Game.Player;
 using Vortiq.Game.PowerUps;
@@ -33,6 +34,7 @@ public sealed class Autoplayer : Component
 
     private readonly List<GameObject> found = new();
     private readonly SeenBubble[] seen = new SeenBubble[AutoplayPlanner.MaxBubbles];
+    private readonly SeenBrick[] seenBricks = new SeenBrick[AutoplayPlanner.MaxBricks];
     private readonly float[] pickupXs = new float[AutoplayPlanner.MaxPickups];
     private readonly float[] bombXs = new float[AutoplayPlanner.MaxPickups];
     private readonly AutoplayPlanner planner = new();
@@ -66,6 +68,7 @@ public sealed class Autoplayer : Component
         if (frame++ % FramesPerPlan == 0)
         {
             UseWeapon(weapon);
+            planner.SeeBricks(LookAtBricks());
             var bubbles = Look();
             planner.Foresee(bubbles);
             LookForPickups(bubbles, out var wanted, out var notYet);
@@ -147,28 +150,65 @@ public sealed class Autoplayer : Component
     /// </summary>
     private void LookForPickups(ReadOnlySpan<SeenBubble> bubbles, out ReadOnlySpan<float> wanted, out ReadOnlySpan<float> notYet)
     {
-        var container = Engine.Find("LevelDesign")?.Transform.Find("PowerUps");
+        var design = Engine.Find("LevelDesign")?.Transform;
         int n = 0, bombs = 0;
         var clockBlocked = Engine.Physics.GetIgnoreLayerCollision(Helper.Player, Helper.Clock);
-        for (var i = 0; container != null && i < container.ChildCount && n < pickupXs.Length; i++)
+        // Power-up bubbles drop theirs from "PowerUps", bricks and crates from "Bricks".
+        foreach (var name in (ReadOnlySpan<string>)["PowerUps", "Bricks"])
         {
-            var pickup = container.GetChild(i).GameObject.GetComponentInChildren<Pickup>();
-            if (pickup is not { isAlone: true, _shadow.ActiveSelf: true, image.Enabled: true } || (clockBlocked && pickup.GameObject.Layer == Helper.Clock))
+            var container = design?.Find(name);
+            for (var i = 0; container != null && i < container.ChildCount && n < pickupXs.Length; i++)
             {
-                continue;
-            }
-            var x = pickup.Transform.Position.X;
-            if (pickup is not BombHandler || NothingSplitsNear(bubbles, x))
-            {
-                pickupXs[n++] = x;
-            }
-            else if (bombs < bombXs.Length)
-            {
-                bombXs[bombs++] = x;
+                var pickup = container.GetChild(i).GameObject.GetComponentInChildren<Pickup>();
+                if (pickup is not { isAlone: true, _shadow.ActiveSelf: true, image.Enabled: true } || (clockBlocked && pickup.GameObject.Layer == Helper.Clock))
+                {
+                    continue;
+                }
+                var x = pickup.Transform.Position.X;
+                if (pickup is not BombHandler || NothingSplitsNear(bubbles, x))
+                {
+                    pickupXs[n++] = x;
+                }
+                else if (bombs < bombXs.Length)
+                {
+                    bombXs[bombs++] = x;
+                }
             }
         }
         wanted = pickupXs.AsSpan(0, n);
         notYet = bombXs.AsSpan(0, bombs);
+    }
+
+    /// <summary>The bricks, bumpers and crates standing on the stage, each as the box it fills.</summary>
+    private ReadOnlySpan<SeenBrick> LookAtBricks()
+    {
+        var container = Engine.FindWithTag("LevelDesign")?.Transform.Find("Bricks");
+        var n = 0;
+        for (var i = 0; container != null && i < container.ChildCount && n < seenBricks.Length; i++)
+        {
+            var go = container.GetChild(i).GameObject;
+            var half = Vector2.Zero;
+            if (go.GetComponent<BoxCollider2D>() is { Enabled: true } box)
+            {
+                var a = go.Transform.Rotation * MathF.PI / 180;
+                var (c, s) = (MathF.Abs(MathF.Cos(a)), MathF.Abs(MathF.Sin(a)));
+                half = new Vector2(c * box.Size.X + s * box.Size.Y, s * box.Size.X + c * box.Size.Y) / 2;
+            }
+            else if (go.GetComponent<CircleCollider2D>() is { Enabled: true } circle)
+            {
+                half = new Vector2(circle.Radius);
+            }
+            if (half == Vector2.Zero || go.DestroyPending)
+            {
+                continue;
+            }
+            var breakable = go.GetComponent<BrickController>() is { isUnbreakable: false }
+                || go.GetComponent<SimpleBrick>() is { _IsStaticBrick: false }
+                || go.GetComponent<ClockBrick>() is { Opened: false };
+            var centre = go.Transform.Position2D;
+            seenBricks[n++] = new SeenBrick(centre - half, centre + half, breakable);
+        }
+        return seenBricks.AsSpan(0, n);
     }
 
     /// <summary>

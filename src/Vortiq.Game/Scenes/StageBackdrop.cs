@@ -224,4 +224,19 @@ public sealed record StagePalette(
         FarHills: Color.FromHex(0x6B3F8C), NearHills: Color.FromHex(0x3B2560),
         Floor: Color.FromHex(0x8C6E9E), FloorEdge: Color.FromHex(0x2A1840), FloorHighlight: Color.FromHex(0xF6D9FF),
         Wall: Color.FromHex(0x6E5588), Ceiling: Color.FromHex(0x2A1B45));
+
+    /// <summary>The second world's: an ember sky over basalt hills, a scorched floor and walls of fired clay.</summary>
+    public static readonly StagePalette Ember = new(
+        SkyTop: Color.FromHex(0x1E0610), SkyMiddle: Color.FromHex(0x5C1A18), SkyHorizon: Color.FromHex(0xFF7A3A), Star: Color.FromHex(0xFFE2C8),
+        PlanetLight: Color.FromHex(0xFFB24A), PlanetDark: Color.FromHex(0x8A1E0C), PlanetRing: Color.FromHex(0xFFE36A), PlanetGlow: Color.FromHex(0xFF8A3A),
+        FarHills: Color.FromHex(0x6E2418), NearHills: Color.FromHex(0x32100C),
+        Floor: Color.FromHex(0x7E4E3E), FloorEdge: Color.FromHex(0x2A0C08), FloorHighlight: Color.FromHex(0xFFC890),
+        Wall: Color.FromHex(0x74382A), Ceiling: Color.FromHex(0x2A0C0A));
+
+    /// <summary>The stage of a level's world; worlds still without their own look borrow the first one's.</summary>
+    public static StagePalette ForLevel(int level) => ((level - 1) / 20) switch
+    {
+        1 => Ember,
+        _ => Dusk,
+    };
 }

@@ -16,7 +16,7 @@ public sealed class StagePart : ILevelPart
     {
         SetUpCollisions(GameEngine.Current.Physics);
         BuildCamera(level.Stage);
-        BuildBackdrop(level.Stage);
+        BuildBackdrop(level.Stage, StagePalette.ForLevel(level.Data.Number));
         BuildBounds(level.Stage);
     }
 
@@ -64,9 +64,10 @@ public sealed class StagePart : ILevelPart
         camera.Background = Color.FromHex(0x1B1446);
     }
 
-    private static void BuildBackdrop(StageTemplate stage)
+    private static void BuildBackdrop(StageTemplate stage, StagePalette palette)
     {
         var backdrop = new GameObject("Backdrop").AddComponent<StageBackdrop>();
+        backdrop.Palette = palette;
         backdrop.SortingLayer = SortingLayers.Backdrop;
         backdrop.FloorY = stage.FloorY;
         backdrop.CeilingY = stage.CeilingY;
