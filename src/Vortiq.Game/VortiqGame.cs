@@ -186,6 +186,12 @@ public static class VortiqGame
         engine.Log.Error(message);
         run.ExitCode = 1;
         MessageScreen.Build("This level cannot be played", message).LeaveOnEscape = true;
+        // An autoplayed run has nobody to leave the message, so it ends there, failed, instead of waiting for ever.
+        if (run.Settings.Autoplay)
+        {
+            run.End();
+            engine.Quit();
+        }
     }
 
     private static GameRun Refuse(GameEngine engine, GameRun run, string message)

@@ -9,7 +9,8 @@ namespace Vortiq.Game.Autoplay;
 public readonly record struct SeenBubble(Vector2 Position, Vector2 Velocity, float Radius, float Gravity, bool Splits = true, Vector2? Bounce = null, bool Shootable = true, bool Harmless = false);
 
 /// <summary>A brick or bumper as the autoplayer sees it: the box it fills, and whether a shot breaks it.</summary>
-public readonly record struct SeenBrick(Vector2 Min, Vector2 Max, bool Breakable);
+/// <param name="Round">A bumper, which throws a bubble back the way it came.</param>
+public readonly record struct SeenBrick(Vector2 Min, Vector2 Max, bool Breakable, bool Round = false);
 
 /// <summary>What the autoplayer wants to press this frame.</summary>
 public readonly record struct AutoplayChoice(float Move, bool Fire, float TargetX);
@@ -428,7 +429,12 @@ public sealed class AutoplayPlanner
         var below = p.Y - (b.Min.Y - r);
         var above = b.Max.Y + r - p.Y;
         var least = MathF.Min(MathF.Min(left, right), MathF.Min(below, above));
-        if (least == above)
+        if (b.Round)
+        {
+            p -= v * 0.02f;
+            v = -v;
+        }
+        else if (least == above)
         {
             p.Y = b.Max.Y + r;
             v.Y = bounce is { } up ? up.Y * 0.5f : MathF.Abs(v.Y) * 0.5f;

@@ -206,7 +206,7 @@ public sealed class Autoplayer : Component
                 || go.GetComponent<SimpleBrick>() is { _IsStaticBrick: false }
                 || go.GetComponent<ClockBrick>() is { Opened: false };
             var centre = go.Transform.Position2D;
-            seenBricks[n++] = new SeenBrick(centre - half, centre + half, breakable);
+            seenBricks[n++] = new SeenBrick(centre - half, centre + half, breakable, Round: go.GetComponent<CircleRayCast>() != null);
         }
         return seenBricks.AsSpan(0, n);
     }
