@@ -19,6 +19,30 @@ public class AutoplayPlannerTests
     }
 
     [Theory]
+    // A brick between the hero and a bubble takes the shot: a steel one is not worth it, a breakable one is.
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_brick_over_the_hero_stops_the_shot_before_the_bubble_above_it(bool breakable, bool fires)
+    {
+        var planner = new AutoplayPlanner();
+        planner.SeeBricks([new SeenBrick(new Vector2(-1.5f, 0), new Vector2(1.5f, 0.6f), breakable)]);
+        planner.Foresee([new SeenBubble(new Vector2(0, 3), Vector2.Zero, 0.5f, 0, Splits: false)]);
+
+        Assert.Equal(fires, planner.Choose(heroX: 0, canFire: true).Fire);
+    }
+
+    [Fact]
+    public void A_bubble_foreseen_falling_on_a_brick_bounces_off_its_top_instead_of_reaching_the_hero()
+    {
+        var planner = new AutoplayPlanner();
+        planner.SeeBricks([new SeenBrick(new Vector2(-3, -2), new Vector2(3, -1.4f), Breakable: false)]);
+        planner.Foresee([new SeenBubble(new Vector2(0, 1), new Vector2(0, -6), 0.5f, Gravity, Splits: false)]);
+
+        // Right under it, but the brick shelters the hero.
+        Assert.Equal(0, planner.Choose(heroX: 0, canFire: false).TargetX, 1);
+    }
+
+    [Theory]
     // A death bomb first in the shot's way: no shot. The same bomb above a bubble the shot meets first: fire.
     [InlineData(0f, 4f, false)]
     [InlineData(4f, 0f, true)]
