@@ -108,7 +108,7 @@ public static class Program
     /// The engine every host runs: seeded, storing in the data folder, logging there and to the console, with the
     /// game started as the command line asks.
     /// </summary>
-    internal static RunningGame StartGame(Launch launch, IAudioDevice? audio, IInputSource? input, SystemLinkOpener? links = null)
+    internal static RunningGame StartGame(Launch launch, IAudioDevice? audio, IInputSource? input, SystemLinkOpener? links = null, ISystemShare? share = null)
     {
         var options = launch.Options;
         var engine = new GameEngine(new EngineOptions
@@ -118,6 +118,7 @@ public static class Program
             ThrowOnComponentError = false,
             Audio = audio,
             Links = links,
+            Share = share,
         });
         if (links != null)
         {

@@ -26,6 +26,9 @@ public sealed record EngineOptions
 
     /// <summary>How web addresses are opened; null only logs them.</summary>
     public ILinkOpener? Links { get; init; }
+
+    /// <summary>The clipboard and screen pictures; null keeps the text and makes no picture.</summary>
+    public ISystemShare? Share { get; init; }
 }
 
 /// <summary>
@@ -54,6 +57,7 @@ public sealed class GameEngine
         UI = new EventSystem(this);
         Localization = new Localizer(Log, Prefs);
         Links = Options.Links ?? new LoggedLinkOpener(Log);
+        Share = Options.Share ?? new LoggedShare(Log);
         Display = new DisplaySettings(Prefs);
     }
 
@@ -79,6 +83,8 @@ public sealed class GameEngine
 
     /// <summary>Opens web addresses in the system's browser.</summary>
     public ILinkOpener Links { get; }
+
+    public ISystemShare Share { get; }
 
     /// <summary>Texts in the player's language; empty until the game loads its language files.</summary>
     public Localizer Localization { get; }

@@ -29,6 +29,9 @@ public sealed class GameServicesScreen : Component
 
     private Button? close;
     private Button? other;
+    private Button? shareButton;
+    private Button? rateButton;
+    private ShareAndRate? share;
     private GameServicesManager? switchTo;
     private bool closing;
     private Task<RankingPage?>? ranking;
@@ -132,6 +135,12 @@ public sealed class GameServicesScreen : Component
         screen.other = PanelKit.Wide(at, "Achievements", "ACHIEVEMENTS", PanelKit.Trophy, new Vector2(-300, 410), ButtonStyle.Secondary);
         screen.other.OnClick += () => screen.SwitchTo(services);
         screen.Hint(at, "HINTS_RANKING");
+        // Sharing from here puts the ranking, score and all, on the saved picture.
+        screen.share = root.AddComponent<ShareAndRate>();
+        screen.shareButton = SmallButton(at, "Share", "SHARE", new Vector2(-470, -400));
+        screen.shareButton.OnClick += screen.share.shareGameScore;
+        screen.rateButton = SmallButton(at, "Rate", "RATE_BUTTON", new Vector2(470, -400));
+        screen.rateButton.OnClick += screen.share.rateGame;
         var area = new GameObject("Ranking", at);
         area.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(1100, 480));
         screen.rankingArea = area.Transform;
@@ -239,6 +248,15 @@ public sealed class GameServicesScreen : Component
         progress.ShadowColor = Color.Transparent;
     }
 
+    private static Button SmallButton(Transform card, string name, string labelKey, Vector2 position)
+    {
+        var button = Widgets.Button(card, name, "", position, new Vector2(230, 84), ButtonStyle.Secondary);
+        var label = Widgets.Label(button.Transform, "Label", card.GameObject.Engine.Localization.Get(labelKey), 34, Vector2.Zero, Vector2.Zero);
+        label.RectTransform.Stretch(8);
+        label.ShadowColor = Color.Transparent;
+        return button;
+    }
+
     /// <summary>The keys the screen answers to, along its foot.</summary>
     private void Hint(Transform card, string key)
     {
@@ -297,7 +315,15 @@ public sealed class GameServicesScreen : Component
         var input = Engine.Input;
         // Keys are read with what scripts press, so a scripted run can work these screens as a player would.
         var confirm = input.OverlayKeyDown(Key.Enter) || input.OverlayKeyDown(Key.Space) || input.RawPadButtonDown(PadButton.A);
-        if (other != null && (confirm || (input.RawPointerReleased && other.RectTransform.ScreenRect.Contains(input.Pointer))))
+        if (shareButton != null && (input.OverlayKeyDown(Key.S) || input.RawPadButtonDown(PadButton.X) || Released(shareButton)))
+        {
+            shareButton.Click();
+        }
+        else if (rateButton != null && (input.OverlayKeyDown(Key.R) || input.RawPadButtonDown(PadButton.Y) || Released(rateButton)))
+        {
+            rateButton.Click();
+        }
+        else if (other != null && (confirm || (input.RawPointerReleased && other.RectTransform.ScreenRect.Contains(input.Pointer))))
         {
             other.Click();
         }
@@ -307,6 +333,9 @@ public sealed class GameServicesScreen : Component
             Close();
         }
     }
+
+    private bool Released(Button button) =>
+        Engine.Input.RawPointerReleased && button.RectTransform.ScreenRect.Contains(Engine.Input.Pointer);
 
     private void ShowRanking(RankingPage? page)
     {

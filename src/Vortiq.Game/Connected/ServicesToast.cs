@@ -17,6 +17,7 @@ public sealed class ServicesToast : Component
     public const float ShowSeconds = 3;
     private const float SlideSeconds = 0.25f;
     private const float Height = 150;
+    private const float Width = 1120;
     private const float Top = 24;
 
     private static readonly PerEngine<ServicesToast?> instance = new();
@@ -47,7 +48,7 @@ public sealed class ServicesToast : Component
         root.DontDestroyOnLoad();
         root.AddComponent<RectTransform>().Stretch();
         var box = new GameObject("Card", root.Transform);
-        var rect = box.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0), new Vector2(0, -Height), new Vector2(900, Height), new Vector2(0.5f, 0));
+        var rect = box.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0), new Vector2(0, -Height), new Vector2(Width, Height), new Vector2(0.5f, 0));
         var face = box.AddComponent<UIImage>();
         face.Color = Color.FromHex(0x2B2466, 240);
         face.BottomColor = Color.FromHex(0x17123E, 240);
@@ -58,12 +59,12 @@ public sealed class ServicesToast : Component
         face.ShadowOffset = new Vector2(0, 10);
         face.ShadowBlur = 18;
         face.RaycastTarget = false;
-        Widgets.Icon(box.Transform, PanelKit.Trophy, Color.FromHex(0xFFC93C), 96, new Vector2(-450 + 80, 0));
+        Widgets.Icon(box.Transform, PanelKit.Trophy, Color.FromHex(0xFFC93C), 96, new Vector2(-Width / 2 + 80, 0));
         var toast = root.AddComponent<ServicesToast>();
         toast.card = rect;
-        toast.title = Widgets.Label(box.Transform, "Title", "", 34, new Vector2(50, -32), new Vector2(720, 50));
+        toast.title = Widgets.Label(box.Transform, "Title", "", 34, new Vector2(50, -32), new Vector2(Width - 200, 50));
         toast.title.Color = Color.FromHex(0xFFC93C);
-        toast.text = Widgets.Label(box.Transform, "Text", "", 46, new Vector2(50, 26), new Vector2(720, 64));
+        toast.text = Widgets.Label(box.Transform, "Text", "", 40, new Vector2(50, 26), new Vector2(Width - 200, 60));
         // Over the level and its panels; only a test ad, which holds the whole screen, is drawn above it.
         var elements = new List<UIElement>();
         root.GetComponentsInChildren(elements, includeInactive: true);

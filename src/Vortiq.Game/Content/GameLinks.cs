@@ -4,7 +4,8 @@ namespace Vortiq.Game.Content;
 /// The addresses the game opens: its privacy policy, and the two store pages the ending screen leads to, each a
 /// prefix that the game's package name completes.
 /// </summary>
-public sealed record GameLinks(string PrivacyPolicy, string Package, string AndroidStore, string AmazonStore)
+public sealed record GameLinks(string PrivacyPolicy, string Package, string AndroidStore, string AmazonStore,
+    string AndroidListing = "", string AmazonListing = "")
 {
     public const string FileName = "links.json";
 
@@ -13,14 +14,19 @@ public sealed record GameLinks(string PrivacyPolicy, string Package, string Andr
     /// <summary>The store page: the Amazon store's on an Amazon device, the Android store's anywhere else.</summary>
     public string StoreListingLink(bool isAmazon) => (isAmazon ? AmazonStore : AndroidStore) + Package;
 
+    /// <summary>The game's own page in the store, which sharing and rating lead to: Amazon's for an Amazon build.</summary>
+    public string GameListingLink(bool isAmazon) => (isAmazon ? AmazonListing : AndroidListing) + Package;
+
     public static GameLinks Load(string contentRoot)
     {
         var root = ContentReader.ReadFile(Path.Combine(contentRoot, FileName), FileName, out var reader);
-        reader.Object(root, "", "privacyPolicy", "package", "androidStore", "amazonStore");
+        reader.Object(root, "", "privacyPolicy", "package", "androidStore", "amazonStore", "androidListing", "amazonListing");
         return new GameLinks(
             reader.Text(root, "", "privacyPolicy"),
             reader.Text(root, "", "package"),
             reader.Text(root, "", "androidStore"),
-            reader.Text(root, "", "amazonStore"));
+            reader.Text(root, "", "amazonStore"),
+            reader.Text(root, "", "androidListing", ""),
+            reader.Text(root, "", "amazonListing", ""));
     }
 }

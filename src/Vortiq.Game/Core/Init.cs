@@ -60,6 +60,7 @@ public sealed class Init : Component
         go.AddComponent<MediationRewardedCallBack>().Enabled = false;
         go.AddComponent<AdsManagerScript>().Enabled = false;
         go.AddComponent<LocalAdNetwork>();
+        go.AddComponent<CheckTv>();
     });
 
     private static readonly Prefab GameServicesPrefab = new(nameof(GameServicesManager), go => go.AddComponent<GameServicesManager>());

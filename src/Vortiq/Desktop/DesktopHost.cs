@@ -32,7 +32,8 @@ internal static unsafe class DesktopHost
         // The game loads its first scene while the window opens: neither needs the other before the first frame,
         // and each is a good part of the start-up. Once built, the game is handed to this thread, which runs every
         // frame of it.
-        var starting = Task.Run(() => Program.StartGame(launch, audio, input, new SystemLinkOpener()));
+        var share = new DesktopShare();
+        var starting = Task.Run(() => Program.StartGame(launch, audio, input, new SystemLinkOpener(), share));
         var font = Task.Run(() => FontLocator.Find(launch.Options.FontFile));
         Raylib.InitWindow(WindowWidth, WindowHeight, "Vortiq");
         try
@@ -47,7 +48,7 @@ internal static unsafe class DesktopHost
                     Console.Error.WriteLine(Program.Problem("the window could not open (is there a display? try --headless)"));
                     return 1;
                 }
-                return Loop(launch, game, input, audio, font.GetAwaiter().GetResult());
+                return Loop(launch, game, input, audio, share, font.GetAwaiter().GetResult());
             }
         }
         finally
@@ -59,7 +60,7 @@ internal static unsafe class DesktopHost
         }
     }
 
-    private static int Loop(Launch launch, RunningGame game, RaylibInputSource input, RaylibAudioDevice? audio, string? fontFile)
+    private static int Loop(Launch launch, RunningGame game, RaylibInputSource input, RaylibAudioDevice? audio, DesktopShare share, string? fontFile)
     {
         var options = launch.Options;
         Raylib.SetTargetFPS(TargetFps);
@@ -117,6 +118,7 @@ internal static unsafe class DesktopHost
                 }
                 canvas.EndFrame();
                 Raylib.EndTextureMode();
+                share.Serve(file => SaveFrame(target, file, refuseBlank: false));
 
                 if (screenshotPending && engine.Time.RealNow >= options.ScreenshotAt - 1e-6)
                 {
