@@ -34,7 +34,38 @@ public sealed class BubbleRenderer : Renderer
         var squash = Math.Clamp(1 - gap / SquashDepth, 0, 1) * MaxSquash;
         canvas.PushTransform(new Vector2(0, -r * squash), 0, new Vector2(1 + squash, 1 - squash));
         Paint(canvas, r, (Kind == BubbleKind.DeathBomb ? BombBody : Color) * Tint, Kind, (float)Time.Now);
+        if (Frozen)
+        {
+            Frost(canvas, r);
+        }
         canvas.PopTransform();
+    }
+
+    private Engine.Physics.Rigidbody2D? body;
+
+    /// <summary>Held by a clock's freeze: the freeze is on and the bubble's body is put to rest.</summary>
+    private bool Frozen
+    {
+        get
+        {
+            body ??= Transform.Parent?.GameObject.GetComponent<Engine.Physics.Rigidbody2D>();
+            return body != null && body.IsSleeping() && Core.Helper.GetClockEnabled();
+        }
+    }
+
+    private static readonly Color Ice = Color.FromHex(0xBFEFFF);
+
+    /// <summary>A pale icy glaze with a frosted rim and a few cracks of light, so a held bubble reads as frozen.</summary>
+    private static void Frost(ICanvas canvas, float r)
+    {
+        canvas.FillCircleGradient(Vector2.Zero, r, Ice.WithAlpha(0.18f), Ice.WithAlpha(0.55f));
+        canvas.StrokeCircle(Vector2.Zero, r * 0.98f, MathF.Max(0.04f, r * 0.08f), Ice.WithAlpha(0.9f));
+        for (var i = 0; i < 3; i++)
+        {
+            var angle = 0.6f + i * 2.1f;
+            var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            canvas.Line(dir * r * 0.35f, dir * r * 0.85f, MathF.Max(0.02f, r * 0.04f), Color.White.WithAlpha(0.7f));
+        }
     }
 
     /// <summary>
