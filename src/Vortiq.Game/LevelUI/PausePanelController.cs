@@ -465,9 +465,22 @@ public sealed partial class PausePanelController : Component
     {
         var input = Engine.Input;
         var settingsShowing = _settings is { ActiveSelf: true };
-        if (input.GetKey(Key.Escape) || (!settingsShowing && (input.GetKey(Key.Menu) || input.GetKey(Key.M))))
+        // The pad's Start is its pause key; its B steps back, from a card to the pause panel and from there to play.
+        if (input.GetKey(Key.Escape) || input.GetPadButton(PadButton.Start)
+            || (!settingsShowing && (input.GetKey(Key.Menu) || input.GetKey(Key.M))))
         {
             PauseClick();
+        }
+        else if (input.GetPadButtonDown(PadButton.B) && Showing(Panel))
+        {
+            if (settingsShowing || Showing(Ranking))
+            {
+                PauseClick();
+            }
+            else if (Showing(PausePanel))
+            {
+                ResumeClick();
+            }
         }
         else if (isPaused && !Showing(Panel) && CanOpenPanels())
         {

@@ -71,6 +71,14 @@ internal sealed class PausePanelFixture : IInputSource
         Host.Step();
     }
 
+    public void Tap(PadButton button)
+    {
+        Devices.PadButtons[(int)button] = true;
+        Host.Step();
+        Devices.PadButtons[(int)button] = false;
+        Host.Step();
+    }
+
     /// <summary>Runs until the level has been built again behind the fader, and the fader has gone.</summary>
     public void WaitForReload(int loadsBefore) =>
         Assert.True(Host.RunUntil(() => LevelLoads > loadsBefore && Engine.FindObjectOfType<Vortiq.Engine.Effects.SceneFader>() == null, 10));

@@ -96,6 +96,26 @@ public class PausePanelTests
     }
 
     [Fact]
+    public void The_pads_Start_pauses_and_its_B_steps_back_from_a_card_to_the_pause_panel_and_on_to_play()
+    {
+        level.Tap(PadButton.B);
+        Assert.False(Showing(Panels.Panel));
+
+        level.Tap(PadButton.Start);
+        Assert.True(Showing(Panels.PausePanel));
+        Panels.ShowSettings();
+        level.Host.Step();
+
+        level.Tap(PadButton.B);
+        Assert.True(Showing(Panels.PausePanel));
+        Assert.False(Showing(Panels._settings));
+
+        level.Tap(PadButton.B);
+        Assert.False(Showing(Panels.PausePanel) || Showing(Panels.Panel));
+        Assert.Equal(1, TimeScale);
+    }
+
+    [Fact]
     public void No_key_or_lost_focus_opens_the_pause_panel_over_an_end_of_play_panel()
     {
         var gameOver = new GameObject("GameOver");
