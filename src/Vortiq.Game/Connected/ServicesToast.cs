@@ -18,7 +18,10 @@ public sealed class ServicesToast : Component
     private const float SlideSeconds = 0.25f;
     private const float Height = 150;
     private const float Width = 1120;
-    private const float Top = 24;
+    // Below the level's score, clock and lives, which matter more than any note.
+    private const float Top = 100;
+    // Notes raised together (several achievements at one level start) each show this long, so the last is not late.
+    private const float QueuedSeconds = 1.6f;
 
     private static readonly PerEngine<ServicesToast?> instance = new();
 
@@ -80,6 +83,8 @@ public sealed class ServicesToast : Component
         return toast;
     }
 
+    private float Shown => waiting.Count > 0 ? QueuedSeconds : ShowSeconds;
+
     private void Next()
     {
         var (heading, line) = waiting.Dequeue();
@@ -96,7 +101,7 @@ public sealed class ServicesToast : Component
         {
             return;
         }
-        if (Time.RealNow - shownAt >= ShowSeconds)
+        if (Time.RealNow - shownAt >= Shown)
         {
             card.GameObject.SetActive(false);
             if (waiting.Count > 0)
@@ -111,7 +116,7 @@ public sealed class ServicesToast : Component
     private void Place()
     {
         var age = (float)(Time.RealNow - shownAt);
-        var shown = Math.Clamp(MathF.Min(age, ShowSeconds - age) / SlideSeconds, 0, 1);
+        var shown = Math.Clamp(MathF.Min(age, Shown - age) / SlideSeconds, 0, 1);
         // Eased, so the card settles instead of stopping dead.
         var eased = 1 - (1 - shown) * (1 - shown);
         card!.AnchoredPosition = new Vector2(0, -Height + (Height + Top) * eased);
