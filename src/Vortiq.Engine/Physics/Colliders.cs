@@ -268,4 +268,16 @@ internal readonly record struct ShapeMap(Vector2 Origin, Vector2 AxisX, Vector2 
     public float Scale => MathF.Max(AxisX.Length(), AxisY.Length());
 
     public bool Mirrors => AxisX.X * AxisY.Y - AxisX.Y * AxisY.X < 0;
+
+    /// <summary>
+    /// The same map but for rounding: a body turned by hand gets its axes back through a turn and its inverse, a
+    /// hair off each step, and must not rebuild its shape for that.
+    /// </summary>
+    public bool Matches(in ShapeMap other)
+    {
+        const float tolerance = 1e-5f;
+        return Vector2.DistanceSquared(Origin, other.Origin) < tolerance * tolerance
+            && Vector2.DistanceSquared(AxisX, other.AxisX) < tolerance * tolerance
+            && Vector2.DistanceSquared(AxisY, other.AxisY) < tolerance * tolerance;
+    }
 }

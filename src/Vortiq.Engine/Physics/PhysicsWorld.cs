@@ -353,7 +353,7 @@ public sealed partial class PhysicsWorld
     {
         var host = collider.Host!;
         var map = MapOf(collider);
-        if (!sizeChanged && map == collider.Map)
+        if (!sizeChanged && map.Matches(collider.Map))
         {
             return;
         }

@@ -38,7 +38,9 @@ internal sealed class CrowdedStage : IDisposable
     /// <summary>Starts level 1 as the crowded stage; the scene is built, nothing has run yet.</summary>
     /// <param name="arm">Changes the level's weapon set-up (a default weapon, say); none by default.</param>
     /// <param name="powerUps">Power-up bubbles floating over the crowd; none by default.</param>
-    public static CrowdedStage Load(int bubbles, Func<LevelWeapons, LevelWeapons>? arm = null, IReadOnlyList<PowerUpData>? powerUps = null)
+    /// <param name="bricks">Bricks standing among the crowd; none by default.</param>
+    public static CrowdedStage Load(int bubbles, Func<LevelWeapons, LevelWeapons>? arm = null, IReadOnlyList<PowerUpData>? powerUps = null,
+        IReadOnlyList<BrickData>? bricks = null)
     {
         var root = Path.Combine(Path.GetTempPath(), "vortiq-stage-" + Guid.NewGuid().ToString("N"));
         var templateFolder = Path.Combine(root, "templates");
@@ -68,6 +70,10 @@ internal sealed class CrowdedStage : IDisposable
         {
             data = data with { PowerUps = powerUps };
         }
+        if (bricks != null)
+        {
+            data = data with { Bricks = bricks };
+        }
         var scenes = stage.Engine.Scenes;
         scenes.Register(SceneNumbers.Level(1), new SceneDefinition(SceneNumbers.LevelName(1), _ => LevelAssembly.Build(data, templates)));
         scenes.LoadImmediately(SceneNumbers.Level(1));
@@ -79,9 +85,10 @@ internal sealed class CrowdedStage : IDisposable
     }
 
     /// <summary>Loads the stage and plays it past the start count-down into the steady state, every bubble in flight.</summary>
-    public static CrowdedStage Steady(int bubbles, float settleSeconds = 6, IReadOnlyList<PowerUpData>? powerUps = null)
+    public static CrowdedStage Steady(int bubbles, float settleSeconds = 6, IReadOnlyList<PowerUpData>? powerUps = null,
+        IReadOnlyList<BrickData>? bricks = null)
     {
-        var stage = Load(bubbles, powerUps: powerUps);
+        var stage = Load(bubbles, powerUps: powerUps, bricks: bricks);
         stage.Settle(settleSeconds);
         return stage;
     }

@@ -45,6 +45,60 @@ public class SteadyStageBenchmark
 }
 
 /// <summary>
+/// A steady frame of 30 bubbles in flight among 40 bricks, a quarter of them moving and a quarter turning, beside the
+/// same 30 bubbles on a bare stage: what the bricks add to a frame, which must allocate nothing either.
+/// <c>dotnet run -c Release --project tests/Vortiq.Benchmarks -- --filter *BrickStage*</c>
+/// </summary>
+[MemoryDiagnoser]
+public class BrickStageBenchmark
+{
+    private const int FramesPerInvoke = 60;
+    private const int Bubbles = 30;
+    private CrowdedStage stage = null!;
+
+    [Params(false, true)]
+    public bool WithBricks { get; set; }
+
+    [GlobalSetup]
+    public void Setup() => stage = CrowdedStage.Steady(Bubbles, bricks: WithBricks ? Wall() : null);
+
+    [GlobalCleanup]
+    public void Cleanup() => stage.Dispose();
+
+    [Benchmark(OperationsPerInvoke = FramesPerInvoke)]
+    public void SteadyFrame()
+    {
+        for (var i = 0; i < FramesPerInvoke; i++)
+        {
+            stage.Frame();
+        }
+    }
+
+    /// <summary>Four rows of ten over the stage: the second row moves to and fro, the fourth turns, the rest stand.</summary>
+    private static BrickData[] Wall()
+    {
+        var bricks = new BrickData[40];
+        for (var i = 0; i < bricks.Length; i++)
+        {
+            var row = i / 10;
+            bricks[i] = new BrickData
+            {
+                Position = new Vector2(-11.7f + i % 10 * 2.6f, 0.5f + row * 1.6f),
+                Size = new Vector2(1.4f, 0.4f),
+                Unbreakable = i % 3 == 0,
+                Move = row == 1 ? BrickMove.Sideways : BrickMove.None,
+                Speed = 1.5f,
+                GoLeft = i % 2 == 0,
+                Rotate = row == 3,
+                RotatePause = i % 2,
+                PowerUp = i % 7 == 0 ? PowerUpKind.Life : null,
+            };
+        }
+        return bricks;
+    }
+}
+
+/// <summary>
 /// The frame of a bomb over a crowded stage: every bubble that is not a mini splits at once, scoring and releasing
 /// its children, then the frame runs. Each measurement starts from a fresh stage in the steady state.
 /// <c>dotnet run -c Release --project tests/Vortiq.Benchmarks -- --filter *BombFrame*</c>
