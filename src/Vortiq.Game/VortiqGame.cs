@@ -185,7 +185,7 @@ public static class VortiqGame
     {
         engine.Log.Error(message);
         run.ExitCode = 1;
-        MessageScreen.Build("This level cannot be played", message).LeaveOnEscape = true;
+        MessageScreen.Build("This level cannot be played", message);
         // An autoplayed run has nobody to leave the message, so it ends there, failed, instead of waiting for ever.
         if (run.Settings.Autoplay)
         {

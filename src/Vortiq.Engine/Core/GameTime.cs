@@ -22,8 +22,6 @@ public sealed class GameTime
     /// <summary>Real seconds since the previous frame, capped at <see cref="MaximumDeltaTime"/>.</summary>
     public float UnscaledDeltaTime { get; private set; }
 
-    public float FixedDeltaTime => FixedStep;
-
     /// <summary>Game seconds since start; stands still while the time scale is 0.</summary>
     public double Now { get; private set; }
 

@@ -69,9 +69,6 @@ public sealed class InputMap
     /// <summary>The action as it stands, with the player's own bindings.</summary>
     public InputAction Action(string action) => actions[IndexOf(action)];
 
-    /// <summary>The action as the game ships it.</summary>
-    public InputAction DefaultAction(string action) => defaults[IndexOf(action)];
-
     /// <summary>
     /// Gives an action new keys and pad buttons; null leaves that list as it is. The action's name, id and kind stay.
     /// </summary>

@@ -5,7 +5,7 @@ using Vortiq.Engine.Rendering;
 
 namespace Vortiq.Game.Scenes;
 
-/// <summary>A plain screen with a title and a line of text: stands in for screens still to come, and shows content errors.</summary>
+/// <summary>A plain screen with a title and a line of text, for a level that cannot be played; Escape leaves it.</summary>
 public sealed class MessageScreen : Renderer
 {
     private static readonly Color Backdrop = Color.FromHex(0x14182B);
@@ -20,9 +20,6 @@ public sealed class MessageScreen : Renderer
     public string Title { get; set; } = "";
     public string Text { get; set; } = "";
 
-    /// <summary>Escape ends the run here: a screen with nothing to play must not trap the player.</summary>
-    public bool LeaveOnEscape { get; set; }
-
     public override bool ScreenSpace => true;
 
     /// <summary>Builds a scene that shows only this screen.</summary>
@@ -34,9 +31,10 @@ public sealed class MessageScreen : Renderer
         return screen;
     }
 
+    // Escape ends the run here: a screen with nothing to play must not trap the player.
     protected override void Update()
     {
-        if (LeaveOnEscape && Engine.Input.GetKeyDown(Key.Escape)) Engine.Quit();
+        if (Engine.Input.GetKeyDown(Key.Escape)) Engine.Quit();
     }
 
     protected override void Draw(ICanvas canvas)
@@ -45,9 +43,6 @@ public sealed class MessageScreen : Renderer
         var centre = Screen.Width / 2f;
         canvas.DrawText(Title, new Vector2(centre, Screen.Height * 0.38f), TitleSize, TitleColor, TextAlign.Center);
         canvas.DrawText(Text, new Vector2(centre, Screen.Height * 0.52f), TextSize, TextColor, TextAlign.Center);
-        if (LeaveOnEscape)
-        {
-            canvas.DrawText(LeaveHint, new Vector2(centre, Screen.Height * 0.8f), HintSize, HintColor, TextAlign.Center);
-        }
+        canvas.DrawText(LeaveHint, new Vector2(centre, Screen.Height * 0.8f), HintSize, HintColor, TextAlign.Center);
     }
 }
