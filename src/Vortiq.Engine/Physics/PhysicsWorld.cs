@@ -157,6 +157,11 @@ public sealed partial class PhysicsWorld
             body.BodyType = Rigidbody2D.AetherType(rb.BodyType);
             body.Enabled = true;
             body.Awake = true;
+            // Layer collisions may have changed while it was away.
+            for (var i = 0; i < rb.Colliders.Count; i++)
+            {
+                Refilter(rb.Colliders[i]);
+            }
         }
         else
         {
@@ -198,6 +203,43 @@ public sealed partial class PhysicsWorld
         world.Remove(rb.Body);
         rb.Body = null;
         bodies.Remove(rb);
+    }
+
+    /// <summary>
+    /// Makes the body and shapes of a rigidbody whose object is switched off and parks them, so the object's first
+    /// switch-on costs no new body, as a return from being switched off does.
+    /// </summary>
+    internal void Prepare(Rigidbody2D rb)
+    {
+        if (rb.Body != null || rb.ParkedBody != null || rb.GameObject.ActiveInHierarchy || !rb.Enabled || rb.IsDestroyed)
+        {
+            return;
+        }
+        var t = rb.Transform;
+        var p = t.Position;
+        var body = world.CreateBody(new AVector2(p.X, p.Y), t.Rotation * DegToRad, Rigidbody2D.AetherType(rb.BodyType));
+        body.Tag = rb;
+        // Out of the world before it has shapes: they never enter the broad phase, so the pieces that come and go
+        // until the switch-on are numbered there as they always were.
+        body.Enabled = false;
+        scratch.Clear();
+        rb.GameObject.GetComponentsInChildren(scratch, includeInactive: true);
+        foreach (var collider in scratch)
+        {
+            if (!collider.Enabled || collider.IsDestroyed || collider.Host != null || NearestRigidbody(collider) != rb)
+            {
+                continue;
+            }
+            // The collider's id waits for its switch-on, so contacts pair up in the order they always did.
+            collider.Owner = rb;
+            collider.Host = body;
+            rb.Colliders.Add(collider);
+            collider.SyncedStamp = StampBetween(collider, rb);
+            collider.GameObject.LayerChanged += collider.LayerChangedHandler;
+            CreateFixtures(collider);
+        }
+        scratch.Clear();
+        rb.ParkedBody = body;
     }
 
     /// <summary>A body whose whole object is switched off, not destroyed, is parked rather than removed.</summary>
@@ -259,6 +301,10 @@ public sealed partial class PhysicsWorld
         }
         if (collider.Host != null && collider.Owner == owner)
         {
+            if (collider.Id == 0)
+            {
+                collider.Id = ++nextColliderId;
+            }
             return;
         }
         Detach(collider);

@@ -262,6 +262,12 @@ public sealed class Rigidbody2D : Component
 
     public bool IsAwake() => Body != null && Body.Awake;
 
+    /// <summary>
+    /// Makes the body now while the object is switched off (a bubble waiting inside its parent), so switching it on
+    /// in the middle of play builds nothing. Does nothing for an object that is on.
+    /// </summary>
+    public void Prepare() => Engine.Physics.Prepare(this);
+
     protected internal override void OnEnable() => Engine.Physics.AddBody(this);
 
     protected internal override void OnDisable() => Engine.Physics.RemoveBody(this);

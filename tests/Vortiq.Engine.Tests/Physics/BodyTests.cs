@@ -238,4 +238,33 @@ public class BodyTests
         stage.Host.Step(3);
         Assert.Equal(0, stage.Engine.Physics.ContactCount);
     }
+
+    [Fact]
+    public void A_body_made_while_its_object_is_off_joins_the_world_on_switch_on_without_building_anything()
+    {
+        var stage = new Stage();
+        // A first one warms the code paths up, so the second shows only what a switch-on builds.
+        var first = stage.Ball("First", new Vector2(-2, 0));
+        first.GameObject.SetActive(false);
+        first.Prepare();
+        first.GameObject.SetActive(true);
+        var ball = stage.Ball("Ball", new Vector2(2, 0));
+        ball.GameObject.SetActive(false);
+        ball.Prepare();
+        // Contacts with the floor switched off and on again while the body waits: it must hear the last word.
+        stage.Engine.Physics.IgnoreLayerCollision(Stage.BallLayer, Stage.GroundLayer);
+        stage.Host.Step(3);
+        Assert.False(ball.IsSimulated);
+        Assert.Equal(0, stage.FloorLog.Count("Enter Ball"));
+        stage.Engine.Physics.IgnoreLayerCollision(Stage.BallLayer, Stage.GroundLayer, false);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ball.GameObject.SetActive(true);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(ball.IsSimulated);
+        Assert.Equal(0, allocated);
+        Assert.True(stage.Host.RunUntil(() => stage.FloorLog.Count("Enter Ball") == 1, 3));
+        Assert.Equal(2, ball.Transform.Position.X, 2);
+    }
 }

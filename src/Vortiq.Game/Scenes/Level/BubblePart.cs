@@ -128,6 +128,8 @@ public sealed class BubblePart : ILevelPart
             BuildBubble(level, bubble.Children[i], go.Transform, active: false, world: false);
         }
         go.SetActive(active);
+        // A split releases many bubbles in one frame: their bodies are made now, not then.
+        body.Prepare();
     }
 
     /// <summary>The picture's first child: the count of hits left, then the last hit's look.</summary>
