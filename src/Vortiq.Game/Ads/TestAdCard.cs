@@ -3,6 +3,7 @@ using Vortiq.Engine;
 using Vortiq.Engine.Input;
 using Vortiq.Engine.Rendering;
 using Vortiq.Engine.UI;
+using Vortiq.Game.Scenes;
 
 namespace Vortiq.Game.Ads;
 
@@ -76,13 +77,7 @@ public sealed class TestAdCard : Component
         component.close.OnClick += component.Close;
 
         // Over everything the game draws, the scene fader included.
-        var elements = new List<UIElement>();
-        root.GetComponentsInChildren(elements, includeInactive: true);
-        foreach (var element in elements)
-        {
-            element.SortingLayer = int.MaxValue;
-            element.SortingOrder = int.MaxValue;
-        }
+        PanelKit.OnLayer(root, int.MaxValue, int.MaxValue);
         engine.Input.Captured = true;
         return component;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vortiq.Engine;
 using Vortiq.Engine.Rendering;
 using Vortiq.Engine.UI;
+using Vortiq.Game.Scenes;
 
 namespace Vortiq.Game.Ads;
 
@@ -29,12 +30,7 @@ public sealed class TestBanner : Component
         banner.label.Color = Color.FromHex(0x2B2550);
         banner.label.OutlineColor = Color.Transparent;
         banner.label.ShadowColor = Color.Transparent;
-        var elements = new List<UIElement>();
-        root.GetComponentsInChildren(elements, includeInactive: true);
-        foreach (var element in elements)
-        {
-            element.SortingLayer = int.MaxValue - 1;
-        }
+        PanelKit.OnLayer(root, int.MaxValue - 1);
         return banner;
     }
 

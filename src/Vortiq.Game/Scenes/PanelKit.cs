@@ -130,14 +130,21 @@ public static class PanelKit
         }
     }
 
-    /// <summary>Puts every element under <paramref name="root"/>, hidden ones too, on one drawing layer.</summary>
-    public static void OnLayer(GameObject root, int layer)
+    /// <summary>
+    /// Puts every element under <paramref name="root"/>, hidden ones too, on one drawing layer, and at one place in
+    /// it when <paramref name="order"/> is given.
+    /// </summary>
+    public static void OnLayer(GameObject root, int layer, int? order = null)
     {
         var elements = new List<UIElement>();
         root.GetComponentsInChildren(elements, includeInactive: true);
         foreach (var element in elements)
         {
             element.SortingLayer = layer;
+            if (order is { } place)
+            {
+                element.SortingOrder = place;
+            }
         }
     }
 
