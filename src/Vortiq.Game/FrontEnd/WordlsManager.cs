@@ -127,6 +127,28 @@ public sealed class WordlsManager : Component
 
     public void BackButton() => SceneFader.FadeTo(Engine, SceneNumbers.MainMenu, Color.Black, FadeRate);
 
+    /// <summary>How many levels of the whole game have a record, that is, have been won.</summary>
+    public static int LevelsWon()
+    {
+        var won = 0;
+        for (var level = 1; level <= SceneLoader.Worlds * SceneLoader.LevelsPerWorld; level++)
+        {
+            won += Helper.HasLevelRecord(level) ? 1 : 0;
+        }
+        return won;
+    }
+
+    /// <summary>The stars of every world together.</summary>
+    public static int StarsWon()
+    {
+        var stars = 0;
+        for (var world = 1; world <= SceneLoader.Worlds; world++)
+        {
+            stars += StarsOf(world);
+        }
+        return stars;
+    }
+
     /// <summary>The stars the level records of a world hold.</summary>
     public static int StarsOf(int world)
     {

@@ -240,18 +240,8 @@ public static class MenuScene
             new Vector2(0, -100), new Vector2(860, 150));
         best.Color = UITheme.Title;
         best.OutlineWidth = 8;
-        var won = 0;
-        for (var level = 1; level <= SceneLoader.Worlds * SceneLoader.LevelsPerWorld; level++)
-        {
-            won += Helper.HasLevelRecord(level) ? 1 : 0;
-        }
-        var stars = 0;
-        for (var w = 1; w <= SceneLoader.Worlds; w++)
-        {
-            stars += WordlsManager.StarsOf(w);
-        }
-        Stat(at, "LevelsWon", "LEVELS_WON", won.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0, 20));
-        Stat(at, "StarsWon", "STARS_WON", stars.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0, 85));
+        Stat(at, "LevelsWon", "LEVELS_WON", WordlsManager.LevelsWon().ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0, 20));
+        Stat(at, "StarsWon", "STARS_WON", WordlsManager.StarsWon().ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0, 85));
         Stat(at, "BubblesPopped", "BUBBLES", Helper.GetTotalBubbles().ToString("N0", System.Globalization.CultureInfo.InvariantCulture), new Vector2(0, 150));
         var close = PanelKit.Wide(at, "Close", "CLOSE", Icons.Play, new Vector2(0, 290), ButtonStyle.Primary).AsDefault();
         close.OnClick += menu.HideLeaderBoard;
