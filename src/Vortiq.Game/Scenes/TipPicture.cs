@@ -42,7 +42,7 @@ public sealed class TipPicture : UIElement
         var u = rect.Height / 100;
         switch (Kind)
         {
-            case "controls": Controls(canvas, rect, floorY, u, t); break;
+            case "controls": Controls(canvas, rect, floorY, u, t, Engine.Localization.Get("KEY_SPACE")); break;
             case "split": Split(canvas, c, u, t); break;
             case "lives": Lives(canvas, c, floorY, u, t); break;
             case "clock": Clock(canvas, c, u, t); break;
@@ -55,7 +55,7 @@ public sealed class TipPicture : UIElement
     }
 
     /// <summary>Arrow keys that walk and a wide key that fires a harpoon up at a bubble.</summary>
-    private static void Controls(ICanvas canvas, Rect rect, float floorY, float u, float t)
+    private static void Controls(ICanvas canvas, Rect rect, float floorY, float u, float t, string spaceLabel)
     {
         var press = (int)(t * 1.5f) % 3;
         KeyCap(canvas, new Vector2(rect.X + 14 * u, floorY - 14 * u), 10 * u, press == 0, -1);
@@ -63,7 +63,10 @@ public sealed class TipPicture : UIElement
         var space = new Rect(rect.Right - 62 * u, floorY - 22 * u, 50 * u, 16 * u);
         var down = press == 2 ? 1.5f * u : 0;
         canvas.FillRoundedRect(space with { Y = space.Y + 2 * u }, 3 * u, KeyEdge);
-        canvas.FillRoundedRect(space with { Y = space.Y + down }, 3 * u, Key);
+        canvas.FillRoundedRect(space with { Y = space.Y + down }, 3 * u, press == 2 ? Yellow : Key);
+        // Named, and lit as it is pressed like the arrows, so the wide key reads as the fire key and not a blank.
+        var size = 7 * u;
+        canvas.DrawText(spaceLabel, new Vector2(space.Center.X, space.Center.Y + down - size / 2), size, KeyEdge, TextAlign.Center);
 
         var x = rect.X + rect.Width * 0.55f;
         var climb = (t * 0.9f) % 1;
