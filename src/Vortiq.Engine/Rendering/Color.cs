@@ -21,6 +21,10 @@ public readonly record struct Color(byte R, byte G, byte B, byte A = 255)
             (byte)(a.A + (b.A - a.A) * t));
     }
 
+    /// <summary>Lighter above 1, darker below: each colour channel times <paramref name="factor"/>, the alpha as it is.</summary>
+    public Color Scaled(float factor) =>
+        new((byte)Math.Clamp(R * factor, 0, 255), (byte)Math.Clamp(G * factor, 0, 255), (byte)Math.Clamp(B * factor, 0, 255), A);
+
     /// <summary>Multiplies channel by channel, as a tint does.</summary>
     public static Color operator *(Color a, Color b) =>
         new((byte)(a.R * b.R / 255), (byte)(a.G * b.G / 255), (byte)(a.B * b.B / 255), (byte)(a.A * b.A / 255));

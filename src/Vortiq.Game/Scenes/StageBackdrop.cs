@@ -173,10 +173,10 @@ public sealed class StageBackdrop : Renderer
                 var column = x / tile;
                 var grain = Hash(x * 7 + y * 131, 5) * 0.12f;
                 var shade = 1f - y / (float)height * 0.35f - grain + (column % 2) * 0.04f;
-                var c = Scale(palette.Floor, shade);
+                var c = palette.Floor.Scaled(shade);
                 if (x % tile == 0 || y == 0 || y == height / 2 && (x + tile / 2) % tile != 0)
                 {
-                    c = Scale(palette.Floor, 0.55f);
+                    c = palette.Floor.Scaled(0.55f);
                 }
                 picture.SetPixel(x, y, c);
             }
@@ -193,13 +193,10 @@ public sealed class StageBackdrop : Renderer
                 var row = y / (brick / 2);
                 var mortar = y % (brick / 2) == 0 || (x + row % 2 * 8) % width == 0;
                 var shade = 0.85f + Hash(row * 3 + x / 8, 9) * 0.25f;
-                picture.SetPixel(x, y, mortar ? Scale(palette.Wall, 0.5f) : Scale(palette.Wall, shade));
+                picture.SetPixel(x, y, mortar ? palette.Wall.Scaled(0.5f) : palette.Wall.Scaled(shade));
             }
         }
     });
-
-    private static Color Scale(Color c, float f) =>
-        new((byte)Math.Clamp(c.R * f, 0, 255), (byte)Math.Clamp(c.G * f, 0, 255), (byte)Math.Clamp(c.B * f, 0, 255), c.A);
 
     /// <summary>A repeatable pseudo-random value in [0, 1): decoration must not draw on the game's random source.</summary>
     private static float Hash(int i, int salt)
