@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Vortiq.Engine;
 using Vortiq.Engine.Animation;
@@ -70,7 +71,7 @@ public static class MenuScene
         best.Align = TextAlign.Right;
         best.Color = UITheme.Title;
         best.GameObject.Tag = "HighScore";
-        best.Localize("HIGH_SCORE").Suffix = "  " + Helper.GetHighScore().ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+        best.Localize("HIGH_SCORE").Suffix = "  " + Helper.GetHighScore().ToString("N0", CultureInfo.InvariantCulture);
         FrontEndKit.Hints(panel.Transform, "HINTS_MENU");
     }
 
@@ -236,13 +237,13 @@ public static class MenuScene
         var caption = Widgets.Label(at, "Caption", "", 40, new Vector2(0, -210), new Vector2(800, 60));
         caption.Color = UITheme.Subtle;
         caption.Localize("YOUR_BEST");
-        var best = Widgets.Label(at, "Best", Helper.GetHighScore().ToString("N0", System.Globalization.CultureInfo.InvariantCulture), 130,
+        var best = Widgets.Label(at, "Best", Helper.GetHighScore().ToString("N0", CultureInfo.InvariantCulture), 130,
             new Vector2(0, -100), new Vector2(860, 150));
         best.Color = UITheme.Title;
         best.OutlineWidth = 8;
-        Stat(at, "LevelsWon", "LEVELS_WON", WordlsManager.LevelsWon().ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0, 20));
-        Stat(at, "StarsWon", "STARS_WON", WordlsManager.StarsWon().ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0, 85));
-        Stat(at, "BubblesPopped", "BUBBLES", Helper.GetTotalBubbles().ToString("N0", System.Globalization.CultureInfo.InvariantCulture), new Vector2(0, 150));
+        Stat(at, "LevelsWon", "LEVELS_WON", WordlsManager.LevelsWon().ToString(CultureInfo.InvariantCulture), new Vector2(0, 20));
+        Stat(at, "StarsWon", "STARS_WON", WordlsManager.StarsWon().ToString(CultureInfo.InvariantCulture), new Vector2(0, 85));
+        Stat(at, "BubblesPopped", "BUBBLES", Helper.GetTotalBubbles().ToString("N0", CultureInfo.InvariantCulture), new Vector2(0, 150));
         var close = PanelKit.Wide(at, "Close", "CLOSE", Icons.Play, new Vector2(0, 290), ButtonStyle.Primary).AsDefault();
         close.OnClick += menu.HideLeaderBoard;
         Finish(root);
