@@ -53,6 +53,9 @@ public abstract class Component
     /// <summary>Starts a timed routine owned by this component's object; it ends when that object is destroyed or deactivated.</summary>
     public Routine StartCoroutine(IEnumerator routine) => Engine.Routines.Start(this, routine);
 
+    /// <summary>Calls <paramref name="call"/> with this component after <paramref name="seconds"/> of game time, as a routine that waited would; it costs no memory once warm.</summary>
+    public void CallAfter(float seconds, Action<Component> call) => Engine.Routines.CallAfter(this, seconds, call);
+
     public void StopCoroutine(Routine? routine)
     {
         if (routine != null)

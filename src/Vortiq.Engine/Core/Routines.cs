@@ -42,15 +42,32 @@ public sealed class Routine
         Stack.Push(body);
     }
 
+    /// <summary>A delayed call: never handed out, so the scheduler reuses it once it has run.</summary>
+    internal Routine(Component owner, Action<Component> call)
+    {
+        Owner = owner;
+        OwnerObject = owner.GameObject;
+        Call = call;
+    }
+
     public bool IsDone { get; internal set; }
-    internal Component Owner { get; }
-    internal GameObject OwnerObject { get; }
+    internal Component Owner { get; private set; }
+    internal GameObject OwnerObject { get; private set; }
+    internal Action<Component>? Call { get; private set; }
     internal Stack<IEnumerator> Stack { get; } = new(2);
     internal RoutineWait Wait;
     internal double Until;
     internal int YieldFrame;
     internal Routine? Awaited;
     internal Func<bool>? Condition;
+
+    internal void Reuse(Component owner, Action<Component> call)
+    {
+        Owner = owner;
+        OwnerObject = owner.GameObject;
+        Call = call;
+        IsDone = false;
+    }
 }
 
 internal enum RoutineWait
@@ -69,6 +86,7 @@ internal sealed class RoutineScheduler
 {
     private readonly GameEngine engine;
     private readonly List<Routine> running = new();
+    private readonly Stack<Routine> spareCalls = new();
 
     public RoutineScheduler(GameEngine engine) => this.engine = engine;
 
@@ -86,6 +104,33 @@ internal sealed class RoutineScheduler
         running.Add(routine);
         Advance(routine);
         return routine;
+    }
+
+    /// <summary>
+    /// Calls <paramref name="call"/> with the owner once <paramref name="seconds"/> of game time have passed, where a
+    /// routine waiting as long would resume, in the same order; it ends unheard with the owner's object, as a
+    /// routine does. Once the engine has made as many as run at a time, a call costs no memory.
+    /// </summary>
+    public void CallAfter(Component owner, float seconds, Action<Component> call)
+    {
+        if (!owner.GameObject.ActiveInHierarchy || owner.IsDestroyed)
+        {
+            engine.Log.Warn($"{owner.GameObject.Name}: delayed call dropped because the object is inactive");
+            return;
+        }
+        Routine routine;
+        if (spareCalls.Count > 0)
+        {
+            routine = spareCalls.Pop();
+            routine.Reuse(owner, call);
+        }
+        else
+        {
+            routine = new Routine(owner, call);
+        }
+        routine.Wait = RoutineWait.GameTime;
+        routine.Until = engine.Time.Now + seconds;
+        running.Add(routine);
     }
 
     public void Stop(Routine routine) => routine.IsDone = true;
@@ -128,6 +173,13 @@ internal sealed class RoutineScheduler
         }
         if (anyDone)
         {
+            foreach (var r in running)
+            {
+                if (r.IsDone && r.Call != null)
+                {
+                    spareCalls.Push(r);
+                }
+            }
             running.RemoveAll(static r => r.IsDone);
         }
     }
@@ -155,6 +207,19 @@ internal sealed class RoutineScheduler
             if (r.IsDone || r.OwnerObject.IsDestroyed || !r.OwnerObject.ActiveInHierarchy)
             {
                 r.IsDone = true;
+                return;
+            }
+            if (r.Call is { } call)
+            {
+                r.IsDone = true;
+                try
+                {
+                    call(r.Owner);
+                }
+                catch (Exception e)
+                {
+                    engine.Fail(r.Owner, e);
+                }
                 return;
             }
             var body = r.Stack.Peek();

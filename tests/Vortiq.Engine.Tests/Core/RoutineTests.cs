@@ -146,4 +146,47 @@ public class RoutineTests
             done = true;
         }
     }
+
+    private sealed class Recorder : Component
+    {
+        public readonly List<string> Heard = new(8);
+    }
+
+    [Fact]
+    public void A_delayed_call_comes_when_and_in_the_order_a_routine_waiting_as_long_would_and_ends_with_its_object()
+    {
+        var host = new HeadlessHost();
+        var log = new GameObject(host.Engine, "log").AddComponent<Recorder>();
+        var gone = new GameObject(host.Engine, "gone").AddComponent<Recorder>();
+        log.StartCoroutine(Waits("routine before"));
+        log.CallAfter(0.1f, static c => ((Recorder)c).Heard.Add($"call {c.Time.FrameCount}"));
+        log.StartCoroutine(Waits("routine after"));
+        gone.CallAfter(0.1f, static c => ((Recorder)c).Heard.Add("never"));
+        gone.GameObject.SetActive(false);
+
+        host.RunSeconds(0.3f);
+
+        var frame = log.Heard[0].Split(' ')[^1];
+        Assert.Equal([$"routine before {frame}", $"call {frame}", $"routine after {frame}"], log.Heard);
+        Assert.Empty(gone.Heard);
+
+        // Once the engine has made one, later calls reuse it: after a warm-up round, a round builds nothing.
+        long round = 0;
+        for (var i = 0; i < 2; i++)
+        {
+            log.Heard.Clear();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            log.CallAfter(0.1f, static c => ((Recorder)c).Heard.Add("again"));
+            host.RunSeconds(0.2f);
+            round = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(["again"], log.Heard);
+        Assert.Equal(0, round);
+
+        IEnumerator Waits(string name)
+        {
+            yield return new WaitForSeconds(0.1f);
+            log.Heard.Add($"{name} {log.Time.FrameCount}");
+        }
+    }
 }
