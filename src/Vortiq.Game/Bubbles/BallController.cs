@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Vortiq.Engine;
 using Vortiq.Engine.Animation;
@@ -211,39 +210,44 @@ public sealed class BallController : Component
         }
     }
 
-    /// <summary>A released child's start; it runs on the destroyed parent, which stays in the scene.</summary>
-    public IEnumerator WaitSpawn(bool isBomb)
+    // Children start a little after the split so the player sees them separate; in a time freeze they drift
+    // apart for a moment, then hold still with the rest. Timed calls, made once: a split releasing many costs no
+    // routine each.
+    private static readonly Action<Component> StartAfterSplit = c => ((BallController)c).Released(start: true, restart: false);
+    private static readonly Action<Component> RestartAfterSplit = c => ((BallController)c).Released(start: false, restart: true);
+    private static readonly Action<Component> HoldAfterSplit = c =>
+    {
+        var ball = (BallController)c;
+        ball.MustStart = false;
+        ball.MustRestart = false;
+        // The freeze may have ended meanwhile, and nothing would let this one go again.
+        ball.MustStop = Helper.GetClockEnabled();
+    };
+
+    /// <summary>A released child's start, from the split that let it out.</summary>
+    public void Release(bool isBomb)
     {
         if (!Helper.GetClockEnabled())
         {
             MustStop = false;
             MustRestart = false;
             MustStart = false;
-            // Children start a little after the split so the player sees them separate.
-            yield return new WaitForSeconds(0.15f);
-            if (isBomb)
-            {
-                MustRestart = true;
-            }
-            else
-            {
-                MustStart = true;
-            }
-            MustStop = false;
-            yield return null;
+            CallAfter(0.15f, isBomb ? RestartAfterSplit : StartAfterSplit);
         }
         else
         {
             MustStart = false;
             MustRestart = true;
             MustStop = false;
-            yield return new WaitForSeconds(0.18f);
-            MustStart = false;
-            MustRestart = false;
-            // The freeze may have ended meanwhile, and nothing would let this one go again.
-            MustStop = Helper.GetClockEnabled();
-            yield return null;
+            CallAfter(0.18f, HoldAfterSplit);
         }
+    }
+
+    private void Released(bool start, bool restart)
+    {
+        MustRestart |= restart;
+        MustStart |= start;
+        MustStop = false;
     }
 
     public void ClearConstraints() => _body?.WakeUp();

@@ -160,7 +160,7 @@ public sealed class DestroyBall : Component
             child.SetActive(true);
             if (controller != null && !controller.isDestroyed)
             {
-                StartCoroutine(controller.WaitSpawn(isBomb));
+                controller.Release(isBomb);
             }
         }
     }
