@@ -312,6 +312,11 @@ public sealed class GameServicesScreen : Component
             online?.Drain(Engine.Log);
             ShowRanking(done.Result);
         }
+        if (RatingDialog.Open(Engine) != null)
+        {
+            // The rating card over this screen has the keys until it goes.
+            return;
+        }
         var input = Engine.Input;
         // Keys are read with what scripts press, so a scripted run can work these screens as a player would.
         var confirm = input.OverlayKeyDown(Key.Enter) || input.OverlayKeyDown(Key.Space) || input.RawPadButtonDown(PadButton.A);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Vortiq.Engine;
+using Vortiq.Engine.Rendering;
 using Vortiq.Game.Audio;
 using Vortiq.Game.Content;
 using Vortiq.Game.Core;
@@ -9,12 +10,14 @@ namespace Vortiq.Game.Connected;
 
 /// <summary>
 /// Behind the share and rate buttons. Sharing puts an invitation with the player's total score and the store page on
-/// the clipboard, ready to paste anywhere; sharing the score also saves the screen as it is now, with the score on
-/// it, in the data folder. Rating opens the game's store page in the browser. The texts follow the player's language.
+/// the clipboard, ready to paste anywhere, and saves a picture to go with it in the data folder: the game's icon, or,
+/// when sharing the score, the screen as it is now. Rating asks for the player's stars on the game's own card, which
+/// leads a happy player to the store page. The texts follow the player's language.
 /// </summary>
 public sealed class ShareAndRate : Component
 {
     public const string ScreenshotName = "screenshot.png";
+    public const string IconName = "Vortiq.png";
 
     private GameLinks links = GameLinks.None;
 
@@ -35,8 +38,36 @@ public sealed class ShareAndRate : Component
     {
         AnalyticsManager.Instance?.ReportSocialShare(Engine.Scenes.ActiveScene.Name);
         MusicController.Instance?.Buttonclick();
-        Engine.Share.CopyText(Message(Helper.GetHighScore()));
-        ServicesToast.Show(Engine, Engine.Localization.Get("SHARE"), Engine.Localization.Get("SHARE_COPIED"));
+        var message = Message(Helper.GetHighScore());
+        Engine.Share.CopyText(message);
+        ServicesToast.Show(Engine, Engine.Localization.Get("SHARE"), Engine.Localization.Get(SaveIcon() ? "SHARE_ICON_SAVED" : "SHARE_COPIED"));
+    }
+
+    /// <summary>Writes the game's icon beside the saves, where the player can pick it up with the message.</summary>
+    private bool SaveIcon()
+    {
+        if (Engine.Options.DataDirectory is not { } folder || Engine.Prefs.KeptOffDisk)
+        {
+            return false;
+        }
+        var path = Path.Combine(folder, IconName);
+        var problem = Directory.Exists(path) ? "a folder has this name" : null;
+        if (problem == null)
+        {
+            try
+            {
+                File.WriteAllBytes(path, PngFile.Encode(FrontEndArt.GameIcon));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problem = e.Message;
+            }
+        }
+        if (problem != null)
+        {
+            Engine.Log.Warn($"{path}: not saved ({problem}); the message is copied without it");
+        }
+        return problem == null;
     }
 
     /// <summary>The picture is taken once the frame is whole, so it shows the screen as the player sees it.</summary>
@@ -60,11 +91,20 @@ public sealed class ShareAndRate : Component
         });
     }
 
+    /// <summary>
+    /// Asks for the player's stars, unless the player asked never to be asked: then the press itself says the player
+    /// wants the store page, and it opens at once.
+    /// </summary>
     public void rateGame()
     {
         MusicController.Instance?.Buttonclick();
-        Engine.Links.Open(StoreLink);
-        ServicesToast.Show(Engine, Engine.Localization.Get("RATE_BUTTON"), Engine.Localization.Get("RATE_OPENED"));
+        if (RatingDialog.Refused(Engine))
+        {
+            Engine.Links.Open(StoreLink);
+            ServicesToast.Show(Engine, Engine.Localization.Get("RATE_BUTTON"), Engine.Localization.Get("RATE_REFUSED"));
+            return;
+        }
+        RatingDialog.Show(Engine, StoreLink, links.Feedback);
     }
 
     private void Copied(string message, bool picture)

@@ -1,11 +1,11 @@
 namespace Vortiq.Game.Content;
 
 /// <summary>
-/// The addresses the game opens: its privacy policy, and the two store pages the ending screen leads to, each a
-/// prefix that the game's package name completes.
+/// The addresses the game opens: its privacy policy, the two store pages the ending screen leads to, each a
+/// prefix that the game's package name completes, and where players who rate the game low can tell us why.
 /// </summary>
 public sealed record GameLinks(string PrivacyPolicy, string Package, string AndroidStore, string AmazonStore,
-    string AndroidListing = "", string AmazonListing = "")
+    string AndroidListing = "", string AmazonListing = "", string Feedback = "")
 {
     public const string FileName = "links.json";
 
@@ -20,13 +20,14 @@ public sealed record GameLinks(string PrivacyPolicy, string Package, string Andr
     public static GameLinks Load(string contentRoot)
     {
         var root = ContentReader.ReadFile(Path.Combine(contentRoot, FileName), FileName, out var reader);
-        reader.Object(root, "", "privacyPolicy", "package", "androidStore", "amazonStore", "androidListing", "amazonListing");
+        reader.Object(root, "", "privacyPolicy", "package", "androidStore", "amazonStore", "androidListing", "amazonListing", "feedback");
         return new GameLinks(
             reader.Text(root, "", "privacyPolicy"),
             reader.Text(root, "", "package"),
             reader.Text(root, "", "androidStore"),
             reader.Text(root, "", "amazonStore"),
             reader.Text(root, "", "androidListing", ""),
-            reader.Text(root, "", "amazonListing", ""));
+            reader.Text(root, "", "amazonListing", ""),
+            reader.Text(root, "", "feedback", ""));
     }
 }

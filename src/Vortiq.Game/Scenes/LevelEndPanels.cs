@@ -344,7 +344,7 @@ internal static class EndArt
     }
 
     /// <summary>A five-pointed star drawn as triangles round a pentagon, since its outline is not convex.</summary>
-    private static void FillStar(Painter p, Vector2 centre, float outer, float inner, Color color)
+    internal static void FillStar(Painter p, Vector2 centre, float outer, float inner, Color color)
     {
         Span<Vector2> core = stackalloc Vector2[5];
         for (var i = 0; i < 5; i++)

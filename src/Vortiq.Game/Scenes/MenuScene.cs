@@ -4,6 +4,7 @@ using Vortiq.Engine;
 using Vortiq.Engine.Animation;
 using Vortiq.Engine.Rendering;
 using Vortiq.Engine.UI;
+using Vortiq.Game.Connected;
 using Vortiq.Game.Core;
 using Vortiq.Game.FrontEnd;
 using Vortiq.Game.Player;
@@ -22,6 +23,8 @@ public static class MenuScene
     public const string LeaderboardButton = "Leaderboard";
     public const string QuitButton = "Quit";
     public const string ControlsButton = "Controls";
+    public const string ShareButton = "Share";
+    public const string RateButton = "Rate";
 
     /// <summary>The hero-choice button of hero 1 (the boy) or 2 (the girl).</summary>
     public static string HeroButton(int player) => $"Hero{player}";
@@ -65,6 +68,20 @@ public static class MenuScene
         quit.OnClick += menu.QuitClick;
         menu.QuitButton = quit.GameObject;
         PanelKit.Column(play, settings, leaderboard, quit);
+
+        // Share and rate wait in the top corner, out of the way of play and of the banner along the foot.
+        var shareAndRate = panel.AddComponent<ShareAndRate>();
+        var share = PanelKit.Round(panel.Transform, ShareButton, FrontEndArt.Share, new Vector2(-840, -440), 110);
+        share.OnClick += shareAndRate.shareGame;
+        PanelKit.Caption(panel.Transform, "SHARE", new Vector2(-840, -360));
+        var rate = PanelKit.Round(panel.Transform, RateButton, FrontEndArt.Star, new Vector2(-680, -440), 110);
+        rate.OnClick += shareAndRate.rateGame;
+        PanelKit.Caption(panel.Transform, "RATE_BUTTON", new Vector2(-680, -360));
+        share.SelectOnRight = rate;
+        rate.SelectOnLeft = share;
+        share.SelectOnDown = play;
+        rate.SelectOnDown = play;
+        play.SelectOnUp = share;
 
         var best = Widgets.Label(panel.Transform, "HighScore", "", 40, new Vector2(-40, 70), new Vector2(700, 60), new Vector2(1, 0));
         best.RectTransform.Pivot = new Vector2(1, 0.5f);

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Vortiq.Engine;
+using Vortiq.Engine.Input;
 using Vortiq.Engine.Hosting;
 using Vortiq.Game.Connected;
 using Vortiq.Game.Content;
@@ -107,6 +108,22 @@ public sealed class GameServicesTests
         services.GSShowLeaderBoardUI();
         services.GSInit();
         Assert.Equal(["check_ranking"], events.Names);
+    }
+
+    [Fact]
+    public void Rating_from_the_leaderboard_opens_the_card_over_it_and_the_keys_that_close_the_card_leave_the_leaderboard_up()
+    {
+        var (services, _, host) = Started();
+        services.GSShowLeaderBoardUI();
+        host.Step();
+
+        ShareAndRateTests.Press(host.Engine, host, Key.R);
+        Assert.NotNull(RatingDialog.Open(host.Engine));
+        ShareAndRateTests.Press(host.Engine, host, Key.Escape);
+
+        Assert.Null(RatingDialog.Open(host.Engine));
+        Assert.NotNull(host.Engine.Find(GameServicesScreen.LeaderboardName));
+        Assert.True(host.Engine.Input.Captured);
     }
 
     [Fact]

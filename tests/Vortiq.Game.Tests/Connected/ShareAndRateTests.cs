@@ -1,14 +1,17 @@
 using Vortiq.Engine;
 using Vortiq.Engine.Hosting;
+using Vortiq.Engine.Input;
 using Vortiq.Game.Connected;
 using Vortiq.Game.Content;
 using Vortiq.Game.Core;
+using Vortiq.Game.Scenes;
 
 namespace Vortiq.Game.Tests.Connected;
 
 public sealed class ShareAndRateTests
 {
     private const string Listing = "https://play.google.com/store/apps/details?id=org.vortiq.game";
+    private const string Feedback = "https://vortiq.example/feedback";
 
     [Theory]
     [InlineData(0, false, "Pop every bubble across eight planets in Vortiq! " + Listing)]
@@ -39,14 +42,93 @@ public sealed class ShareAndRateTests
     }
 
     [Fact]
-    public void Rating_opens_the_store_page_through_the_systems_opener()
+    public void Sharing_saves_the_games_icon_beside_the_message_and_reports_the_scene_and_sharing_the_score_reports_nothing()
     {
-        var opened = new List<string>();
-        var (engine, _, _, _) = Started(new EngineOptions { Links = new Opener(opened) });
+        var folder = TempFolder();
+        var (engine, share, _, _) = Started(new EngineOptions { DataDirectory = folder });
+        Init.CreateGameManager(engine);
+        var events = new MemoryAnalytics();
+        AnalyticsManager.Instance!.Connect([events]);
+        var sharing = Build(engine);
+
+        sharing.shareGame();
+        sharing.shareGameScore();
+
+        Assert.Equal([AnalyticsManager.socialShare], events.Names);
+        Assert.Equal(engine.Scenes.ActiveScene.Name, events.Events[0].Params.Single(p => p.Key == "Scene").Value);
+        var png = File.ReadAllBytes(Path.Combine(folder, ShareAndRate.IconName));
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);
+        // The header's width and height, big-endian, right after the chunk's length and name.
+        Assert.Equal(FrontEndArt.GameIconSize, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)));
+        Assert.StartsWith("I have popped my way", share.Copied);
+    }
+
+    [Fact]
+    public void An_icon_that_cannot_be_written_is_said_and_the_message_is_still_copied()
+    {
+        var folder = TempFolder();
+        Directory.CreateDirectory(Path.Combine(folder, ShareAndRate.IconName));
+        var (engine, share, lines, _) = Started(new EngineOptions { DataDirectory = folder });
+
+        Build(engine).shareGame();
+
+        Assert.Equal("Pop every bubble across eight planets in Vortiq! " + Listing, share.Copied);
+        Assert.Contains(lines.Lines, l => l.Level == LogLevel.Warning && l.Line.Contains(ShareAndRate.IconName));
+        Assert.StartsWith("SHARE: Message copied", engine.FindObjectOfType<ServicesToast>()!.Showing);
+    }
+
+    // Keys pressed on the rating card, then what was opened, what the card shows and whether the refusal is kept.
+    [Theory]
+    [InlineData("Digit5 Enter", Listing, RatingDialog.Stage.Thanked, false)]
+    [InlineData("Right Right Right Right Enter", Listing, RatingDialog.Stage.Thanked, false)]
+    [InlineData("Digit3 Enter", "", RatingDialog.Stage.Feedback, false)]
+    [InlineData("Digit2 Enter Enter", Feedback, null, false)]
+    [InlineData("Digit1 Enter Escape", "", null, false)]
+    [InlineData("Enter", "", RatingDialog.Stage.Asking, false)]
+    [InlineData("Digit4 L", "", null, false)]
+    [InlineData("Escape", "", null, false)]
+    [InlineData("N", "", null, true)]
+    public void The_rating_card_sends_high_ratings_to_the_store_offers_feedback_for_low_ones_and_keeps_a_refusal(
+        string keys, string opened, RatingDialog.Stage? showing, bool refused)
+    {
+        var links = new List<string>();
+        var (engine, _, _, host) = Started(new EngineOptions { Links = new Opener(links) });
+        Build(engine).rateGame();
+        host.Step();
+
+        foreach (var key in keys.Split(' '))
+        {
+            Press(engine, host, Enum.Parse<Key>(key));
+        }
+
+        Assert.Equal(opened, string.Join(" ", links));
+        Assert.Equal(showing, RatingDialog.Open(engine)?.Showing);
+        Assert.Equal(refused, RatingDialog.Refused(engine));
+        // A card that went gives the input back to the screen below.
+        Assert.Equal(showing != null, engine.Input.Captured);
+    }
+
+    [Fact]
+    public void Once_refused_rating_asks_no_more_and_opens_the_store_page_saying_why()
+    {
+        var links = new List<string>();
+        var (engine, _, _, host) = Started(new EngineOptions { Links = new Opener(links) });
+        engine.Prefs.SetInt(RatingDialog.RefusedKey, 1);
 
         Build(engine).rateGame();
+        host.Step();
 
-        Assert.Equal([Listing], opened);
+        Assert.Null(RatingDialog.Open(engine));
+        Assert.Equal([Listing], links);
+        Assert.StartsWith("RATE: You asked not to be asked again", engine.FindObjectOfType<ServicesToast>()!.Showing);
+    }
+
+    internal static void Press(GameEngine engine, HeadlessHost host, Key key)
+    {
+        engine.Input.SetVirtualKey(key, true);
+        host.Step();
+        engine.Input.SetVirtualKey(key, false);
+        host.Step(2);
     }
 
     // The variable a big-screen launch sets, and what "isTV" comes to.
