@@ -70,6 +70,8 @@ public sealed class MusicController : Component
     public GameObject? _dynamite;
     public GameObject? _Nuke;
     public GameObject? _Death;
+    public GameObject? _bumper;
+    public GameObject? _teleport;
 
     /// <summary>The pop of each bubble size, by <see cref="BubbleSize"/>; played over <see cref="_DestroyBallSound"/>'s source.</summary>
     public AudioClip[] Pops = [];
@@ -220,6 +222,8 @@ public sealed class MusicController : Component
     public void Dynamite() => Play(_dynamite);
     public void Nuke() => Play(_Nuke);
     public void Death() => Play(_Death);
+    public void Bumper() => Play(_bumper);
+    public void Teleport() => Play(_teleport);
 
     private AudioSource Track(int index) => BackGroundMusic[index].GetComponent<AudioSource>()!;
 

@@ -170,5 +170,7 @@ public static class SoundBank
         Effect("_dynamite", Blast, "dynamite", 1.3f, Dynamite),
         Effect("_Nuke", Blast, "nuke", 2.4f, Nuke),
         Effect("_Death", Blast, "death bomb", 0.9f, DeathBomb),
+        Effect("_bumper", Frequent, "bumper bounce", 0.3f, BumperBounce),
+        Effect("_teleport", PickUp, "teleport", 0.5f, TeleportWarp),
     ];
 }

@@ -336,6 +336,41 @@ internal static class SoundEffects
     }
 
     /// <summary>
+    /// A bubble thrown back by a bumper: a springy "doink" that leaps up an octave off a rubbery thud, shorter and
+    /// brighter than a bubble taking a hit so the two are never mistaken.
+    /// </summary>
+    public static void BumperBounce(float[] b)
+    {
+        var thud = new Phasor();
+        var spring = new Phasor();
+        for (var i = 0; i < b.Length; i++)
+        {
+            var t = i / SampleRate;
+            var f = Glide.Exponential(520, 1040, t, 0.05f) * (1f + 0.06f * MathF.Sin(MathF.Tau * 30f * t));
+            b[i] = 0.8f * Wave.Sine(thud.Next(Glide.Exponential(180, 90, t, 0.05f))) * Envelope.Pluck(t, 0.001f, 0.025f)
+                + (Wave.Sine(spring.Next(f)) + 0.2f * Wave.Triangle(spring.Phase * 3f % 1f)) * Envelope.Pluck(t, 0.002f, 0.05f);
+        }
+    }
+
+    /// <summary>The hero sent across by a teleport: a shimmering sweep that rises and fades out where he lands.</summary>
+    public static void TeleportWarp(float[] b)
+    {
+        var osc = new Phasor();
+        var shimmer = new Phasor();
+        var noise = new Noise(73);
+        var bp = new StateVariableFilter();
+        var seconds = b.Length / SampleRate;
+        for (var i = 0; i < b.Length; i++)
+        {
+            var t = i / SampleRate;
+            var f = Glide.Exponential(300, 2400, t, seconds) * (1f + 0.05f * MathF.Sin(MathF.Tau * 18f * t));
+            var env = Envelope.Adsr(t, 0.02f, 0.1f, 0.7f, seconds * 0.5f, seconds * 0.4f);
+            b[i] = (0.6f * Wave.Sine(osc.Next(f)) + 0.3f * Wave.Sine(shimmer.Next(f * 1.5f))
+                + 0.4f * bp.BandPass(noise.Next(), f * 2f, 0.4f)) * env;
+        }
+    }
+
+    /// <summary>
     /// The dynamite: a hard crack, a fiery blast that closes down, and sparks crackling after it. The punch sits in
     /// the low middle and is driven until it grows overtones, so even a phone's speaker hears the bang.
     /// </summary>

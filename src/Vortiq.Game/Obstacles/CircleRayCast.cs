@@ -104,6 +104,7 @@ public sealed class CircleRayCast : Component
             controller.MustFlip = true;
         }
         _myAnim?.SetTrigger("Bound");
+        MusicController.Instance?.Bumper();
         if (image != null)
         {
             image.StruckAt = Time.Now;

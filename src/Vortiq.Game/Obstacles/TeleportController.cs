@@ -1,5 +1,6 @@
 using Vortiq.Engine;
 using Vortiq.Engine.Physics;
+using Vortiq.Game.Audio;
 using Vortiq.Game.Core;
 
 namespace Vortiq.Game.Obstacles;
@@ -49,6 +50,7 @@ public sealed class TeleportController : Component
         }
         var p = _player.Transform.Position;
         _player.Transform.Position = new System.Numerics.Vector3(point.Transform.Position.X, p.Y, p.Z);
+        MusicController.Instance?.Teleport();
     }
 }
 

@@ -27,9 +27,9 @@ public class ExportedSoundTests
     private static readonly (float Low, float High, string[] Sounds)[] Bands =
     [
         (-26, -24, ["_m_buttonclick", "_CountDown", "_CountDown2", "_ClockSound"]),
-        (-26, -24, ["m_Hit", "_fire", "_UziShoot", "_LaserGun", "_bubblex2", "_staticImpact", "_Brick", .. Pops.Select(p => p[..^4])]),
+        (-26, -24, ["m_Hit", "_fire", "_UziShoot", "_LaserGun", "_bubblex2", "_staticImpact", "_Brick", "_bumper", .. Pops.Select(p => p[..^4])]),
         (-27, -25, ["_CoinsCount", "_flame"]),
-        (-23, -21, ["_ShieldSound", "_disableShield", "_LiveUpSound", "_BombSound", "_StaticShootPick", "_DisablePowerUp", "_freezeTime"]),
+        (-23, -21, ["_ShieldSound", "_disableShield", "_LiveUpSound", "_BombSound", "_StaticShootPick", "_DisablePowerUp", "_freezeTime", "_teleport"]),
         (-20, -18, Voices),
         (-21, -19, ["_YouWin", "_YouLose", "_PlayerDeadSound"]),
         (-20, -18, ["_dynamite", "_Nuke", "_Death"]),

@@ -225,7 +225,7 @@ public class MusicControllerTests
         var fields = typeof(MusicController).GetFields(BindingFlags.Public | BindingFlags.Instance)
             .Where(f => f.FieldType == typeof(GameObject));
 
-        Assert.Equal(45, fields.Count());
+        Assert.Equal(47, fields.Count());
         Assert.All(fields, f => Assert.NotNull((f.GetValue(Music) as GameObject)?.GetComponent<AudioSource>()?.Clip));
         Assert.True(Music.BackGroundMusic.Length >= 3);
         Assert.All(Music.BackGroundMusic, t => Assert.True(t.GetComponent<AudioSource>()!.Loop));
