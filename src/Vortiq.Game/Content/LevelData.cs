@@ -225,3 +225,15 @@ public sealed record GearData : FixtureData
     /// <summary>Degrees a second; below zero it turns clockwise.</summary>
     public float Speed { get; init; } = 45;
 }
+
+/// <summary>A layout block that shows where around its centre it was last struck.</summary>
+public sealed record GetAngleData : FixtureData
+{
+    public required Vector2 Size { get; init; }
+}
+
+/// <summary>A layout block that shows the angle of the last contact's normal and the side it faced.</summary>
+public sealed record TestBrickData : FixtureData
+{
+    public required Vector2 Size { get; init; }
+}

@@ -66,7 +66,7 @@ public static class LevelLoader
     private static readonly (string Word, Func<ContentReader, JsonElement, string, Vector2, FixtureData> Read)[] FixtureKinds =
     [
         ("stopper", ReadStopper), ("bumper", ReadBumper), ("teleport", ReadTeleport), ("clockBrick", ReadClockBrick),
-        ("gear", ReadGear),
+        ("gear", ReadGear), ("getAngle", ReadGetAngle), ("testBrick", ReadTestBrick),
     ];
 
     private const float MaxBumperRadius = 3;
@@ -314,6 +314,18 @@ public static class LevelLoader
             Radius = r.Float(e, at, "radius", MinBrickSide, MaxBumperRadius, 1),
             Speed = r.Float(e, at, "speed", -MaxGearSpeed, MaxGearSpeed, 45),
         };
+    }
+
+    private static FixtureData ReadGetAngle(ContentReader r, JsonElement e, string at, Vector2 position)
+    {
+        r.Object(e, at, "kind", "position", "size");
+        return new GetAngleData { Position = position, Size = Size(r, e, at, new Vector2(1, 1)) };
+    }
+
+    private static FixtureData ReadTestBrick(ContentReader r, JsonElement e, string at, Vector2 position)
+    {
+        r.Object(e, at, "kind", "position", "size");
+        return new TestBrickData { Position = position, Size = Size(r, e, at, new Vector2(1, 1)) };
     }
 
     /// <summary>

@@ -127,3 +127,31 @@ public sealed class GearRenderer : Renderer
         canvas.FillCircle(Vector2.Zero, r * 0.3f, Color.FromHex(0x140C1C).WithAlpha(0.7f));
     }
 }
+
+/// <summary>A layout block in workshop grey with its readings written above it.</summary>
+public sealed class DiagnosticBlockRenderer : Renderer
+{
+    public Vector2 Size { get; set; } = new(1, 1);
+
+    /// <summary>The two readings, the first written lower.</summary>
+    public Func<(string First, string Second)>? Readings { get; set; }
+
+    protected override void Draw(ICanvas canvas)
+    {
+        var rect = Rect.FromCenter(Vector2.Zero, Size);
+        var edge = MathF.Min(Size.X, Size.Y);
+        canvas.FillRoundedRect(Rect.FromCenter(Vector2.Zero, Size + new Vector2(0.08f)), edge * 0.1f, Color.FromHex(0x140C1C).WithAlpha(0.85f));
+        canvas.FillRoundedRect(rect, edge * 0.08f, Color.FromHex(0x9AA4B0));
+        canvas.Line(new Vector2(-Size.X / 2, 0), new Vector2(Size.X / 2, 0), edge * 0.04f, Color.FromHex(0x4A5260));
+        canvas.Line(new Vector2(0, -Size.Y / 2), new Vector2(0, Size.Y / 2), edge * 0.04f, Color.FromHex(0x4A5260));
+        if (Readings == null)
+        {
+            return;
+        }
+        var (first, second) = Readings();
+        const float line = 0.45f;
+        var at = new Vector2(0, Size.Y / 2 + 0.1f);
+        canvas.DrawText(first, at, line, Color.White, TextAlign.Center);
+        canvas.DrawText(second, at + new Vector2(0, line), line, Color.FromHex(0xFFE26A), TextAlign.Center);
+    }
+}

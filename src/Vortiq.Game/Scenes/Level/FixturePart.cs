@@ -137,4 +137,32 @@ public static class FixturePart
         look.SortingOrder = 10;
         go.AddComponent<RotateLoop>().rotationDegreesPerSecond = data.Speed;
     }
+
+    public static void BuildGetAngle(LevelContext level, GetAngleData data)
+    {
+        var block = DiagnosticBlock(level, "GetAngle", data.Position, data.Size).AddComponent<GetAngle>();
+        block.GetComponent<DiagnosticBlockRenderer>()!.Readings = () => (block.text, block.text2);
+    }
+
+    public static void BuildTestBrick(LevelContext level, TestBrickData data)
+    {
+        var block = DiagnosticBlock(level, "TestBrick", data.Position, data.Size).AddComponent<TestBrick>();
+        block.GetComponent<DiagnosticBlockRenderer>()!.Readings = () => (block.angleText, block.side);
+    }
+
+    // Solid for bubbles and shots like a brick, but outside the bricks' container: nothing breaks or counts it.
+    private static GameObject DiagnosticBlock(LevelContext level, string name, Vector2 position, Vector2 size)
+    {
+        var go = new GameObject(name, level.LevelDesign.Transform) { Layer = Helper.Brick };
+        go.Transform.Position = new Vector3(position, 0);
+        var look = go.AddComponent<DiagnosticBlockRenderer>();
+        look.Size = size;
+        look.SortingLayer = SortingLayers.Shots;
+        look.SortingOrder = BrickPart.SortingOrder;
+        BrickPart.Body(go, moves: false);
+        var box = go.AddComponent<BoxCollider2D>();
+        box.Size = size;
+        box.SharedMaterial = Rebounding;
+        return go;
+    }
 }

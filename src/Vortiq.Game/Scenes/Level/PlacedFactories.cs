@@ -17,6 +17,8 @@ public static class PlacedFactories
         [typeof(TeleportData)] = Entry<TeleportData>(FixturePart.BuildTeleport),
         [typeof(ClockBrickData)] = Entry<ClockBrickData>(FixturePart.BuildClockBrick),
         [typeof(GearData)] = Entry<GearData>(FixturePart.BuildGear),
+        [typeof(GetAngleData)] = Entry<GetAngleData>(FixturePart.BuildGetAngle),
+        [typeof(TestBrickData)] = Entry<TestBrickData>(FixturePart.BuildTestBrick),
     };
 
     /// <summary>Whether a kind of record has its factory.</summary>
