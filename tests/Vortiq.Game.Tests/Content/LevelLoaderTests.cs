@@ -65,7 +65,7 @@ public class LevelLoaderTests
         { $$"""{ "format": 1, "time": 90, "bubbles": [{{Bubble}}], "bricks": [ { "position": [0, 0], "size": [2, 1], "powerUp": "gun" } ] }""",
             "bricks[0].powerUp: expected life, shield, flamer, burst, speed, static, uzi, laser, clock, time, bomb or dynamite, got \"gun\"" },
         { $$"""{ "format": 1, "time": 90, "bubbles": [{{Bubble}}], "fixtures": [ { "kind": "trampoline", "position": [0, 0] } ] }""",
-            "fixtures[0].kind: expected stopper, bumper, teleport, clockBrick or gear, got \"trampoline\"" },
+            "fixtures[0].kind: expected stopper, bumper, teleport, clockBrick, gear, getAngle or testBrick, got \"trampoline\"" },
         { $$"""{ "format": 1, "time": 90, "bubbles": [{{Bubble}}], "fixtures": [ { "kind": "bumper", "position": [0, 0], "radius": 9 } ] }""",
             "fixtures[0].radius: expected 0.1 to 3, got 9" },
         { $$"""{ "format": 1, "time": 90, "bubbles": [{{Bubble}}], "fixtures": [ { "kind": "stopper", "position": [0, 0], "speed": 2 } ] }""",
