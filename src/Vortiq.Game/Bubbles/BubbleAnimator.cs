@@ -11,5 +11,6 @@ public static class BubbleAnimator
 
     /// <summary>Read once from the content folder next to the game.</summary>
     public static AnimatorController Controller =>
-        controller ??= AnimatorJson.ReadFile(Path.Combine(AppContext.BaseDirectory, "Content", File), File);
+        LazyInitializer.EnsureInitialized(ref controller,
+            () => AnimatorJson.ReadFile(Path.Combine(AppContext.BaseDirectory, "Content", File), File));
 }

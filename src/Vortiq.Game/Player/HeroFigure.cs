@@ -21,9 +21,11 @@ public static class HeroFigure
     public static string ContentRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "Content");
 
     /// <summary>Read once: every hero, menu figure and tip character shares it.</summary>
-    public static SkeletonData Data => data ??= SkeletonJson.ReadFile(Path.Combine(ContentRoot, FigureFile), FigureFile);
+    public static SkeletonData Data => LazyInitializer.EnsureInitialized(ref data,
+        () => SkeletonJson.ReadFile(Path.Combine(ContentRoot, FigureFile), FigureFile));
 
-    public static AnimatorController Controller => controller ??= AnimatorJson.ReadFile(Path.Combine(ContentRoot, AnimatorFile), AnimatorFile);
+    public static AnimatorController Controller => LazyInitializer.EnsureInitialized(ref controller,
+        () => AnimatorJson.ReadFile(Path.Combine(ContentRoot, AnimatorFile), AnimatorFile));
 
     /// <summary>
     /// Gives <paramref name="go"/> the figure and its animator. Both run on real time, because the hero dies and

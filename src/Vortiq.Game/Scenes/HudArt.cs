@@ -10,24 +10,26 @@ namespace Vortiq.Game.Scenes;
 /// </summary>
 internal static class HudArt
 {
+    // Test engines run on several threads at once, and pictures are compared by reference, so every thread must
+    // be handed the one instance that was published first.
     private static Picture? heart;
     private static Picture? clock;
     private static Picture? burst;
     private static Picture[]? scores;
 
-    public static Picture Heart => heart ??= PaintHeart(64);
-    public static Picture Clock => clock ??= PaintClock(52);
-    public static Picture Burst => burst ??= PaintBurst(1400, 560);
+    public static Picture Heart => LazyInitializer.EnsureInitialized(ref heart, () => PaintHeart(64));
+    public static Picture Clock => LazyInitializer.EnsureInitialized(ref clock, () => PaintClock(52));
+    public static Picture Burst => LazyInitializer.EnsureInitialized(ref burst, () => PaintBurst(1400, 560));
 
     /// <summary>Pop-up pictures in the order 1000, 800, 600, 400, other; the only other amount the game gives is a big bubble's 200.</summary>
-    public static Picture[] Scores => scores ??=
+    public static Picture[] Scores => LazyInitializer.EnsureInitialized(ref scores, () =>
     [
         PaintNumber("score-1000", "+1000", 0xFFF4A0, 0xFFB300, 0x6B3A00),
         PaintNumber("score-800", "+800", 0xFFD0F0, 0xFF4FB8, 0x6A0F4A),
         PaintNumber("score-600", "+600", 0xE6D4FF, 0xA66BFF, 0x37146E),
         PaintNumber("score-400", "+400", 0xD4FBFF, 0x3FD0FF, 0x0B3F6B),
         PaintNumber("score-200", "+200", 0xE8FFD0, 0x7FE04A, 0x1D5A10),
-    ];
+    ]);
 
     private static Picture PaintHeart(int size) => new("hud-heart", size, size, picture =>
     {

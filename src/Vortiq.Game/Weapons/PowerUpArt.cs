@@ -41,9 +41,11 @@ public static class PowerUpArt
         Color.FromHex(0x3FE0FF),
     ];
 
+    // Pictures are compared by reference (the display checks which one it shows), so every thread must be handed
+    // the one array that was published first.
     private static Picture[]? pictures;
 
-    public static Picture[] Pictures => pictures ??= PaintAll();
+    public static Picture[] Pictures => LazyInitializer.EnsureInitialized(ref pictures, PaintAll);
 
     /// <summary>The display id of what a power-up gives.</summary>
     public static int Id(PowerUpKind kind) => kind switch
