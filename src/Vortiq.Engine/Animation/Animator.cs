@@ -29,6 +29,7 @@ public sealed class Animator : Component
     private Vector2 restAnchored;
     private float restRotation;
     private Color[] restTints = [];
+    private readonly List<(int State, StateMachineBehaviour Behaviour)> behaviours = new();
 
     public AnimatorController? Controller
     {
@@ -73,6 +74,20 @@ public sealed class Animator : Component
 
     public bool IsTriggerSet(string name) => Read(name, AnimatorParameterKind.Trigger) != 0;
 
+    /// <summary>Runs <paramref name="behaviour"/> with the state named <paramref name="state"/> of the current controller.</summary>
+    public void AddBehaviour(string state, StateMachineBehaviour behaviour)
+    {
+        var index = controller?.IndexOf(state) ?? -1;
+        if (index < 0)
+        {
+            Engine.Log.Warn($"{Name}: animator has no state named \"{state}\" for a behaviour");
+            return;
+        }
+        behaviours.Add((index, behaviour));
+        // A state already playing has been entered without it.
+        if (index == current) behaviour.OnStateEnter(this);
+    }
+
     /// <summary>Jumps to a state at once, as if a transition had been taken.</summary>
     public void Play(string state, float mix = 0)
     {
@@ -96,6 +111,7 @@ public sealed class Animator : Component
         if (current < 0) Enter(controller.IndexOf(controller.DefaultState), 0);
         var state = controller.States[current];
         StateTime += (UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime) * Speed * state.Speed;
+        Notify(current, Phase.Update);
         TakeTransition();
         ApplyMotion();
     }
@@ -136,6 +152,7 @@ public sealed class Animator : Component
 
     private void Enter(int index, float mix)
     {
+        if (current >= 0) Notify(current, Phase.Exit);
         current = index;
         StateTime = 0;
         var state = controller!.States[index];
@@ -152,6 +169,20 @@ public sealed class Animator : Component
         else
         {
             RestoreRest();
+        }
+        Notify(index, Phase.Enter);
+    }
+
+    private enum Phase { Enter, Update, Exit }
+
+    private void Notify(int state, Phase phase)
+    {
+        foreach (var (s, behaviour) in behaviours)
+        {
+            if (s != state) continue;
+            if (phase == Phase.Enter) behaviour.OnStateEnter(this);
+            else if (phase == Phase.Update) behaviour.OnStateUpdate(this);
+            else behaviour.OnStateExit(this);
         }
     }
 
@@ -254,6 +285,8 @@ public sealed class Animator : Component
     {
         parameterIndex.Clear();
         reportedUnknown.Clear();
+        // Their states belonged to the old controller.
+        behaviours.Clear();
         current = -1;
         if (controller == null)
         {

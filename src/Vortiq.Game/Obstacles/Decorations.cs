@@ -1,4 +1,5 @@
 using Vortiq.Engine;
+using Vortiq.Engine.Rendering;
 
 namespace Vortiq.Game.Obstacles;
 
@@ -20,4 +21,30 @@ public sealed class RotateLoop : Component
 public sealed class NotRotate : Component
 {
     protected override void FixedUpdate() => Transform.Rotation = 0;
+}
+
+/// <summary>Puts its object's picture on a named drawing layer at an order, once before the first frame and on a reset.</summary>
+public sealed class SortingLayer : Component
+{
+    public string sortingLayer = "";
+    public int sortingOrder;
+
+    protected override void Start() => Reset();
+
+    public void Reset()
+    {
+        if (GetComponent<Renderer>() is not { } renderer)
+        {
+            return;
+        }
+        if (Scenes.SortingLayers.ByName(sortingLayer) is { } layer)
+        {
+            renderer.SortingLayer = layer;
+        }
+        else
+        {
+            Engine.Log.Warn($"{Name}: no drawing layer named \"{sortingLayer}\"");
+        }
+        renderer.SortingOrder = sortingOrder;
+    }
 }
