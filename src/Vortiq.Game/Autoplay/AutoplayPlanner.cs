@@ -33,22 +33,14 @@ public sealed class AutoplayPlanner
 
     /// <summary>Half the hero and half a pickup, with a little to spare: nearer than this, the hero takes it.</summary>
     private const float ShunReach = 1.1f;
-    private const int Slices = 40;
-
-    /// <summary>Places on the floor the hero's escapes are worked out for, from wall to wall.</summary>
-    private const int Columns = 291;
+    private const int Slices = 30;
     private const float SliceSeconds = 0.04f;
+    private const int Candidates = 57;
     private const float SafetyMargin = 0.45f;
-
     private const float WireHalfWidth = 0.12f;
 
-    public const int MaxHolds = 8;
-
-    /// <summary>The places on the floor the hero weighs walking to.</summary>
-    public const int Candidates = 57;
-
-    /// <summary>The game's physics step: the hero walks or stands a whole step at a time.</summary>
-    private const float Step = 0.02f;
+    /// <summary>How long firing holds the hero still: a shot 0.15 s, a burst's three shots over 0.75 s.</summary>
+    public float StopAfterShot { get; set; } = 0.15f;
     private const float CornerRoom = 3f;
     private const float EnoughRoom = 2f;
     private const float WallWeight = 1f;
@@ -71,18 +63,6 @@ public sealed class AutoplayPlanner
     private readonly SeenBrick[] bricks = new SeenBrick[MaxBricks];
 
     private int brickCount;
-    private readonly Vector2[] holds = new Vector2[MaxHolds];
-    private int holdCount;
-    private Vector2[] shotHolds = [new(0, 0.15f)];
-    // Seconds the hero can walk from now to the start of each slice, as things stand and if it fires now.
-    private readonly float[] leanings = new float[Candidates];
-    private readonly float[] walkable = new float[Slices];
-    private readonly float[] walkableFiring = new float[Slices];
-    // Per slice and place on the floor: the room the hero has there, and the most room it can keep from there on,
-    // walking as things stand or as a shot fired now lets it.
-    private readonly float[] room = new float[Slices * Columns];
-    private readonly float[] escape = new float[Slices * Columns];
-    private readonly float[] escapeFiring = new float[Slices * Columns];
     private int count;
     private float shotFraction = 0.06f;
 
@@ -153,31 +133,6 @@ public sealed class AutoplayPlanner
         seen[..brickCount].CopyTo(bricks);
     }
 
-    /// <summary>
-    /// When a shot fired now holds the hero still, as windows of seconds from the press (x from, y to): a shot
-    /// for a moment, a burst for a moment at each of its three darts.
-    /// </summary>
-    public Vector2[] ShotHolds
-    {
-        set => shotHolds = value;
-    }
-
-    /// <summary>
-    /// When shots already fired hold the hero still in the coming time, as windows of seconds from now; between
-    /// them it walks. Call before <see cref="Choose"/>.
-    /// </summary>
-    public void HeldStill(ReadOnlySpan<Vector2> windows)
-    {
-        holdCount = Math.Min(windows.Length, MaxHolds);
-        windows[..holdCount].CopyTo(holds);
-    }
-
-    /// <summary>
-    /// A liking for each place on the floor, added to what it is worth: two players weigh the same safe places a
-    /// little differently. Safety always comes first.
-    /// </summary>
-    public void Lean(ReadOnlySpan<float> liking) => liking[..Math.Min(liking.Length, Candidates)].CopyTo(leanings);
-
     /// <summary>Foresees the flight of the bubbles given; call before <see cref="Choose"/>.</summary>
     public void Foresee(ReadOnlySpan<SeenBubble> bubbles)
     {
@@ -218,11 +173,6 @@ public sealed class AutoplayPlanner
         {
             return new AutoplayChoice(0, false, heroX);
         }
-        Walkable(walkable, firing: false);
-        Walkable(walkableFiring, firing: true);
-        MeasureRoom();
-        Escape(escape, walkable);
-        Escape(escapeFiring, walkableFiring);
         var bestX = heroX;
         var bestScore = float.NegativeInfinity;
         var span = WallX - HeroHalfWidth - 0.1f;
@@ -230,10 +180,6 @@ public sealed class AutoplayPlanner
         {
             var x = -span + 2 * span * c / (Candidates - 1);
             var score = Score(heroX, x, canFire);
-            if (score > -1000)
-            {
-                score += leanings[c];
-            }
             if (score > bestScore)
             {
                 bestScore = score;
@@ -252,28 +198,20 @@ public sealed class AutoplayPlanner
         {
             hitNow = BrickHitFrom(heroX, 0);
         }
-        var fire = hitNow >= 0 && Clearance(heroX, bestX, walkableFiring) > 0;
+        var fire = hitNow >= 0 && Clearance(heroX, bestX, StopAfterShot) > 0;
         if (FlameReach > 0)
         {
             // The jet burns while the button is held; hold it while a bubble is in the flames and none of them is a death bomb.
-            fire = canFire && Burns(heroX) && Clearance(heroX, bestX, walkable) > 0;
+            fire = canFire && Burns(heroX) && Clearance(heroX, bestX) > 0;
         }
-        float move = MathF.Abs(bestX - heroX) < 0.15f ? 0 : MathF.Sign(bestX - heroX);
-        if (bestScore <= -1000)
-        {
-            // Nowhere is safe to wait: dodge, the way that keeps the most room, and fire only if that escape
-            // survives the shot's stillness too.
-            move = EscapeStep(heroX, escape);
-            bestX = move == 0 ? heroX : heroX + move * WalkSpeed * 0.1f;
-            fire = hitNow >= 0 && FlameReach <= 0 && escapeFiring[Column(heroX)] <= escape[Column(heroX)] + 0.1f;
-        }
+        var move = MathF.Abs(bestX - heroX) < 0.15f ? 0 : MathF.Sign(bestX - heroX);
         return new AutoplayChoice(move, fire, bestX);
     }
 
     /// <summary>Safety first, then how soon a shot from there would land, then a short walk.</summary>
     private float Score(float heroX, float x, bool canFire)
     {
-        var clearance = Clearance(heroX, x, walkable);
+        var clearance = Clearance(heroX, x);
         if (clearance <= 0)
         {
             return -1000 + clearance;
@@ -299,156 +237,37 @@ public sealed class AutoplayPlanner
     }
 
     /// <summary>
-    /// Fills in how long the hero can walk by each slice: every physics step in which no shot holds it still
-    /// (those already fired, and this one if <paramref name="firing"/>).
+    /// The least distance from the hero to any bubble over the foreseen time, up to <see cref="EnoughRoom"/>, standing
+    /// for <paramref name="delay"/>, then walking from <paramref name="fromX"/> to <paramref name="toX"/> and staying
+    /// there; below zero means a hit.
     /// </summary>
-    private void Walkable(float[] seconds, bool firing)
+    private float Clearance(float fromX, float toX, float delay = 0)
     {
-        var free = 0f;
-        var step = 0;
-        for (var s = 0; s < Slices; s++)
-        {
-            for (; (step + 0.5f) * Step < s * SliceSeconds; step++)
-            {
-                var t = (step + 0.5f) * Step;
-                if (!Within(holds.AsSpan(0, holdCount), t) && !(firing && Within(shotHolds, t)))
-                {
-                    free += Step;
-                }
-            }
-            seconds[s] = free;
-        }
-    }
-
-    private static bool Within(ReadOnlySpan<Vector2> windows, float t)
-    {
-        foreach (var w in windows)
-        {
-            if (t >= w.X && t < w.Y)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
-    private float Span => WallX - HeroHalfWidth - 0.1f;
-
-    private float ColumnWidth => 2 * Span / (Columns - 1);
-
-    private int Column(float x) => Math.Clamp((int)MathF.Round((x + Span) / ColumnWidth), 0, Columns - 1);
-
-    /// <summary>
-    /// The room the hero has from every bubble at each place and slice, up to <see cref="EnoughRoom"/>, less a
-    /// margin that is widest for the nearest dangers (a second ahead there is time to change course); below zero
-    /// means a hit.
-    /// </summary>
-    private void MeasureRoom()
-    {
-        Array.Fill(room, EnoughRoom);
-        var width = ColumnWidth;
-        for (var s = 0; s < Slices; s++)
-        {
-            var margin = SafetyMargin * (1 - 0.5f * MathF.Min(s * SliceSeconds, 1));
-            var row = s * MaxBubbles;
-            var cells = room.AsSpan(s * Columns, Columns);
-            for (var b = 0; b < count; b++)
-            {
-                // Height alone rules out most bubbles before any square root.
-                if (harmless[b] || above[row + b] - margin >= EnoughRoom)
-                {
-                    continue;
-                }
-                var p = path[row + b];
-                var reach = EnoughRoom + margin + radii[b] + HeroHalfWidth;
-                for (int c = Column(p.X - reach), last = Column(p.X + reach); c <= last; c++)
-                {
-                    var d = DistanceToHero(p, -Span + c * width) - radii[b] - margin;
-                    if (d < cells[c])
-                    {
-                        cells[c] = d;
-                    }
-                }
-            }
-        }
-    }
-
-    /// <summary>
-    /// What being at a place costs: a bubble inside the margin costs far more the deeper it reaches, little room
-    /// costs a little, and the nearer moments count most.
-    /// </summary>
-    private static float Cost(float room, int slice) =>
-        (room < 0 ? 1 - 10 * room : 0.05f * (EnoughRoom - room)) / (1 + 0.05f * slice);
-
-    /// <summary>
-    /// Works back from the last slice: the least cost of the best escape from each place and slice on, walking as
-    /// far each slice as <paramref name="walkTime"/> lets it (not at all while a shot holds it still).
-    /// </summary>
-    private void Escape(float[] value, float[] walkTime)
-    {
-        var last = (Slices - 1) * Columns;
-        for (var c = 0; c < Columns; c++)
-        {
-            value[last + c] = Cost(room[last + c], Slices - 1);
-        }
-        for (var s = Slices - 2; s >= 0; s--)
-        {
-            // A quarter of a place of slack: the walk is counted in whole places.
-            var reach = (int)((walkTime[s + 1] - walkTime[s]) * WalkSpeed / ColumnWidth + 0.25f);
-            var row = s * Columns;
-            var next = row + Columns;
-            for (var c = 0; c < Columns; c++)
-            {
-                var best = float.PositiveInfinity;
-                for (int n = Math.Max(c - reach, 0), end = Math.Min(c + reach, Columns - 1); n <= end; n++)
-                {
-                    best = MathF.Min(best, value[next + n]);
-                }
-                value[row + c] = Cost(room[row + c], s) + best;
-            }
-        }
-    }
-
-    /// <summary>
-    /// The room the hero keeps walking from <paramref name="fromX"/> to <paramref name="toX"/> in the time
-    /// <paramref name="walkTime"/> leaves it by each slice and staying there; below zero means a hit.
-    /// </summary>
-    private float Clearance(float fromX, float toX, float[] walkTime)
-    {
+        // Room beyond this counts no more, so bubbles farther off need not be measured.
         var least = EnoughRoom;
         for (var s = 0; s < Slices; s++)
         {
-            var walked = WalkSpeed * walkTime[s];
+            var t = s * SliceSeconds;
+            var walked = WalkSpeed * MathF.Max(0, t - delay);
             var x = MathF.Abs(toX - fromX) <= walked ? toX : fromX + MathF.Sign(toX - fromX) * walked;
-            least = MathF.Min(least, room[s * Columns + Column(x)]);
-        }
-        return least;
-    }
-
-    /// <summary>
-    /// Where to step when no place is safe to walk to and wait at: the way (left, right or staying) whose best
-    /// escape from there costs least, as <paramref name="value"/> tells it.
-    /// </summary>
-    private int EscapeStep(float heroX, float[] value)
-    {
-        var c = Column(heroX);
-        var reach = (int)(walkable[1] * WalkSpeed / ColumnWidth + 0.25f);
-        var least = value[Columns + c];
-        var way = 0;
-        if (reach == 0)
-        {
-            return 0;
-        }
-        foreach (var w in (ReadOnlySpan<int>)[-1, 1])
-        {
-            var n = Math.Clamp(c + w * reach, 0, Columns - 1);
-            if (value[Columns + n] < least)
+            // The nearest dangers get the widest berth; a second ahead there is time to change course.
+            var margin = SafetyMargin * (1 - 0.5f * t);
+            var row = s * MaxBubbles;
+            for (var b = 0; b < count; b++)
             {
-                least = value[Columns + n];
-                way = w;
+                // Height alone rules out most bubbles before any square root.
+                if (harmless[b] || above[row + b] - margin >= least)
+                {
+                    continue;
+                }
+                var d = DistanceToHero(path[row + b], x) - radii[b] - margin;
+                if (d < least)
+                {
+                    least = d;
+                }
             }
         }
-        return way;
+        return least;
     }
 
     /// <summary>Seconds after <paramref name="delay"/> until a shot fired then from <paramref name="x"/> meets a bubble; −1 if none.</summary>

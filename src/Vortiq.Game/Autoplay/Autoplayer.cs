@@ -17,12 +17,7 @@ namespace Vortiq.Game.Autoplay;
 /// </summary>
 public sealed class Autoplayer : Component
 {
-    // A person looks again every few frames, some quicker than others, and likes some places on the floor
-    // better for a while; the run's seed picks both, so seeds are different players.
-    private const int QuickestLook = 2;
-    private const int SlowestLook = 4;
-    private const float Liking = 0.6f;
-    private const float MoodSeconds = 3;
+    private const int FramesPerPlan = 3;
 
     /// <summary>How far sideways every bubble that splits must be before the autoplayer takes a bomb.</summary>
     private const float BombRoom = 6;
@@ -33,27 +28,9 @@ public sealed class Autoplayer : Component
     /// <summary>How high above the floor the flame jet burns bubbles, as it looks on screen.</summary>
     private const float FlameReach = 4.5f;
 
-    // When a shot holds the hero still, in seconds from the press: a wire or a laser bolt for a moment, an uzi
-    // bullet for a shorter one, a burst for a moment at each of its three darts, 0.3 s apart; the flame never.
-    private static readonly Vector2[] ShotHolds = [new(0, 0.15f)];
-    private static readonly Vector2[] UziHolds = [new(0, 0.1f)];
-    private static readonly Vector2[] NoHolds = [];
-    private static readonly Vector2[] BurstHolds = [new(0, 0.15f), new(0.3f, 0.45f), new(0.6f, 0.75f)];
-
-    /// <summary>
-    /// How soon a gun takes the next press: a burst once its three darts and the pause after them are over, the
-    /// uzi and the laser once the hero may move again; a wire waits for its shot to leave the air instead.
-    /// </summary>
-    private static float Repeat(ShotKind weapon) => weapon switch
-    {
-        ShotKind.Burst => 0.9f,
-        ShotKind.Uzi => 0.1f,
-        ShotKind.Laser => 0.15f,
-        _ => 0,
-    };
-
-    /// <summary>What the press takes to reach the hero: the press is read on the next physics step.</summary>
-    private const float PressLag = GameTime.FixedStep;
+    // How long a shot, and a burst's three, hold the hero still.
+    private const float ShotStillness = 0.15f;
+    private const float BurstStillness = 0.75f;
 
     private readonly List<GameObject> found = new();
     private readonly SeenBubble[] seen = new SeenBubble[AutoplayPlanner.MaxBubbles];
@@ -62,14 +39,9 @@ public sealed class Autoplayer : Component
     private readonly float[] bombXs = new float[AutoplayPlanner.MaxPickups];
     private readonly AutoplayPlanner planner = new();
     private readonly PanelAnswers panels = new();
-    private readonly Vector2[] holds = new Vector2[AutoplayPlanner.MaxHolds];
-    private readonly float[] liking = new float[AutoplayPlanner.Candidates];
     private AutoplayChoice choice;
-    private int framesPerPlan = 3;
-    private int sincePlan;
-    private double moodEndsAt = double.NegativeInfinity;
-    private double firedAt = double.NegativeInfinity;
-    private Vector2[] firedHolds = ShotHolds;
+    private int frame;
+    private float lastHeroX = float.NaN;
 
     /// <summary>Starts the autoplayer for the rest of the run.</summary>
     public static Autoplayer Attach(GameEngine engine)
@@ -91,26 +63,17 @@ public sealed class Autoplayer : Component
             return;
         }
         var heroX = hero.Transform.Position.X;
-        LearnWalkSpeed(hero);
+        LearnWalkSpeed(heroX);
         var weapon = hero.GetComponent<PlayerMover>()?.CurrentShotKind ?? ShotKind.Basic;
-        if (++sincePlan >= framesPerPlan)
+        if (frame++ % FramesPerPlan == 0)
         {
-            sincePlan = 0;
-            ChangeMood();
             UseWeapon(weapon);
             planner.SeeBricks(LookAtBricks());
             var bubbles = Look();
             planner.Foresee(bubbles);
             LookForPickups(bubbles, out var wanted, out var notYet);
             planner.SeePickups(wanted, notYet);
-            planner.HeldStill(Holds());
-            var canFire = !ShotInAir(weapon) && Time.Now >= firedAt + Repeat(weapon) + PressLag;
-            choice = planner.Choose(heroX, canFire);
-            if (choice.Fire && canFire && weapon != ShotKind.Flame)
-            {
-                firedAt = Time.Now;
-                firedHolds = HoldsOf(weapon);
-            }
+            choice = planner.Choose(heroX, !ShotInAir(weapon));
         }
         else
         {
@@ -148,46 +111,6 @@ public sealed class Autoplayer : Component
         n = LookForPowerUpBubbles(n);
         return seen.AsSpan(0, n);
     }
-
-    /// <summary>Now and then the player's liking for places and its pace of looking drift, as the seed has it.</summary>
-    private void ChangeMood()
-    {
-        if (Time.Now < moodEndsAt)
-        {
-            return;
-        }
-        var random = Engine.Random;
-        moodEndsAt = Time.Now + MoodSeconds;
-        framesPerPlan = random.Range(QuickestLook, SlowestLook + 1);
-        for (var i = 0; i < liking.Length; i++)
-        {
-            liking[i] = random.Range(0, Liking);
-        }
-        planner.Lean(liking);
-    }
-
-    /// <summary>What is left of the stillness the last shot holds the hero in, in seconds from now.</summary>
-    private ReadOnlySpan<Vector2> Holds()
-    {
-        var n = 0;
-        var since = (float)(Time.Now - firedAt);
-        foreach (var hold in firedHolds)
-        {
-            if (hold.Y + PressLag > since && n < holds.Length)
-            {
-                holds[n++] = new Vector2(MathF.Max(hold.X + PressLag - since, 0), hold.Y + PressLag - since);
-            }
-        }
-        return holds.AsSpan(0, n);
-    }
-
-    private static Vector2[] HoldsOf(ShotKind weapon) => weapon switch
-    {
-        ShotKind.Burst => BurstHolds,
-        ShotKind.Uzi => UziHolds,
-        ShotKind.Flame => NoHolds,
-        _ => ShotHolds,
-    };
 
     /// <summary>The power-up bubbles still floating, as harmless targets after the bubbles seen so far.</summary>
     private int LookForPowerUpBubbles(int n)
@@ -316,7 +239,7 @@ public sealed class Autoplayer : Component
     private void UseWeapon(ShotKind weapon)
     {
         planner.FlameReach = weapon == ShotKind.Flame ? FlameReach : 0;
-        planner.ShotHolds = HoldsOf(weapon);
+        planner.StopAfterShot = weapon == ShotKind.Burst ? BurstStillness : ShotStillness;
         switch (weapon)
         {
             case ShotKind.Uzi:
@@ -341,22 +264,23 @@ public sealed class Autoplayer : Component
         }
     }
 
-    /// <summary>
-    /// How fast the hero walks, read off its pace while it walks (a speed boost changes it). The physics steps
-    /// fewer times a second than frames are drawn, so the distance from one frame to the next would overstate it.
-    /// </summary>
-    private void LearnWalkSpeed(GameObject hero)
+    private void LearnWalkSpeed(float heroX)
     {
-        var speed = MathF.Abs(hero.GetComponent<Rigidbody2D>()?.Velocity.X ?? 0);
-        if (speed > 1 && speed < 40)
+        if (!float.IsNaN(lastHeroX) && Time.DeltaTime > 0)
         {
-            planner.WalkSpeed = speed;
+            var speed = MathF.Abs(heroX - lastHeroX) / Time.DeltaTime;
+            if (speed > 1 && speed < 40)
+            {
+                planner.WalkSpeed = planner.WalkSpeed * 0.9f + speed * 0.1f;
+            }
         }
+        lastHeroX = heroX;
     }
 
     private void Release()
     {
         Engine.Input.SetVirtualAxis("Move Horizontal", 0);
         Engine.Input.SetVirtualButton("Fire", false);
+        lastHeroX = float.NaN;
     }
 }

@@ -139,22 +139,3 @@ public class AutoplayPlannerTests
         Assert.True(goes == MathF.Abs(choice.TargetX - 4) < 0.5f, $"target {choice.TargetX}");
     }
 }
-
-public class AutoplayPlannerStillnessTests
-{
-    private static readonly Vector2[] Shot = [new(0, 0.15f)];
-    private static readonly Vector2[] Burst = [new(0, 0.15f), new(0.3f, 0.45f), new(0.6f, 0.75f)];
-
-    [Theory]
-    // A bubble coming down beside the hero: a wire's moment of stillness leaves time to step aside, a burst's
-    // three do not.
-    [InlineData(false, true)]
-    [InlineData(true, false)]
-    public void Fires_only_when_the_stillness_of_the_shot_leaves_time_to_dodge(bool burst, bool fires)
-    {
-        var planner = new AutoplayPlanner { WalkSpeed = 9, ShotHolds = burst ? Burst : Shot };
-        planner.Foresee([new SeenBubble(new Vector2(0, -2.5f), new Vector2(0, -3), 0.7f, 9.81f, Splits: false)]);
-
-        Assert.Equal(fires, planner.Choose(heroX: 0, canFire: true).Fire);
-    }
-}
