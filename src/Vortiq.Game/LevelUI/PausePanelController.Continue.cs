@@ -156,8 +156,8 @@ public sealed partial class PausePanelController
         if (!timeIsUp)
         {
             Helper.SetTotalPlayer(1, false);
-            (scoreHandler ?? ScoreHandler.Instance)?.updatePlayerLives();
         }
+        (scoreHandler ?? ScoreHandler.Instance)?.LivesRestored();
         HideKeepingTime(_GameOver);
         HideKeepingTime(_noMoreTime);
         HideKeepingTime(CountDownContinueGo);

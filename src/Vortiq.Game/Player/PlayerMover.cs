@@ -304,6 +304,7 @@ public sealed partial class PlayerMover : Component
         var lives = Helper.GetAllPlayers();
         if (lives - 1 <= 0)
         {
+            ScoreHandler.Instance?.LastLifeLost();
             StartCoroutine(IEplayerDeath());
             return;
         }

@@ -442,10 +442,33 @@ public sealed class ScoreHandler : Component
         addTime = true;
     }
 
+    /// <summary>
+    /// Set when the last life is lost. The store keeps that life (a continue plays on with it), but the label must
+    /// not show a life the game-over panel says is gone.
+    /// </summary>
+    public bool OutOfLives { get; private set; }
+
+    /// <summary>The count the lives label shows; a negative store shows as 0.</summary>
+    public int ShownLives => OutOfLives ? 0 : Math.Max(0, Helper.GetAllPlayers());
+
+    /// <summary>The last life is gone: the label drops to 0 through the continue offer and the game over.</summary>
+    public void LastLifeLost()
+    {
+        OutOfLives = true;
+        updatePlayerLives();
+    }
+
+    /// <summary>A continue was granted: the label shows the stored lives again.</summary>
+    public void LivesRestored()
+    {
+        OutOfLives = false;
+        updatePlayerLives();
+    }
+
     /// <summary>Shows the lives; the last one blinks.</summary>
     public void updatePlayerLives()
     {
-        var lives = Helper.GetAllPlayers();
+        var lives = ShownLives;
         if (_lifeText != null)
         {
             _lifeText.Text = lives.ToString(CultureInfo.InvariantCulture);

@@ -100,6 +100,37 @@ public class ContinueOfferTests
         Assert.False(Showing(panels._GameOver) || Showing(panels._noMoreTime));
     }
 
+    [Fact]
+    public void The_lives_label_shows_none_once_the_last_life_is_gone_and_the_life_a_continue_gives_back()
+    {
+        using var level = LevelFixture.With(LevelFixture.Bubble("mini"), time: 90, maxLevels: null);
+        var panels = Panels(level);
+        var label = ScoreHandler.Instance!.lifesGameObject!.GetComponentInChildren<UIText>()!;
+        Helper.SetTotalPlayer(1, true);
+        level.Host.Step();
+        Assert.Equal("1", label.Text);
+
+        level.Hero.PlayerDead();
+        Assert.True(level.Host.RunUntil(() => Showing(panels.CountDownContinueGo), 10));
+        Assert.Equal("0", label.Text);
+
+        level.Host.RunSeconds(1);
+        level.Engine.Input.SetVirtualKey(Key.Enter, true);
+        level.Host.Step();
+        level.Engine.Input.SetVirtualKey(Key.Enter, false);
+        level.Host.Step();
+        Assert.True(level.Host.RunUntil(() => level.Engine.Time.TimeScale > 0, 6));
+        Assert.Equal("1", label.Text);
+
+        // Dying again with the life the continue gave: this time the offer runs out into the game over.
+        level.Hero.PlayerDead();
+        Assert.True(level.Host.RunUntil(() => Showing(panels._GameOver), 15));
+        level.Host.Step();
+        Assert.Equal("0", label.Text);
+        // The store keeps its one life, so a restart from the panel plays on with it.
+        Assert.Equal(1, Helper.GetAllPlayers());
+    }
+
     [Theory]
     [InlineData("bubbles left", 2)]
     [InlineData("level won", 3)]
