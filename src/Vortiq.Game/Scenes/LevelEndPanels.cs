@@ -127,8 +127,9 @@ public static class LevelEndPanels
         totalValue.GameObject.Tag = "HighScore";
         totalValue.FontSize = ValueFontSize + 10;
 
-        var extraTime = Banner(card.Transform, "ExtraTime", "EXTRA_TIME", new Vector2(-395, -345), BannerTop, BannerBottom, BannerEdge);
-        var extraLife = Banner(card.Transform, "ExtraLife", "EXTRA_LIFE", new Vector2(395, -345), LifeTop, LifeBottom, LifeEdge);
+        // The banners sit in the card's top corners, clear of its rim on one side and of the side stars on the other.
+        var extraTime = Banner(card.Transform, "ExtraTime", "EXTRA_TIME", new Vector2(-376, -345), BannerTop, BannerBottom, BannerEdge);
+        var extraLife = Banner(card.Transform, "ExtraLife", "EXTRA_LIFE", new Vector2(376, -345), LifeTop, LifeBottom, LifeEdge);
 
         var next = PanelKit.Wide(card.Transform, "NextLevel", "NEXT_LEVEL", Icons.Play, new Vector2(0, 232), ButtonStyle.Primary).AsDefault();
         RoundWithCaption(card.Transform, "Restart", Icons.Restart, "RESTART", new Vector2(-260, 352), ButtonStyle.Secondary, controller.restartLevel);
@@ -207,7 +208,7 @@ public static class LevelEndPanels
     private static GameObject Banner(Transform card, string name, string textKey, Vector2 position, Color top, Color bottom, Color edge)
     {
         var go = new GameObject(name, card);
-        go.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), position, new Vector2(250, 66));
+        go.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), position, new Vector2(224, 66));
         var face = go.AddComponent<UIImage>();
         face.Color = top;
         face.BottomColor = bottom;
