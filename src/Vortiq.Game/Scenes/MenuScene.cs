@@ -171,7 +171,8 @@ public static class MenuScene
         languageName.ShadowColor = Color.Transparent;
         languageName.Localize("LANGUAGE_NAME");
         settings.Language = language;
-        var controls = PanelKit.Wide(at, ControlsButton, "CONTROLS", Icons.Target, new Vector2(right, 20));
+        // Ends where the language button above it ends, at the column's right edge.
+        var controls = PanelKit.Wide(at, ControlsButton, "CONTROLS", Icons.Target, new Vector2(right + width / 2 - PanelKit.WideButton.X / 2, 20));
         controls.OnClick += menu.showControlsPanel;
 
         var close = PanelKit.Wide(at, "Close", "CLOSE", Icons.Play, new Vector2(0, 300), ButtonStyle.Primary).AsDefault();
