@@ -116,18 +116,8 @@ public sealed class GameServicesScreen : Component
         score.Color = UITheme.Title;
         score.OutlineWidth = 8;
 
-        var won = 0;
-        for (var level = 1; level <= SceneLoader.Worlds * SceneLoader.LevelsPerWorld; level++)
-        {
-            won += Helper.HasLevelRecord(level) ? 1 : 0;
-        }
-        var stars = 0;
-        for (var world = 1; world <= SceneLoader.Worlds; world++)
-        {
-            stars += WordlsManager.StarsOf(world);
-        }
-        Stat(engine, at, "LevelsWon", "LEVELS_WON", won.ToString(CultureInfo.InvariantCulture), -360);
-        Stat(engine, at, "StarsWon", "STARS_WON", stars.ToString(CultureInfo.InvariantCulture), 0);
+        Stat(engine, at, "LevelsWon", "LEVELS_WON", WordlsManager.LevelsWon().ToString(CultureInfo.InvariantCulture), -360);
+        Stat(engine, at, "StarsWon", "STARS_WON", WordlsManager.StarsWon().ToString(CultureInfo.InvariantCulture), 0);
         Stat(engine, at, "BubblesPopped", "BUBBLES", Helper.GetTotalBubbles().ToString("N0", CultureInfo.InvariantCulture), 360);
 
         var screen = Finish(engine, root, card, new Vector2(300, 410));
