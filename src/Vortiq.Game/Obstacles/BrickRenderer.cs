@@ -44,11 +44,11 @@ public sealed class BrickRenderer : Renderer
 
     private void DrawClay(ICanvas canvas, Rect rect, float corner, float edge)
     {
-        canvas.FillRoundedRect(rect, corner, Scale(Color, 0.62f));
+        canvas.FillRoundedRect(rect, corner, Color.Scaled(0.62f));
         var inner = new Rect(rect.X + edge * 0.07f, rect.Y + edge * 0.1f, rect.Width - edge * 0.14f, rect.Height - edge * 0.16f);
-        canvas.FillRectGradient(inner, Scale(Color, 1.15f), Color);
+        canvas.FillRectGradient(inner, Color.Scaled(1.15f), Color);
         // Mortar seams: one along the middle of a long brick, staggered joints above and below it.
-        var seam = Scale(Color, 0.5f).WithAlpha(0.9f);
+        var seam = Color.Scaled(0.5f).WithAlpha(0.9f);
         var t = edge * 0.05f;
         var cells = Math.Max(1, (int)MathF.Round(rect.Width / (edge * 1.6f)));
         if (rect.Height > edge * 0.99f && rect.Width >= rect.Height * 1.6f)
@@ -65,8 +65,8 @@ public sealed class BrickRenderer : Renderer
         canvas.FillRect(new Rect(inner.X, inner.Bottom - edge * 0.12f, inner.Width, edge * 0.08f), Color.White.WithAlpha(0.35f));
         // A small crack: the player reads "this breaks".
         var c = new Vector2(rect.Width * 0.22f, -rect.Height * 0.12f);
-        canvas.Line(c, c + new Vector2(edge * 0.18f, edge * 0.16f), t, Scale(Color, 0.35f));
-        canvas.Line(c, c + new Vector2(edge * 0.2f, -edge * 0.08f), t, Scale(Color, 0.35f));
+        canvas.Line(c, c + new Vector2(edge * 0.18f, edge * 0.16f), t, Color.Scaled(0.35f));
+        canvas.Line(c, c + new Vector2(edge * 0.2f, -edge * 0.08f), t, Color.Scaled(0.35f));
     }
 
     private static void DrawSteel(ICanvas canvas, Rect rect, float corner, float edge)
@@ -99,7 +99,4 @@ public sealed class BrickRenderer : Renderer
         }
         canvas.StrokeRoundedRect(rect, corner, edge * 0.05f, Color.FromHex(0x3A3E46));
     }
-
-    private static Color Scale(Color c, float f) =>
-        new((byte)Math.Clamp(c.R * f, 0, 255), (byte)Math.Clamp(c.G * f, 0, 255), (byte)Math.Clamp(c.B * f, 0, 255), c.A);
 }
