@@ -18,7 +18,6 @@ public sealed partial class PhysicsWorld
     internal const float DegToRad = MathF.PI / 180f;
     internal const float RadToDeg = 180f / MathF.PI;
 
-    private readonly GameEngine engine;
     private readonly World world;
     private readonly ContactTracker contacts;
     private readonly List<Rigidbody2D> bodies = new();
@@ -41,7 +40,6 @@ public sealed partial class PhysicsWorld
 
     internal PhysicsWorld(GameEngine engine)
     {
-        this.engine = engine;
         world = new World(new LayeredBroadPhase()) { Gravity = new AVector2(0, -9.81f) };
         contacts = new ContactTracker(engine);
         world.ContactManager.BeginContact = contacts.Begin;
