@@ -111,7 +111,8 @@ public sealed class Preferences
         dirty = false;
         try
         {
-            WriteAtomically(path, Serialize(), BeforeReplace);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            DataFile.WriteAtomically(path, Serialize(), BeforeReplace);
             if (saveFailing)
             {
                 saveFailing = false;
@@ -210,24 +211,12 @@ public sealed class Preferences
         }
     }
 
-    private string AsidePath()
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss", CultureInfo.InvariantCulture);
-        var aside = path + ".corrupt-" + stamp;
-        for (var n = 2; File.Exists(aside); n++)
-        {
-            aside = $"{path}.corrupt-{stamp}-{n}";
-        }
-        return aside;
-    }
-
     private void MoveAside(string problem)
     {
-        var aside = AsidePath();
         try
         {
-            File.Move(path!, aside);
-            log.Error($"{FileName}: unreadable ({problem}); kept as {Path.GetFileName(aside)}, starting from defaults");
+            var aside = DataFile.MoveAside(path!, DateTimeOffset.UtcNow);
+            log.Error($"{FileName}: unreadable ({problem}); kept as {aside}, starting from defaults");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -243,11 +232,10 @@ public sealed class Preferences
     {
         var what = skipped.Count == 1 ? "1 entry" : $"{skipped.Count} entries";
         var listed = string.Join("; ", skipped.Take(3)) + (skipped.Count > 3 ? $"; and {skipped.Count - 3} more" : "");
-        var aside = AsidePath();
         try
         {
-            File.Copy(path!, aside);
-            log.Error($"{FileName}: {what} left out ({listed}); the rest is in use, and the file as it was is kept as {Path.GetFileName(aside)}");
+            var aside = DataFile.CopyAside(path!, DateTimeOffset.UtcNow);
+            log.Error($"{FileName}: {what} left out ({listed}); the rest is in use, and the file as it was is kept as {aside}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -432,23 +420,6 @@ public sealed class Preferences
             }
         }
         writer.WriteEndObject();
-    }
-
-    /// <summary>
-    /// The new content goes to a temporary file in the same folder, reaches the disk, and is then renamed over the old
-    /// file, so a crash at any moment leaves either the old file or the new one, whole.
-    /// </summary>
-    private static void WriteAtomically(string target, byte[] content, Action? beforeReplace)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-        var temporary = target + ".tmp";
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(content);
-            stream.Flush(flushToDisk: true);
-        }
-        beforeReplace?.Invoke();
-        File.Move(temporary, target, overwrite: true);
     }
 
     private static string WellFormed(string text)

@@ -176,11 +176,10 @@ public sealed class GameServicesStore
 
     private void MoveAside(string problem)
     {
-        var aside = AsidePath();
         try
         {
-            File.Move(path!, aside);
-            log.Error($"{FileName}: unreadable ({problem}); kept as {Path.GetFileName(aside)}, achievements and leaderboard start empty");
+            var aside = DataFile.MoveAside(path!, clock.GetUtcNow());
+            log.Error($"{FileName}: unreadable ({problem}); kept as {aside}, achievements and leaderboard start empty");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -191,27 +190,15 @@ public sealed class GameServicesStore
     /// <summary>The next save drops the entries that did not read, so the file as it was is kept beside it first.</summary>
     private void CopyAside()
     {
-        var aside = AsidePath();
         try
         {
-            File.Copy(path!, aside);
-            log.Warn($"{FileName}: the file as it was is kept as {Path.GetFileName(aside)}");
+            var aside = DataFile.CopyAside(path!, clock.GetUtcNow());
+            log.Warn($"{FileName}: the file as it was is kept as {aside}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warn($"{FileName}: cannot keep a copy of the file as it was ({e.Message})");
         }
-    }
-
-    private string AsidePath()
-    {
-        var stamp = clock.GetUtcNow().ToString("yyyyMMdd'T'HHmmss", CultureInfo.InvariantCulture);
-        var aside = path + ".corrupt-" + stamp;
-        for (var n = 2; File.Exists(aside); n++)
-        {
-            aside = $"{path}.corrupt-{stamp}-{n}";
-        }
-        return aside;
     }
 
     private void Save()
@@ -220,19 +207,9 @@ public sealed class GameServicesStore
         {
             return;
         }
-        var temporary = path + ".tmp";
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var writer = new Utf8JsonWriter(stream, WriterOptions))
-                {
-                    Write(writer);
-                }
-                stream.Flush(flushToDisk: true);
-            }
-            // A crash at any moment leaves the old file or the new one, whole.
-            File.Move(temporary, path, overwrite: true);
+            DataFile.WriteAtomically(path, Serialize());
             if (saveFailing)
             {
                 saveFailing = false;
@@ -250,21 +227,26 @@ public sealed class GameServicesStore
         }
     }
 
-    private void Write(Utf8JsonWriter writer)
+    private byte[] Serialize()
     {
-        writer.WriteStartObject();
-        writer.WriteStartObject(AchievementsSection);
-        foreach (var (name, at) in achievements)
+        var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
         {
-            writer.WriteString(name, at.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture));
+            writer.WriteStartObject();
+            writer.WriteStartObject(AchievementsSection);
+            foreach (var (name, at) in achievements)
+            {
+                writer.WriteString(name, at.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture));
+            }
+            writer.WriteEndObject();
+            writer.WriteStartObject(LeaderboardsSection);
+            foreach (var (name, total) in leaderboards)
+            {
+                writer.WriteNumber(name, total);
+            }
+            writer.WriteEndObject();
+            writer.WriteEndObject();
         }
-        writer.WriteEndObject();
-        writer.WriteStartObject(LeaderboardsSection);
-        foreach (var (name, total) in leaderboards)
-        {
-            writer.WriteNumber(name, total);
-        }
-        writer.WriteEndObject();
-        writer.WriteEndObject();
+        return buffer.ToArray();
     }
 }
