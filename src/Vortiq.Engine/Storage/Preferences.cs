@@ -202,7 +202,6 @@ public sealed class Preferences
         var problem = Parse(bytes, values, skipped);
         if (problem != null)
         {
-            values.Clear();
             MoveAside(problem);
         }
         else if (skipped.Count > 0)
@@ -247,6 +246,7 @@ public sealed class Preferences
     /// <summary>
     /// Fills <paramref name="into"/> from the file's bytes with every entry that reads, listing in
     /// <paramref name="skipped"/> those that do not; returns what makes the whole file unreadable, or null.
+    /// A whole-file problem is found before any entry is read, so then <paramref name="into"/> is left empty.
     /// </summary>
     private static string? Parse(ReadOnlyMemory<byte> bytes, Dictionary<string, Value> into, List<string> skipped)
     {
