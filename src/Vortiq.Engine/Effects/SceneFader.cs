@@ -30,6 +30,15 @@ public sealed class SceneFader : Renderer
     /// <summary>0 clear to 1 opaque.</summary>
     public float Opacity { get; private set; }
 
+    /// <summary>The cover's drawing layer: over everything on the screen.</summary>
+    public const int CoverLayer = int.MaxValue;
+
+    /// <summary>
+    /// One place below the top of its layer, which is left for a system overlay (a full-screen advert) that stays
+    /// readable while the scene changes.
+    /// </summary>
+    public const int CoverOrder = int.MaxValue - 1;
+
     public override bool ScreenSpace => true;
 
     public static SceneFader? FadeTo(GameEngine engine, string scene, Color color, float rate)
@@ -62,9 +71,8 @@ public sealed class SceneFader : Renderer
         var go = new GameObject(engine, "SceneFader");
         go.DontDestroyOnLoad();
         var fader = go.AddComponent<SceneFader>();
-        fader.SortingLayer = int.MaxValue;
-        // Over everything but a system overlay (a full-screen advert), which stays readable while the scene changes.
-        fader.SortingOrder = int.MaxValue - 1;
+        fader.SortingLayer = CoverLayer;
+        fader.SortingOrder = CoverOrder;
         fader.Cover(buildIndex, color, rate);
         return fader;
     }

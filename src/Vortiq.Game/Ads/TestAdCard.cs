@@ -76,8 +76,7 @@ public sealed class TestAdCard : Component
         component.close = Widgets.Button(card.Transform, "Close", "CLOSE", new Vector2(0, 270), new Vector2(420, 110), ButtonStyle.Secondary);
         component.close.OnClick += component.Close;
 
-        // Over everything the game draws, the scene fader included.
-        PanelKit.OnLayer(root, int.MaxValue, int.MaxValue);
+        PanelKit.OnLayer(root, ScreenLayers.Cover, ScreenLayers.TestAdOrder);
         engine.Input.Captured = true;
         return component;
     }

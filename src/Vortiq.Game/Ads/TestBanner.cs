@@ -30,7 +30,7 @@ public sealed class TestBanner : Component
         banner.label.Color = Color.FromHex(0x2B2550);
         banner.label.OutlineColor = Color.Transparent;
         banner.label.ShadowColor = Color.Transparent;
-        PanelKit.OnLayer(root, int.MaxValue - 1);
+        PanelKit.OnLayer(root, ScreenLayers.Notices);
         return banner;
     }
 

@@ -97,7 +97,7 @@ public sealed class GameServicesScreen : Component
         }
         var screen = Finish(engine, root, card, new Vector2(0, 420));
         screen.Hint(at, "HINTS_ACHIEVEMENTS");
-        Layer(root);
+        PanelKit.OnLayer(root, ScreenLayers.Services);
         return screen;
     }
 
@@ -149,7 +149,7 @@ public sealed class GameServicesScreen : Component
             screen.rankingNote.RectTransform.Size = new Vector2(1000, 160);
             screen.rankingNote.RectTransform.AnchoredPosition = new Vector2(0, -100);
         }
-        Layer(root);
+        PanelKit.OnLayer(root, ScreenLayers.Services);
         return screen;
     }
 
@@ -178,20 +178,9 @@ public sealed class GameServicesScreen : Component
         var screen = root.AddComponent<GameServicesScreen>();
         screen.close = PanelKit.Wide(card.Transform, "Close", "CLOSE", Icons.ArrowLeft, closeAt, ButtonStyle.Primary);
         screen.close.OnClick += screen.Close;
-        Layer(root);
+        PanelKit.OnLayer(root, ScreenLayers.Services);
         engine.Input.Captured = true;
         return screen;
-    }
-
-    /// <summary>Over the screen that asked and its panels; the toast and a test ad stay above it.</summary>
-    private static void Layer(GameObject root)
-    {
-        var elements = new List<UIElement>();
-        root.GetComponentsInChildren(elements, includeInactive: true);
-        foreach (var element in elements)
-        {
-            element.SortingLayer = int.MaxValue - 2;
-        }
     }
 
     private static void Cell(GameEngine engine, Transform parent, Achievement achievement, DateTimeOffset? unlockedAt, Vector2 position, Vector2 size)
@@ -356,7 +345,7 @@ public sealed class GameServicesScreen : Component
             Column(line.Name, -330, y, 560, TextAlign.Left, mine);
             Column(line.Score.ToString("N0", CultureInfo.InvariantCulture), 500, y, 320, TextAlign.Right, mine);
         }
-        Layer(GameObject);
+        PanelKit.OnLayer(GameObject, ScreenLayers.Services);
     }
 
     private void Column(string text, float x, float y, float width, TextAlign align, bool mine)

@@ -101,7 +101,7 @@ public sealed class RatingDialog : Component
         dialog.hints.ShadowColor = Color.Transparent;
         dialog.Enter(Stage.Asking);
         // Over the screen that asked, the game services' screens included; only the toast and a test ad go above.
-        PanelKit.OnLayer(root, int.MaxValue - 2);
+        PanelKit.OnLayer(root, ScreenLayers.Services);
         engine.Input.Captured = true;
         open.Value = dialog;
         return dialog;

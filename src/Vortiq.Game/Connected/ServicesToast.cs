@@ -73,7 +73,7 @@ public sealed class ServicesToast : Component
         root.GetComponentsInChildren(elements, includeInactive: true);
         foreach (var element in elements)
         {
-            element.SortingLayer = int.MaxValue - 1;
+            element.SortingLayer = ScreenLayers.Notices;
             if (element is UIImage image)
             {
                 image.RaycastTarget = false;

@@ -48,7 +48,7 @@ public static class LevelEndPanels
         controller.NextLevelPanel = BuildLevelEnd(root, controller, panels.GetComponent<ScoreHandler>());
         for (var i = first; i < root.ChildCount; i++)
         {
-            PanelKit.OnLayer(root.GetChild(i).GameObject, LevelPanels.PanelLayer);
+            PanelKit.OnLayer(root.GetChild(i).GameObject, ScreenLayers.Panels);
         }
     }
 
@@ -194,7 +194,7 @@ public static class LevelEndPanels
         var glints = new GameObject("Glints", row.Transform);
         glints.AddComponent<RectTransform>().Place(new Vector2(1, 0.5f), new Vector2(-110, 0), new Vector2(10, 10));
         var burst = LevelHud.Burst(glints, Gold, 22);
-        burst.SortingLayer = LevelPanels.PanelLayer;
+        burst.SortingLayer = ScreenLayers.Panels;
         burst.SortingOrder = 2;
         var caption = Widgets.Label(row.Transform, "Caption", "", 40, new Vector2(36, 0), new Vector2(RowWidth / 2, RowHeight), new Vector2(0, 0.5f));
         caption.RectTransform.Pivot = new Vector2(0, 0.5f);

@@ -13,13 +13,10 @@ namespace Vortiq.Game.Scenes;
 /// <summary>
 /// Builds a level's HUD, the object "CanvasLevel": a bar over the stage with the score, the level title, the timer
 /// and the lives; the stage banner and the big count-down digits; and the score pop-up that appears where points
-/// are earned. Panels opened over the level draw above it (screen sorting layers above <see cref="Layer"/>).
+/// are earned. Panels opened over the level draw above it (<see cref="ScreenLayers"/>).
 /// </summary>
 public static class LevelHud
 {
-    /// <summary>The screen sorting layer of the whole HUD.</summary>
-    public const int Layer = 0;
-
     public const float BarHeight = 82;
 
     /// <summary>Pixels per world unit of the level's camera, so the HUD's glints match the stage's.</summary>
@@ -406,7 +403,7 @@ public static class LevelHud
         go.GetComponentsInChildren(elements, includeInactive: true);
         foreach (var element in elements)
         {
-            element.SortingLayer = Layer;
+            element.SortingLayer = ScreenLayers.Base;
             element.SortingOrder = order;
         }
     }

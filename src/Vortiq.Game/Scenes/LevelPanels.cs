@@ -13,12 +13,6 @@ namespace Vortiq.Game.Scenes;
 /// </summary>
 public static class LevelPanels
 {
-    /// <summary>The HUD buttons and on-screen controls draw over the stage and the score strip.</summary>
-    public const int HudLayer = 20;
-
-    /// <summary>The backdrop and the panels draw over everything else of the level.</summary>
-    public const int PanelLayer = 30;
-
     private const float HudButtonSize = 80;
 
     /// <summary>
@@ -39,7 +33,7 @@ public static class LevelPanels
         controller.JoysStick = controls.JoysStick;
         controller.ControlButtons = controls.ControlButtons;
         controller._fireRegion = controls.FireRegion;
-        PanelKit.OnLayer(hudRoot, HudLayer);
+        PanelKit.OnLayer(hudRoot, ScreenLayers.LevelButtons);
 
         var panelRoot = Widgets.Canvas("PanelCards", canvas.Transform);
         var backdrop = Widgets.Backdrop(panelRoot.Transform);
@@ -48,7 +42,7 @@ public static class LevelPanels
         controller.PausePanel = BuildPause(panelRoot.Transform, controller);
         controller._settings = BuildSettings(panelRoot.Transform, controller);
         controller.Ranking = BuildRanking(panelRoot.Transform, controller);
-        PanelKit.OnLayer(panelRoot, PanelLayer);
+        PanelKit.OnLayer(panelRoot, ScreenLayers.Panels);
         return panelRoot.Transform;
     }
 

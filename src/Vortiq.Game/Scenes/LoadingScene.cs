@@ -20,9 +20,6 @@ public static class LoadingScene
     /// <summary>The name the prompt goes by, on every screen that waits for a key.</summary>
     public const string PromptName = "PressAnyKey";
 
-    private const int SkyLayer = -2;
-    private const int ArtLayer = -1;
-
     public static SceneDefinition Definition { get; } = new(Name, _ => Build());
 
     public static SceneLoader Build()
@@ -34,12 +31,12 @@ public static class LoadingScene
         {
             var sky = Hidden($"Background{w}").AddComponent<WorldBackdrop>();
             sky.World = w;
-            sky.SortingLayer = SkyLayer;
+            sky.SortingLayer = ScreenLayers.LoadingSky;
             loader._backgrounds[w - 1] = sky.GameObject;
 
             var planet = Hidden($"Planet{w}").AddComponent<PlanetArrival>();
             planet.World = w;
-            planet.SortingLayer = ArtLayer;
+            planet.SortingLayer = ScreenLayers.LoadingArt;
             loader.Planets[w - 1] = planet.GameObject;
         }
         loader.images = new GameObject[3];
@@ -49,7 +46,7 @@ public static class LoadingScene
             go.AddComponent<Animator>().Controller = TransitionArt.Controller;
             var art = go.AddComponent<TransitionArt>();
             art.Kind = (TransitionKind)k;
-            art.SortingLayer = ArtLayer;
+            art.SortingLayer = ScreenLayers.LoadingArt;
             loader.images[k] = go;
         }
 

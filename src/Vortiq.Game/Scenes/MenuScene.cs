@@ -29,8 +29,6 @@ public static class MenuScene
     /// <summary>The hero-choice button of hero 1 (the boy) or 2 (the girl).</summary>
     public static string HeroButton(int player) => $"Hero{player}";
 
-    private const int CardLayer = 30;
-
     // Everything the player works stays above this line, clear of the banner the bottom of the menus may carry.
 
     public static SceneDefinition MainMenu { get; } = new(SceneNumbers.MainMenuName, _ => Build());
@@ -118,7 +116,7 @@ public static class MenuScene
 
     private static void Finish(GameObject root)
     {
-        PanelKit.OnLayer(root, CardLayer);
+        PanelKit.OnLayer(root, ScreenLayers.Panels);
         root.SetActive(false);
     }
 

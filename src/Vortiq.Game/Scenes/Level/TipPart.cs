@@ -76,7 +76,7 @@ public sealed class TipPart : ILevelPart
         var close = PanelKit.Wide(card.Transform, CloseButton, "TIP_CLOSE", FrontEndArt.Check, new Vector2(430, 292), ButtonStyle.Primary).AsDefault();
         close.OnClick += tips.closeTipTooltip;
 
-        PanelKit.OnLayer(card, LevelPanels.PanelLayer);
+        PanelKit.OnLayer(card, ScreenLayers.Panels);
         panels._toolTip = card;
         panels.TutLvl = level.Tips.Levels();
     }
