@@ -16,7 +16,7 @@ public sealed class AdsManagerScript : Component
     /// <summary>How long after a rewarded video closes its reward may still arrive.</summary>
     public const float CloseCheckSeconds = 0.2f;
 
-    private static readonly PerEngine<AdsManagerScript?> instance = new();
+    private static readonly LiveInstance<AdsManagerScript> instance = new();
 
     // The desktop game has no account at the network; the identifiers only keep the network's form.
     public string appId = "ca-app-pub-0000000000000000~0000000000";
@@ -39,7 +39,7 @@ public sealed class AdsManagerScript : Component
     // Which shown video a close check belongs to, so a late check cannot decide the next video's outcome.
     private int videosShown;
 
-    public static AdsManagerScript? Instance => instance.Value is { IsDestroyed: false } live ? live : null;
+    public static AdsManagerScript? Instance => instance.Value;
 
     protected override void Start()
     {

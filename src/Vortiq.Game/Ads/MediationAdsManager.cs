@@ -12,7 +12,7 @@ namespace Vortiq.Game.Ads;
 /// </summary>
 public sealed class MediationAdsManager : Component
 {
-    private static readonly PerEngine<MediationAdsManager?> instance = new();
+    private static readonly LiveInstance<MediationAdsManager> instance = new();
 
     // No account at the network on the desktop; the key only keeps the network's form.
     public string appKey = "000000000000000000000000000000000000000000000000";
@@ -24,7 +24,7 @@ public sealed class MediationAdsManager : Component
     private AdUnit? topBanner;
     private AdUnit? rewardedVideo;
 
-    public static MediationAdsManager? Instance => instance.Value is { IsDestroyed: false } live ? live : null;
+    public static MediationAdsManager? Instance => instance.Value;
 
     /// <summary>Whether the network was started with the player's consent to personalised ads.</summary>
     public bool InitialisedWithConsent { get; private set; }

@@ -20,7 +20,7 @@ public sealed class MusicController : Component
     // A tiny wait: the fade steps once per frame, but only while game time runs.
     private static readonly WaitForSeconds FadeStep = new(0.001f);
 
-    private static readonly PerEngine<MusicController?> instance = new();
+    private static readonly LiveInstance<MusicController> instance = new();
 
     public GameObject[] BackGroundMusic = [];
     public int LastPlayedTrack;
@@ -77,23 +77,9 @@ public sealed class MusicController : Component
     public AudioClip[] Pops = [];
 
     /// <summary>The live controller of the running game, or null before one exists.</summary>
-    public static MusicController? Instance
-    {
-        get => instance.Value is { IsDestroyed: false } live ? live : null;
-        set => instance.Value = value;
-    }
+    public static MusicController? Instance => instance.Value;
 
-    protected override void Awake()
-    {
-        var live = Instance;
-        if (live != null && live != this)
-        {
-            GameObject.Destroy();
-            return;
-        }
-        Instance = this;
-        GameObject.DontDestroyOnLoad();
-    }
+    protected override void Awake() => instance.Claim(this);
 
     protected override void Start()
     {

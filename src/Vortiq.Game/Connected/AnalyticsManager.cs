@@ -29,13 +29,13 @@ public sealed class AnalyticsManager : Component
     public const string lifes = "Lifes_";
     public const string finishedGame = "GAMEFinished!";
 
-    private static readonly PerEngine<AnalyticsManager?> instance = new();
+    private static readonly LiveInstance<AnalyticsManager> instance = new();
     private static readonly KeyValuePair<string, string>[] NoParams = [];
 
     private IReadOnlyList<IAnalyticsSink> sinks = [];
     private TimeProvider clock = TimeProvider.System;
 
-    public static AnalyticsManager? Instance => instance.Value is { IsDestroyed: false } live ? live : null;
+    public static AnalyticsManager? Instance => instance.Value;
 
     /// <summary>Where this run's events go and what stamps their time; the game manager sets it when it is made.</summary>
     public void Connect(IReadOnlyList<IAnalyticsSink> to, TimeProvider? time = null)
@@ -83,16 +83,7 @@ public sealed class AnalyticsManager : Component
 
     public void ReportUsesGameServices() => Log(usesGameServices);
 
-    protected override void Awake()
-    {
-        if (Instance is { } live && live != this)
-        {
-            Destroy();
-            return;
-        }
-        instance.Value = this;
-        GameObject.DontDestroyOnLoad();
-    }
+    protected override void Awake() => instance.Claim(this);
 
     private void Log(string name, params KeyValuePair<string, string>[] parameters)
     {

@@ -13,7 +13,7 @@ public sealed class GameServicesManager : Component
 {
     public const string GlobalRanking = "Global Ranking";
 
-    private static readonly PerEngine<GameServicesManager?> instance = new();
+    private static readonly LiveInstance<GameServicesManager> instance = new();
 
     /// <summary>The accuracy achievement was reported in this run.</summary>
     public bool AccAchv;
@@ -27,7 +27,7 @@ public sealed class GameServicesManager : Component
 
     private GameServicesStore? store;
 
-    public static GameServicesManager? Instance => instance.Value is { IsDestroyed: false } live ? live : null;
+    public static GameServicesManager? Instance => instance.Value;
 
     /// <summary>How the services are started; null from it means they could not be. Tests put their own here.</summary>
     public Func<GameServicesStore?>? Starter { get; set; }
@@ -184,16 +184,7 @@ public sealed class GameServicesManager : Component
             ? GameServicesStore.Open(folder, Engine.Log)
             : GameServicesStore.InMemory(Engine.Log);
 
-    protected override void Awake()
-    {
-        if (Instance is { } live && live != this)
-        {
-            GameObject.Destroy();
-            return;
-        }
-        instance.Value = this;
-        GameObject.DontDestroyOnLoad();
-    }
+    protected override void Awake() => instance.Claim(this);
 
     protected override void Update() => Online?.Drain(Engine.Log);
 }

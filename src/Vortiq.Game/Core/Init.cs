@@ -18,14 +18,14 @@ public sealed class Init : Component
     /// <summary>The game's application identifier at the push-notification service.</summary>
     public static readonly string PushServiceID = "00000000-0000-4000-8000-000000000000";
 
-    private static readonly PerEngine<Init?> instance = new();
+    private static readonly LiveInstance<Init> instance = new();
 
     /// <summary>True: the mediation network serves the run; false: the direct network.</summary>
     public bool isPrimaryStore = true;
 
     public int targetFrame = 60;
 
-    public static Init? Instance => instance.Value is { IsDestroyed: false } live ? live : null;
+    public static Init? Instance => instance.Value;
 
     /// <summary>
     /// The persistent objects every run needs, whatever scene it starts in: "GameManager" with the start-up
@@ -69,13 +69,10 @@ public sealed class Init : Component
 
     protected override void Awake()
     {
-        if (Instance is { } live && live != this)
+        if (!instance.Claim(this))
         {
-            GameObject.Destroy();
             return;
         }
-        instance.Value = this;
-        GameObject.DontDestroyOnLoad();
         Engine.Display.NeverSleep = true;
         // The control scheme and the sound stay as the player left them: settings are kept from run to run.
         Engine.Audio.Paused = !Helper.isSoundOn();

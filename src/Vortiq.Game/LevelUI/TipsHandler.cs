@@ -26,7 +26,7 @@ public sealed class TipsHandler : Component
     /// <summary>The tip object goes this long after it closes.</summary>
     public const float RemoveDelay = 0.5f;
 
-    private static readonly PerEngine<TipsHandler?> instance = new();
+    private static readonly LiveInstance<TipsHandler> instance = new();
     private static readonly WaitForSecondsRealtime ShowDelay = new(0.1f);
     private static readonly WaitForSecondsRealtime Letter = new(0.03f);
 
@@ -59,7 +59,7 @@ public sealed class TipsHandler : Component
     private bool closed;
 
     /// <summary>The tip of the running level, if it has one.</summary>
-    public static TipsHandler? Instance => instance.Value is { IsDestroyed: false } live ? live : null;
+    public static TipsHandler? Instance => instance.Value;
 
     /// <summary>Fills the tip <paramref name="Lvl"/> for the hero <paramref name="playerId"/> and opens it.</summary>
     public void showTipTooltip(int Lvl, int playerId)
