@@ -108,17 +108,8 @@ public sealed class GameServicesScreen : Component
         var at = card.Transform;
         var board = Widgets.Label(at, "Board", GameServicesManager.GlobalRanking, 34, new Vector2(0, -400), new Vector2(900, 50));
         board.Color = UITheme.Subtle;
-        var caption = Widgets.Label(at, "Caption", engine.Localization.Get("YOUR_BEST"), 36, new Vector2(0, -340), new Vector2(1000, 56));
-        caption.Color = UITheme.Subtle;
         // The stored total is the player's own, whether or not the leaderboard heard of all of it yet.
-        var best = Math.Max(store.Best(GameServicesManager.GlobalRanking), Helper.GetHighScore());
-        var score = Widgets.Label(at, "Best", best.ToString("N0", CultureInfo.InvariantCulture), 110, new Vector2(0, -255), new Vector2(1000, 130));
-        score.Color = UITheme.Title;
-        score.OutlineWidth = 8;
-
-        Stat(engine, at, "LevelsWon", "LEVELS_WON", WordlsManager.LevelsWon().ToString(CultureInfo.InvariantCulture), -360);
-        Stat(engine, at, "StarsWon", "STARS_WON", WordlsManager.StarsWon().ToString(CultureInfo.InvariantCulture), 0);
-        Stat(engine, at, "BubblesPopped", "BUBBLES", Helper.GetTotalBubbles().ToString("N0", CultureInfo.InvariantCulture), 360);
+        PlayerTotals(at, Math.Max(store.Best(GameServicesManager.GlobalRanking), Helper.GetHighScore()), -340, 360);
 
         var screen = Finish(engine, root, card, new Vector2(300, 410));
         // The menu has no achievements button of its own, so the ranking leads on to them.
@@ -153,13 +144,33 @@ public sealed class GameServicesScreen : Component
         return screen;
     }
 
-    /// <summary>One of the player's totals, its value over its name, side by side under the best score.</summary>
-    private static void Stat(GameEngine engine, Transform card, string name, string key, string value, float x)
+    /// <summary>
+    /// The player's best total score with the levels, stars and bubbles won under it, from <paramref name="top"/>
+    /// down and <paramref name="spread"/> apart: the leaderboard's body, and the menu's own card where the services
+    /// cannot start.
+    /// </summary>
+    internal static void PlayerTotals(Transform card, long best, float top, float spread)
     {
-        var number = Widgets.Label(card, name, value, 52, new Vector2(x, -150), new Vector2(340, 64));
-        number.Color = UITheme.Text;
-        var caption = Widgets.Label(card, name + "Caption", engine.Localization.Get(key), 28, new Vector2(x, -105), new Vector2(340, 40));
+        var caption = Widgets.Label(card, "Caption", "", 36, new Vector2(0, top), new Vector2(900, 56));
         caption.Color = UITheme.Subtle;
+        // Followed, since the menu's card is built once and the language may change under it.
+        caption.Localize("YOUR_BEST");
+        var score = Widgets.Label(card, "Best", best.ToString("N0", CultureInfo.InvariantCulture), 110, new Vector2(0, top + 85), new Vector2(900, 130));
+        score.Color = UITheme.Title;
+        score.OutlineWidth = 8;
+        Stat(card, "LevelsWon", "LEVELS_WON", WordlsManager.LevelsWon().ToString(CultureInfo.InvariantCulture), new Vector2(-spread, top + 190));
+        Stat(card, "StarsWon", "STARS_WON", WordlsManager.StarsWon().ToString(CultureInfo.InvariantCulture), new Vector2(0, top + 190));
+        Stat(card, "BubblesPopped", "BUBBLES", Helper.GetTotalBubbles().ToString("N0", CultureInfo.InvariantCulture), new Vector2(spread, top + 190));
+    }
+
+    /// <summary>One of the player's totals, its value over its name, side by side under the best score.</summary>
+    private static void Stat(Transform card, string name, string key, string value, Vector2 at)
+    {
+        var number = Widgets.Label(card, name, value, 52, at, new Vector2(300, 64));
+        number.Color = UITheme.Text;
+        var caption = Widgets.Label(card, name + "Caption", "", 28, at + new Vector2(0, 45), new Vector2(300, 40));
+        caption.Color = UITheme.Subtle;
+        caption.Localize(key);
     }
 
     private static (GameObject Root, GameObject Card) Frame(GameEngine engine, string name, string titleKey, Vector2 size)

@@ -250,25 +250,10 @@ public static class MenuScene
     {
         var (root, card) = CardOnBackdrop(canvas, "LeaderboardPanel", "LEADERBOARD", new Vector2(960, 780));
         var at = card.Transform;
-        var caption = Widgets.Label(at, "Caption", "", 40, new Vector2(0, -210), new Vector2(800, 60));
-        caption.Color = UITheme.Subtle;
-        caption.Localize("YOUR_BEST");
-        var best = Widgets.Label(at, "Best", Helper.GetHighScore().ToString("N0", CultureInfo.InvariantCulture), 130,
-            new Vector2(0, -100), new Vector2(860, 150));
-        best.Color = UITheme.Title;
-        best.OutlineWidth = 8;
-        Stat(at, "LevelsWon", "LEVELS_WON", WordlsManager.LevelsWon().ToString(CultureInfo.InvariantCulture), new Vector2(0, 20));
-        Stat(at, "StarsWon", "STARS_WON", WordlsManager.StarsWon().ToString(CultureInfo.InvariantCulture), new Vector2(0, 85));
-        Stat(at, "BubblesPopped", "BUBBLES", Helper.GetTotalBubbles().ToString("N0", CultureInfo.InvariantCulture), new Vector2(0, 150));
+        GameServicesScreen.PlayerTotals(at, Helper.GetHighScore(), -200, 290);
         var close = PanelKit.Wide(at, "Close", "CLOSE", Icons.Play, new Vector2(0, 290), ButtonStyle.Primary).AsDefault();
         close.OnClick += menu.HideLeaderBoard;
         Finish(root);
         return root;
-    }
-
-    private static void Stat(Transform card, string name, string key, string value, Vector2 position)
-    {
-        var label = Widgets.Label(card, name, "", 40, position, new Vector2(760, 56));
-        label.Localize(key).Suffix = "  " + value;
     }
 }
