@@ -1,7 +1,6 @@
 using Vortiq.Engine;
 using Vortiq.Game.Connected;
 using Vortiq.Game.Core;
-using Vortiq.Game.Score;
 
 namespace Vortiq.Game.Ads;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Vortiq.Engine.Rendering;
 using Vortiq.Engine.UI;
 

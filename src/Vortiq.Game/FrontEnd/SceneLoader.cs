@@ -4,7 +4,6 @@ using Vortiq.Engine.Animation;
 using Vortiq.Engine.Effects;
 using Vortiq.Engine.Input;
 using Vortiq.Engine.Rendering;
-using Vortiq.Engine.UI;
 using Vortiq.Game.Core;
 
 namespace Vortiq.Game.FrontEnd;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vortiq.Engine;
 using Vortiq.Engine.Animation;
 using Vortiq.Engine.Rendering;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vortiq.Engine;
 using Vortiq.Engine.Rendering;
 
 namespace Vortiq.Game.Obstacles;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vortiq.Engine;
-using Vortiq.Engine.Rendering;
 using Vortiq.Engine.UI;
 using Vortiq.Game.Core;
 using Vortiq.Game.FrontEnd;

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Numerics;
-using Vortiq.Engine;
 using Vortiq.Engine.Rendering;
 
 namespace Vortiq.Game.Scenes;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vortiq.Engine;
 using Vortiq.Engine.Rendering;
 using Vortiq.Engine.UI;
 using Vortiq.Game.Bubbles;

@@ -3,7 +3,6 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
-using Sentry;
 using Vortiq.Engine.Hosting;
 
 namespace Vortiq.Services;

@@ -4,7 +4,6 @@ using Vortiq.Benchmarks.Drawing;
 using Vortiq.Engine;
 using Vortiq.Engine.Hosting;
 using Vortiq.Engine.Input;
-using Vortiq.Engine.Rendering;
 using Vortiq.Engine.UI;
 
 namespace Vortiq.Benchmarks.UI;

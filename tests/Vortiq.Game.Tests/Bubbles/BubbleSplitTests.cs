@@ -1,4 +1,3 @@
-using Vortiq.Engine;
 using Vortiq.Engine.Physics;
 using Vortiq.Game.Core;
 using Vortiq.Game.Tests.Scenes;

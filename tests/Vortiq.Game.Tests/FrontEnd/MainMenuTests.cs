@@ -1,4 +1,3 @@
-using Vortiq.Engine;
 using Vortiq.Engine.Audio;
 using Vortiq.Engine.Input;
 using Vortiq.Engine.UI;

@@ -1,6 +1,5 @@
 using Vortiq.Engine;
 using Vortiq.Engine.Input;
-using Vortiq.Engine.UI;
 using Vortiq.Game.Core;
 using Vortiq.Game.LevelUI;
 using Vortiq.Game.Player;

@@ -1,10 +1,8 @@
 using System.Numerics;
 using Vortiq.Engine;
 using Vortiq.Engine.Physics;
-using Vortiq.Game.Bubbles;
 using Vortiq.Game.Core;
 using Vortiq.Game.Obstacles;
-using Vortiq.Game.PowerUps;
 using Vortiq.Game.Score;
 using Vortiq.Game.Tests.Scenes;
 using Vortiq.Game.Weapons;

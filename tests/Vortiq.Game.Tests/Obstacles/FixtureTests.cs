@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vortiq.Engine.Physics;
 using Vortiq.Game.Bubbles;
 using Vortiq.Game.Core;
 using Vortiq.Game.Obstacles;

@@ -1,12 +1,10 @@
 using System.Numerics;
-using Vortiq.Engine;
 using Vortiq.Engine.Effects;
 using Vortiq.Engine.Physics;
 using Vortiq.Engine.Pools;
 using Vortiq.Engine.Rendering;
 using Vortiq.Game.Content;
 using Vortiq.Game.Core;
-using Vortiq.Game.Player;
 using Vortiq.Game.Score;
 using Vortiq.Game.Tests.Scenes;
 using Vortiq.Game.Weapons;
