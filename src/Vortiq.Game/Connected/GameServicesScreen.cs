@@ -302,7 +302,7 @@ public sealed class GameServicesScreen : Component
             online?.Drain(Engine.Log);
             ShowRanking(done.Result);
         }
-        if (RatingDialog.Open(Engine) != null)
+        if (RatingDialog.Current != null)
         {
             // The rating card over this screen has the keys until it goes.
             return;

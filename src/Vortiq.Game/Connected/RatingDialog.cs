@@ -29,7 +29,7 @@ public sealed class RatingDialog : Component
 
     public enum Stage { Asking, Thanked, Feedback }
 
-    private static readonly PerEngine<RatingDialog?> open = new();
+    private static readonly LiveInstance<RatingDialog> open = new();
     private static readonly Color StarOn = Color.FromHex(0xFFC93C);
     private static readonly Color StarOff = Color.FromHex(0x4A4690);
 
@@ -56,13 +56,13 @@ public sealed class RatingDialog : Component
     public int Stars { get; private set; }
 
     /// <summary>The card up now, if any: screens below leave the input to it.</summary>
-    public static RatingDialog? Open(GameEngine engine) => open.Value is { IsDestroyed: false } live ? live : null;
+    public static RatingDialog? Current => open.Value;
 
     public static bool Refused(GameEngine engine) => engine.Prefs.GetInt(RefusedKey, 0) == 1;
 
     public static RatingDialog Show(GameEngine engine, string storeLink, string feedbackLink)
     {
-        if (Open(engine) is { } already)
+        if (Current is { } already)
         {
             return already;
         }

@@ -23,7 +23,7 @@ public sealed class ServicesToast : Component
     // Notes raised together (several achievements at one level start) each show this long, so the last is not late.
     private const float QueuedSeconds = 1.6f;
 
-    private static readonly PerEngine<ServicesToast?> instance = new();
+    private static readonly LiveInstance<ServicesToast> instance = new();
 
     private readonly Queue<(string Title, string Text)> waiting = new();
     private RectTransform? card;
@@ -36,7 +36,7 @@ public sealed class ServicesToast : Component
 
     public static ServicesToast Show(GameEngine engine, string title, string text)
     {
-        var toast = instance.Value is { IsDestroyed: false } live ? live : instance.Value = Build(engine);
+        var toast = instance.Value ?? (instance.Value = Build(engine));
         toast.waiting.Enqueue((title, text));
         if (toast.card is { GameObject.ActiveSelf: false })
         {

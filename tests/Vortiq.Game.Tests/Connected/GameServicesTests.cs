@@ -118,10 +118,10 @@ public sealed class GameServicesTests
         host.Step();
 
         ShareAndRateTests.Press(host.Engine, host, Key.R);
-        Assert.NotNull(RatingDialog.Open(host.Engine));
+        Assert.NotNull(RatingDialog.Current);
         ShareAndRateTests.Press(host.Engine, host, Key.Escape);
 
-        Assert.Null(RatingDialog.Open(host.Engine));
+        Assert.Null(RatingDialog.Current);
         Assert.NotNull(host.Engine.Find(GameServicesScreen.LeaderboardName));
         Assert.True(host.Engine.Input.Captured);
     }

@@ -102,7 +102,7 @@ public sealed class ShareAndRateTests
         }
 
         Assert.Equal(opened, string.Join(" ", links));
-        Assert.Equal(showing, RatingDialog.Open(engine)?.Showing);
+        Assert.Equal(showing, RatingDialog.Current?.Showing);
         Assert.Equal(refused, RatingDialog.Refused(engine));
         // A card that went gives the input back to the screen below.
         Assert.Equal(showing != null, engine.Input.Captured);
@@ -118,7 +118,7 @@ public sealed class ShareAndRateTests
         Build(engine).rateGame();
         host.Step();
 
-        Assert.Null(RatingDialog.Open(engine));
+        Assert.Null(RatingDialog.Current);
         Assert.Equal([Listing], links);
         Assert.StartsWith("RATE: You asked not to be asked again", engine.FindObjectOfType<ServicesToast>()!.Showing);
     }
