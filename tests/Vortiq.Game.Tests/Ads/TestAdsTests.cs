@@ -33,14 +33,14 @@ public sealed class TestAdsTests
 
         panels.GameOverRevive();
         level.Host.Step();
-        var card = Network(level).Card!;
+        var card = Network().Card!;
         Assert.Equal(reward == 1 ? AdKind.Rewarded : AdKind.Interstitial, card.Unit!.Kind);
         Assert.True(level.Engine.Input.Captured);
         level.Host.RunSeconds(watched ? TestAdCard.RewardSeconds + 0.2f : TestAdCard.InterstitialLockSeconds + 0.2f);
         card.Close();
         level.Host.RunSeconds(0.5f);
 
-        Assert.Null(Network(level).Card);
+        Assert.Null(Network().Card);
         Assert.False(level.Engine.Input.Captured);
         Assert.Equal(revived, !Showing(panels._GameOver));
         Assert.Equal(revived ? 1 : 0, Helper.GetAllPlayers());
@@ -57,7 +57,7 @@ public sealed class TestAdsTests
         using var level = Filled();
         Init.Instance!.showInterstitialAd(false, true, Helper.intRepeat);
         level.Host.Step();
-        var card = Network(level).Card!;
+        var card = Network().Card!;
         Assert.Equal(Helper.intRepeat, card.Unit!.Placement);
 
         // The game sees no key while the ad is up.
@@ -69,7 +69,7 @@ public sealed class TestAdsTests
 
         card.Close();
         level.Host.Step();
-        Assert.Same(card, Network(level).Card);
+        Assert.Same(card, Network().Card);
 
         level.Host.RunSeconds(TestAdCard.InterstitialLockSeconds);
         level.Devices.Keys[(int)Key.Enter] = true;
@@ -79,7 +79,7 @@ public sealed class TestAdsTests
         level.Devices.Keys[(int)Key.Enter] = false;
         level.Host.Step(2);
         Assert.False(level.Engine.Input.AnyKeyDown);
-        Assert.Null(Network(level).Card);
+        Assert.Null(Network().Card);
         Assert.False(level.Engine.Input.Captured);
     }
 
@@ -124,7 +124,7 @@ public sealed class TestAdsTests
         Init.Instance.showInterstitialAd(false, true, Helper.intBackMenu);
         level.Host.RunSeconds(3);
 
-        Assert.Null(Network(level).Card);
+        Assert.Null(Network().Card);
         Assert.Null(level.Engine.Find("TestBannerBottom"));
         Assert.True(level.Log.Contains("interstitial requested: " + Helper.intBackMenu + " (none loaded)"));
     }
@@ -137,7 +137,7 @@ public sealed class TestAdsTests
         return level;
     }
 
-    private static LocalAdNetwork Network(LevelFixture level) => Init.Instance!.GetComponent<LocalAdNetwork>()!;
+    private static LocalAdNetwork Network() => Init.Instance!.GetComponent<LocalAdNetwork>()!;
 
     private static PausePanelController Panels(LevelFixture level) =>
         level.Engine.FindWithTag("GameController")!.GetComponent<PausePanelController>()!;

@@ -162,7 +162,7 @@ public sealed class ShareAndRateTests
         Assert.Single(lines.Lines, l => l.Level == LogLevel.Error);
     }
 
-    private static ShareAndRate Build(GameEngine engine) => new GameObject("Share").AddComponent<ShareAndRate>();
+    private static ShareAndRate Build(GameEngine engine) => new GameObject(engine, "Share").AddComponent<ShareAndRate>();
 
     private static (GameEngine Engine, LoggedShare Share, MemoryLogSink Lines, HeadlessHost Host) Started(EngineOptions? options = null)
     {

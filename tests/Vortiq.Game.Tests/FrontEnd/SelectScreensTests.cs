@@ -11,8 +11,6 @@ public class SelectScreensTests
 {
     private static bool Open(FrontEndFixture game, string button) => game.Find<Button>(button).Interactable;
 
-    private static bool Showing(FrontEndFixture game, string name) => game.Engine.Find(name) is { ActiveInHierarchy: true };
-
     [Theory]
     // Highest open level, the world that holds it and its progress text.
     [InlineData(1, 1, "1 / 20")]
