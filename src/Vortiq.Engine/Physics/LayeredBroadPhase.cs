@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -34,6 +35,7 @@ internal sealed class LayeredBroadPhase : IBroadPhase
     private int pairCount;
     private int queryProxyId;
     private Fixture? queryFixture;
+    private int waiting;
 
     public LayeredBroadPhase()
     {
@@ -46,6 +48,30 @@ internal sealed class LayeredBroadPhase : IBroadPhase
     }
 
     public int ProxyCount { get; private set; }
+
+    /// <summary>
+    /// Counts pieces that are out of the broad phase but may come in at any moment, many at once (the shapes of
+    /// parked bodies: a split lets out a whole row of bubbles in one frame), and makes room for them now, in the
+    /// main tree and in the tree of <paramref name="fixture"/>'s layer, so their coming in costs no memory then.
+    /// A negative count takes pieces off the waiting list again; the room stays.
+    /// </summary>
+    public void Await(Fixture fixture, int pieces)
+    {
+        waiting = Math.Max(0, waiting + pieces);
+        if (pieces <= 0)
+        {
+            return;
+        }
+        var leaves = ProxyCount + waiting;
+        TreeRoom<FixtureProxy>.Ensure(tree, leaves);
+        TreeRoom<int>.Ensure(layerTrees[LayerTreeFor(fixture)] ??= new DynamicTree<int>(), leaves);
+        // A tree of n leaves has 2n - 1 nodes, and a proxy's id is its node's.
+        GrowIds(2 * leaves);
+        if (moveBuffer.Length < 2 * leaves)
+        {
+            Array.Resize(ref moveBuffer, 2 * leaves);
+        }
+    }
 
     public int AddProxy(ref AABB aabb)
     {
@@ -200,11 +226,7 @@ internal sealed class LayeredBroadPhase : IBroadPhase
     {
         if (proxyId >= treeOf.Length)
         {
-            var size = Math.Max(treeOf.Length * 2, proxyId + 1);
-            var old = treeOf.Length;
-            Array.Resize(ref treeOf, size);
-            Array.Resize(ref leafOf, size);
-            Array.Fill(treeOf, NullProxy, old, size - old);
+            GrowIds(Math.Max(treeOf.Length * 2, proxyId + 1));
         }
         var layerTree = layerTrees[layer] ??= new DynamicTree<int>();
         tree.GetFatAABB(proxyId, out var box);
@@ -216,6 +238,18 @@ internal sealed class LayeredBroadPhase : IBroadPhase
         layerTree.SetUserData(leaf, proxyId);
         treeOf[proxyId] = layer;
         leafOf[proxyId] = leaf;
+    }
+
+    private void GrowIds(int size)
+    {
+        var old = treeOf.Length;
+        if (size <= old)
+        {
+            return;
+        }
+        Array.Resize(ref treeOf, size);
+        Array.Resize(ref leafOf, size);
+        Array.Fill(treeOf, NullProxy, old, size - old);
     }
 
     private void LeaveLayerTree(int proxyId)
@@ -256,4 +290,44 @@ internal sealed class LayeredBroadPhase : IBroadPhase
         public readonly int CompareTo(ProxyPair other) =>
             ProxyIdB != other.ProxyIdB ? ProxyIdB.CompareTo(other.ProxyIdB) : ProxyIdA.CompareTo(other.ProxyIdA);
     }
+}
+
+/// <summary>
+/// Grows one of Aether's trees ahead of need. Aether grows a tree only when a node is wanted and none is free, by
+/// doubling its node array; here nodes are taken until the tree holds enough, then handed back in reverse, which
+/// leaves the list of free nodes exactly as it was, only longer. The tree itself is not touched, so the ids that
+/// come out later, and every query's order, are the ones the tree would have given anyway.
+/// </summary>
+internal static class TreeRoom<T>
+{
+    public static void Ensure(DynamicTree<T> tree, int leaves)
+    {
+        var nodes = 2 * leaves;
+        var taken = nodes - NodeCount(tree);
+        if (NodeCapacity(tree) >= nodes || taken <= 0)
+        {
+            return;
+        }
+        Span<int> ids = taken <= 256 ? stackalloc int[taken] : new int[taken];
+        for (var i = 0; i < taken; i++)
+        {
+            ids[i] = AllocateNode(tree);
+        }
+        for (var i = taken - 1; i >= 0; i--)
+        {
+            FreeNode(tree, ids[i]);
+        }
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_nodeCapacity")]
+    private static extern ref int NodeCapacity(DynamicTree<T> tree);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_nodeCount")]
+    private static extern ref int NodeCount(DynamicTree<T> tree);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "AllocateNode")]
+    private static extern int AllocateNode(DynamicTree<T> tree);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "FreeNode")]
+    private static extern void FreeNode(DynamicTree<T> tree, int nodeId);
 }

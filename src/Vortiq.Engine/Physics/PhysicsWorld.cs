@@ -19,6 +19,7 @@ public sealed partial class PhysicsWorld
     internal const float RadToDeg = 180f / MathF.PI;
 
     private readonly World world;
+    private readonly LayeredBroadPhase broadPhase = new();
     private readonly ContactTracker contacts;
     private readonly List<Rigidbody2D> bodies = new();
     private readonly List<Collider2D> fixedColliders = new();
@@ -30,6 +31,7 @@ public sealed partial class PhysicsWorld
     private Transform? framedParent;
     private ParentFrame parentFrame;
     private int nextColliderId;
+    private int parkedBodies;
 
     static PhysicsWorld()
     {
@@ -40,7 +42,7 @@ public sealed partial class PhysicsWorld
 
     internal PhysicsWorld(GameEngine engine)
     {
-        world = new World(new LayeredBroadPhase()) { Gravity = new AVector2(0, -9.81f) };
+        world = new World(broadPhase) { Gravity = new AVector2(0, -9.81f) };
         contacts = new ContactTracker(engine);
         world.ContactManager.BeginContact = contacts.Begin;
         world.ContactManager.EndContact = contacts.End;
@@ -150,7 +152,7 @@ public sealed partial class PhysicsWorld
         {
             // Back from being switched off: the same body, with its shapes, where the object stands now.
             body = parked;
-            rb.ParkedBody = null;
+            Unpark(rb);
             body.SetTransform(new AVector2(p.X, p.Y), t.Rotation * DegToRad);
             body.BodyType = Rigidbody2D.AetherType(rb.BodyType);
             body.Enabled = true;
@@ -189,7 +191,7 @@ public sealed partial class PhysicsWorld
         {
             // Switched off with its object: out of the world but kept whole, colliders and all, for its return.
             rb.Body.Enabled = false;
-            rb.ParkedBody = rb.Body;
+            Park(rb, rb.Body);
             rb.Body = null;
             bodies.Remove(rb);
             return;
@@ -237,7 +239,33 @@ public sealed partial class PhysicsWorld
             CreateFixtures(collider);
         }
         scratch.Clear();
+        Park(rb, body);
+    }
+
+    /// <summary>
+    /// A parked body may come back at any moment, and with a split many come back in one frame: the world keeps
+    /// room for all of them, so their return costs no memory.
+    /// </summary>
+    private void Park(Rigidbody2D rb, Body body)
+    {
         rb.ParkedBody = body;
+        parkedBodies++;
+        bodies.EnsureCapacity(bodies.Count + parkedBodies);
+        foreach (var fixture in body.FixtureList)
+        {
+            broadPhase.Await(fixture, fixture.Shape.ChildCount);
+        }
+    }
+
+    private void Unpark(Rigidbody2D rb)
+    {
+        var body = rb.ParkedBody!;
+        rb.ParkedBody = null;
+        parkedBodies--;
+        foreach (var fixture in body.FixtureList)
+        {
+            broadPhase.Await(fixture, -fixture.Shape.ChildCount);
+        }
     }
 
     /// <summary>A body whose whole object is switched off, not destroyed, is parked rather than removed.</summary>
@@ -251,7 +279,7 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
-        rb.ParkedBody = null;
+        Unpark(rb);
         for (var i = rb.Colliders.Count - 1; i >= 0; i--)
         {
             var collider = rb.Colliders[i];
