@@ -49,6 +49,10 @@ internal sealed class Lifecycle
     public void Added(Component component)
     {
         all.Add(component);
+        // Every component may wait for its Start at once (a split wakes a whole row of hidden bubbles in one
+        // frame): the room is made as components are built, not when they wake.
+        pendingStart.EnsureCapacity(all.Count);
+        engine.Rendering.Added(component);
         var hooks = HooksOf(component.GetType());
         if (hooks.Update) updaters.Add(component);
         if (hooks.FixedUpdate) fixedUpdaters.Add(component);
@@ -241,6 +245,7 @@ internal sealed class Lifecycle
             engine.Invoke(component, static c => c.OnDestroy());
         }
         component.MarkDestroyed();
+        engine.Rendering.Removed(component);
         destroyedSinceCompact++;
     }
 

@@ -10,6 +10,10 @@ internal sealed class RenderSystem
     private readonly List<Camera> cameras = new();
     private long sequence;
 
+    // Renderers built and not destroyed: the list keeps room for all of them, so renderers that show up in a
+    // crowd (a split's bubbles) are listed without growing it.
+    private int built;
+
     // Renderers switched off since the last sweep. Taking each out of the list at once cost a search of the whole
     // list every time, and a split of many bubbles switches off hundreds in one frame.
     private int hidden;
@@ -34,6 +38,22 @@ internal sealed class RenderSystem
     internal void Reserve(Renderer r)
     {
         if (r.Sequence == 0) r.Sequence = ++sequence;
+    }
+
+    internal void Added(Component component)
+    {
+        if (component is Renderer)
+        {
+            renderers.EnsureCapacity(++built);
+        }
+    }
+
+    internal void Removed(Component component)
+    {
+        if (component is Renderer)
+        {
+            built--;
+        }
     }
 
     internal void Enabled(Component component)
