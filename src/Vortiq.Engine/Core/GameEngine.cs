@@ -104,6 +104,12 @@ public sealed class GameEngine
 
     public void MakeCurrent() => current = this;
 
+    /// <summary>
+    /// Makes ready <paramref name="count"/> delayed calls (<see cref="Component.CallAfter"/>) beyond those waiting now,
+    /// for a burst that many at once is known to bring: they then cost no memory when it comes.
+    /// </summary>
+    public void ReserveCalls(int count) => Routines.ReserveCalls(count);
+
     public void Quit() => QuitRequested = true;
 
     /// <summary>

@@ -61,6 +61,14 @@ public sealed class Routine
     internal Routine? Awaited;
     internal Func<bool>? Condition;
 
+    /// <summary>A delayed call made ahead of need, to be handed its owner and call when one comes.</summary>
+    internal Routine()
+    {
+        Owner = null!;
+        OwnerObject = null!;
+        IsDone = true;
+    }
+
     internal void Reuse(Component owner, Action<Component> call)
     {
         Owner = owner;
@@ -131,6 +139,19 @@ internal sealed class RoutineScheduler
         routine.Wait = RoutineWait.GameTime;
         routine.Until = engine.Time.Now + seconds;
         running.Add(routine);
+    }
+
+    /// <summary>
+    /// Makes sure <paramref name="count"/> more calls than are waiting now can wait at once without costing memory
+    /// when they come; what is made is kept for later calls.
+    /// </summary>
+    public void ReserveCalls(int count)
+    {
+        running.EnsureCapacity(running.Count + count);
+        for (var i = spareCalls.Count; i < count; i++)
+        {
+            spareCalls.Push(new Routine());
+        }
     }
 
     public void Stop(Routine routine) => routine.IsDone = true;

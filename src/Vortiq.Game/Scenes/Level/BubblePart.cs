@@ -31,10 +31,24 @@ public sealed class BubblePart : ILevelPart
         new GameObject("ScorePrint", root.Transform);
         level.BubbleExplosion = BuildExplosion(root.Transform);
         var bubbles = level.Data.Bubbles;
+        var inside = 0;
         for (var i = 0; i < bubbles.Count; i++)
         {
             BuildBubble(level, bubbles[i], level.Balls, active: true, world: true);
+            inside += Inside(bubbles[i]);
         }
+        // Each bubble let out by a split starts by a timed call, and a bomb splits every bubble at once.
+        root.Engine.ReserveCalls(inside);
+    }
+
+    private static int Inside(BubbleData bubble)
+    {
+        var count = bubble.Children.Count;
+        for (var i = 0; i < bubble.Children.Count; i++)
+        {
+            count += Inside(bubble.Children[i]);
+        }
+        return count;
     }
 
     private static ParticleSystem BuildExplosion(Transform parent)
