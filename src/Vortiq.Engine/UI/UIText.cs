@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Vortiq.Engine.Rendering;
 
@@ -19,11 +20,39 @@ public sealed class UIText : UIElement
     private readonly List<string> lines = new();
     private string text = "";
     private (string Text, float Size, float Width, bool Wrap) laidOut;
+    private long number;
+    private bool numberWaiting;
 
     public string Text
     {
-        get => text;
-        set => text = value ?? "";
+        get
+        {
+            if (numberWaiting)
+            {
+                numberWaiting = false;
+                var digits = number.ToString(CultureInfo.InvariantCulture);
+                if (digits != text)
+                {
+                    text = digits;
+                }
+            }
+            return text;
+        }
+        set
+        {
+            numberWaiting = false;
+            text = value ?? "";
+        }
+    }
+
+    /// <summary>
+    /// Shows a whole number. It is written out only when it is drawn or read: a counter can change hundreds of
+    /// times in a frame (the score under a bomb) and costs one text at most.
+    /// </summary>
+    public void ShowNumber(long value)
+    {
+        number = value;
+        numberWaiting = true;
     }
 
     /// <summary>Letter height in virtual pixels.</summary>
@@ -49,7 +78,7 @@ public sealed class UIText : UIElement
 
     protected internal override void Draw(ICanvas canvas)
     {
-        if (text.Length == 0)
+        if (Text.Length == 0)
         {
             return;
         }

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using Vortiq.Engine;
 using Vortiq.Engine.Animation;
 using Vortiq.Engine.Effects;
@@ -76,7 +75,6 @@ public sealed class ScoreHandler : Component
     public GameObject[] StarsRating = [];
 
     /// <summary>Reused for every score text so a score costs no allocation.</summary>
-    public StringBuilder ScoreSF = new(32);
 
     public GameObject? Bricks;
     public GameObject? PowerUps;
@@ -144,6 +142,8 @@ public sealed class ScoreHandler : Component
         }
         _totalBallsPerLevel = _TotalBalls.Count;
         _ActiveBalls.Clear();
+        // A bomb can bring every bubble out at once; the recount then lists them all without growing the list.
+        _ActiveBalls.EnsureCapacity(_TotalBalls.Count);
         CountPowerUp();
         CountBricks();
     }
@@ -323,11 +323,7 @@ public sealed class ScoreHandler : Component
     {
         var total = Helper.GetCurrentLevelScore() + score;
         Helper.SetCurrentLevelScore(total);
-        ScoreSF.Clear().Append(total);
-        if (scoreText != null)
-        {
-            scoreText.Text = ScoreSF.ToString();
-        }
+        scoreText?.ShowNumber(total);
         showEffect(_scoreEffectParticles);
     }
 

@@ -1,4 +1,5 @@
 using Vortiq.Engine;
+using Vortiq.Engine.UI;
 using Vortiq.Game.Core;
 using Vortiq.Game.Score;
 
@@ -115,13 +116,14 @@ public class ScoreRulesTests
     public void Points_add_up_in_the_store_as_they_are_earned()
     {
         var score = NewScoreHandler();
+        score.scoreText = new GameObject("Score").AddComponent<UIText>();
         Helper.SetCurrentLevelScore(0);
 
         score.scoreTextUpdate(200);
         score.scoreTextUpdate(400);
 
         Assert.Equal(600, Helper.GetCurrentLevelScore());
-        Assert.Equal("600", score.ScoreSF.ToString());
+        Assert.Equal("600", score.scoreText.Text);
     }
 
     [Theory]
