@@ -24,6 +24,10 @@ internal sealed class LayeredBroadPhase : IBroadPhase
     // Aether adds, so it always holds the main box and no pair is missed; every pair is checked on the main boxes.
     private const float Shrink = nkast.Aether.Physics2D.Settings.AABBExtension - 1e-4f;
 
+    // Room a moving piece's layer box keeps around its main box, in world units: more room means fewer moves in
+    // the layer tree and a little more to check for the pieces that search it.
+    private const float LayerSlack = 2.0f;
+
     private readonly DynamicTree<FixtureProxy> tree = new();
     private readonly DynamicTree<int>?[] layerTrees = new DynamicTree<int>?[MixedTree + 1];
     private readonly BroadPhaseQueryCallback[] layerCallbacks = new BroadPhaseQueryCallback[MixedTree + 1];
@@ -96,11 +100,31 @@ internal sealed class LayeredBroadPhase : IBroadPhase
             BufferMove(proxyId);
             if (IsSet(proxyId))
             {
-                var layer = treeOf[proxyId];
-                LeaveLayerTree(proxyId);
-                EnterLayerTree(proxyId, layer);
+                FollowInLayerTree(proxyId, displacement);
             }
         }
+    }
+
+    /// <summary>
+    /// Keeps a moved piece's layer box around its new main box. The layer box is given room to spare, so a bubble
+    /// in flight, whose main box is renewed every few steps, is moved in its layer tree far less often.
+    /// </summary>
+    private void FollowInLayerTree(int proxyId, AVector2 displacement)
+    {
+        var layerTree = layerTrees[treeOf[proxyId]]!;
+        var leaf = leafOf[proxyId];
+        tree.GetFatAABB(proxyId, out var box);
+        layerTree.GetFatAABB(leaf, out var held);
+        if (held.Contains(ref box))
+        {
+            return;
+        }
+        var grow = LayerSlack - Shrink;
+        box.LowerBound.X -= grow;
+        box.LowerBound.Y -= grow;
+        box.UpperBound.X += grow;
+        box.UpperBound.Y += grow;
+        layerTree.MoveProxy(leaf, ref box, displacement);
     }
 
     public void TouchProxy(int proxyId) => BufferMove(proxyId);
