@@ -32,9 +32,10 @@ internal static unsafe class DesktopHost
         // The game loads its first scene while the window opens: neither needs the other before the first frame,
         // and each is a good part of the start-up. Once built, the game is handed to this thread, which runs every
         // frame of it.
+        // The font is read and rasterised on the processor meanwhile too.
         var share = new DesktopShare();
         var starting = Task.Run(() => Program.StartGame(launch, audio, input, new SystemLinkOpener(), share));
-        var font = Task.Run(() => FontLocator.Find(launch.Options.FontFile));
+        var font = Task.Run(() => GlyphAtlas.Load(FontLocator.Find(launch.Options.FontFile)));
         Raylib.InitWindow(WindowWidth, WindowHeight, "Vortiq");
         try
         {
@@ -60,7 +61,7 @@ internal static unsafe class DesktopHost
         }
     }
 
-    private static int Loop(Launch launch, RunningGame game, RaylibInputSource input, RaylibAudioDevice? audio, DesktopShare share, string? fontFile)
+    private static int Loop(Launch launch, RunningGame game, RaylibInputSource input, RaylibAudioDevice? audio, DesktopShare share, (GlyphAtlas? Atlas, string? Problem) font)
     {
         var options = launch.Options;
         Raylib.SetTargetFPS(TargetFps);
@@ -78,7 +79,11 @@ internal static unsafe class DesktopHost
         {
             engine.Log.Warn("audio: no sound card found; the game plays without sound");
         }
-        using var canvas = new RaylibCanvas(fontFile, engine.Log);
+        if (font.Problem != null)
+        {
+            engine.Log.Warn(font.Problem);
+        }
+        using var canvas = new RaylibCanvas(font.Atlas, engine.Log);
         var target = Raylib.LoadRenderTexture(EngineScreen.Width, EngineScreen.Height);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
 

@@ -15,9 +15,6 @@ namespace Vortiq.Desktop;
 /// </summary>
 internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
 {
-    // Glyphs are rasterised once at this size and filtered down, so text stays crisp from captions to titles.
-    private const int FontBaseSize = 96;
-    private const int GlyphPadding = 4;
     internal const float LetterSpacingPerSize = 0.02f;
 
     private const int GlOne = 1;
@@ -33,7 +30,7 @@ internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     private int frame;
     private readonly Font font;
     private readonly bool ownsFont;
-    private readonly int[] codepoints = new int[512];
+    private readonly int[] codepoints = new int[GlyphAtlas.MaxCodepoints];
     private readonly Vector2[] scratch = new Vector2[4];
 
     private readonly Stack<float> scales = new();
@@ -42,22 +39,20 @@ internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     private bool inWorld;
     private int openMatrices;
 
-    public RaylibCanvas(string? fontFile, Engine.Log log)
+    /// <param name="atlas">The interface's font, not yet uploaded; null draws with raylib's built-in font.</param>
+    public RaylibCanvas(GlyphAtlas? atlas, Engine.Log log)
     {
-        if (fontFile != null)
+        if (atlas != null)
         {
-            var loaded = LoadFont(fontFile);
-            if (loaded.Texture.Id != 0 && loaded.GlyphCount > 0)
+            var uploaded = atlas.Upload();
+            if (uploaded.Texture.Id != 0)
             {
-                font = loaded;
+                font = uploaded;
                 ownsFont = true;
                 return;
             }
-            log.Warn($"{fontFile}: cannot load as a font; using the built-in font");
-        }
-        else
-        {
-            log.Warn("no TrueType font found; using the built-in font");
+            Raylib.UnloadFont(uploaded);
+            log.Warn("the font's atlas could not be made a texture; using the built-in font");
         }
         font = Raylib.GetFontDefault();
     }
@@ -301,51 +296,6 @@ internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         }
     }
 
-    private static Font LoadFont(string path)
-    {
-        var wanted = new List<int>();
-        for (var c = 32; c <= 126; c++) wanted.Add(c);
-        // Latin-1 and Latin Extended-A: accents and ñ for the Spanish texts, and their European cousins.
-        for (var c = 160; c <= 383; c++) wanted.Add(c);
-        wanted.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605]);
-        var chars = wanted.ToArray();
-        byte[] file;
-        try
-        {
-            file = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return default;
-        }
-        // As raylib loads a font, except that the atlas's mipmaps are made on the processor before the upload:
-        // the GPU's own mipmap pass costs a software renderer a pipeline of its own, a noticeable part of start-up.
-        fixed (byte* data = file)
-        fixed (int* cps = chars)
-        {
-            var glyphs = Raylib.LoadFontData(data, file.Length, FontBaseSize, cps, chars.Length, FontType.Default);
-            if (glyphs == null)
-            {
-                return default;
-            }
-            Rectangle* recs = null;
-            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, chars.Length, FontBaseSize, GlyphPadding, 0);
-            Raylib.ImageMipmaps(ref atlas);
-            var texture = Raylib.LoadTextureFromImage(atlas);
-            Raylib.UnloadImage(atlas);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            return new Font
-            {
-                BaseSize = FontBaseSize,
-                GlyphCount = chars.Length,
-                GlyphPadding = GlyphPadding,
-                Texture = texture,
-                Recs = recs,
-                Glyphs = glyphs,
-            };
-        }
-    }
-
     private void ResetSpace()
     {
         while (openMatrices > 0)
@@ -467,49 +417,9 @@ internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     /// <summary>Segments of each rounded corner whose radius is this many pixels on screen.</summary>
     internal static int CornerSegmentsFor(float pixels) => Math.Max(4, SegmentsFor(pixels) / 4);
 
-    private int ToCodepoints(string text)
-    {
-        var count = 0;
-        for (var i = 0; i < text.Length && count < codepoints.Length; i++)
-        {
-            var c = text[i];
-            if (char.IsHighSurrogate(c) && i + 1 < text.Length)
-            {
-                codepoints[count++] = char.ConvertToUtf32(c, text[++i]);
-            }
-            else
-            {
-                codepoints[count++] = c;
-            }
-        }
-        return count;
-    }
+    private int ToCodepoints(string text) => GlyphAtlas.ToCodepoints(text, codepoints);
 
-    private Vector2 Measure(int count, float size)
-    {
-        var scaleBy = size / font.BaseSize;
-        var spacing = size * LetterSpacingPerSize;
-        float widest = 0, line = 0;
-        var lines = 1;
-        var inLine = 0;
-        for (var i = 0; i < count; i++)
-        {
-            if (codepoints[i] == '\n')
-            {
-                widest = MathF.Max(widest, line - (inLine > 0 ? spacing : 0));
-                line = 0;
-                inLine = 0;
-                lines++;
-                continue;
-            }
-            var index = Raylib.GetGlyphIndex(font, codepoints[i]);
-            var advance = font.Glyphs[index].AdvanceX;
-            line += (advance != 0 ? advance : font.Recs[index].Width) * scaleBy + spacing;
-            inLine++;
-        }
-        widest = MathF.Max(widest, line - (inLine > 0 ? spacing : 0));
-        return new Vector2(widest, lines * size);
-    }
+    private Vector2 Measure(int count, float size) => GlyphAtlas.Measure(font, codepoints.AsSpan(0, count), size);
 
     private static Rectangle ToRl(Rect r) => new(r.X, r.Y, r.Width, r.Height);
 

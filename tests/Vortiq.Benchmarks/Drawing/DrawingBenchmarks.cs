@@ -47,7 +47,7 @@ public class DrawingBenchmarks
     {
         target = Raylib.LoadRenderTexture(Screen.Width, Screen.Height);
         engine = Scene == "gallery" ? Gallery() : Stage();
-        canvas = new RaylibCanvas(FontLocator.Find(null), engine.Log);
+        canvas = new RaylibCanvas(GlyphAtlas.Load(FontLocator.Find(null)).Atlas, engine.Log);
 
         // The first frames start the components and upload the pictures; neither loop should pay for that.
         for (var i = 0; i < 3; i++) Frame(HeadlessHost.FrameSeconds);
