@@ -155,6 +155,16 @@ public sealed class GameEngine
         Scenes.EndOfFrame();
     }
 
+    /// <summary>
+    /// Draws the running scenes as they stand, advancing nothing: a host that cannot draw yet learns which pictures
+    /// the first frame will show, and paints them while its window opens.
+    /// </summary>
+    public void DrawAhead(ICanvas canvas)
+    {
+        current = this;
+        Rendering.Draw(canvas);
+    }
+
     public GameObject Instantiate(Prefab prefab, Vector3 position, float rotation = 0, Transform? parent = null)
     {
         Lifecycle.BeginCreation();

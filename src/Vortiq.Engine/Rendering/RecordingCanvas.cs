@@ -20,10 +20,11 @@ public readonly record struct DrawCall(
 
 /// <summary>
 /// A canvas that draws nothing and keeps every call in order, so headless tools and tests can see what a frame
-/// draws. Text measures half its size a letter wide and its size high. Clearing keeps the list's room, so a
-/// canvas cleared every frame allocates nothing once it has seen the busiest one.
+/// draws. Text measures half its size a letter wide and its size high, unless the canvas is given the font's own
+/// measure. Clearing keeps the list's room, so a canvas cleared every frame allocates nothing once it has seen the
+/// busiest one.
 /// </summary>
-public sealed class RecordingCanvas : ICanvas
+public sealed class RecordingCanvas(Func<string, float, Vector2>? measure = null) : ICanvas
 {
     private readonly List<DrawCall> calls = new();
 
@@ -76,5 +77,5 @@ public sealed class RecordingCanvas : ICanvas
     public void DrawText(string text, Vector2 position, float size, Color color, TextAlign align = TextAlign.Left) =>
         calls.Add(new(nameof(DrawText), position, Color: color, Text: text));
 
-    public Vector2 MeasureText(string text, float size) => new(text.Length * size / 2, size);
+    public Vector2 MeasureText(string text, float size) => measure?.Invoke(text, size) ?? new(text.Length * size / 2, size);
 }

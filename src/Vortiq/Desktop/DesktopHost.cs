@@ -3,6 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using Vortiq.Engine;
 using Vortiq.Engine.Hosting;
+using Vortiq.Engine.Rendering;
 using EngineScreen = Vortiq.Engine.Rendering.Screen;
 
 namespace Vortiq.Desktop;
@@ -32,10 +33,19 @@ internal static unsafe class DesktopHost
         // The game loads its first scene while the window opens: neither needs the other before the first frame,
         // and each is a good part of the start-up. Once built, the game is handed to this thread, which runs every
         // frame of it.
-        // The font is read and rasterised on the processor meanwhile too.
+        // The font is read and rasterised on the processor meanwhile too, and the pictures of the first frame
+        // are painted once the scene and the font's measures are there.
         var share = new DesktopShare();
-        var starting = Task.Run(() => Program.StartGame(launch, audio, input, new SystemLinkOpener(), share));
         var font = Task.Run(() => GlyphAtlas.Load(FontLocator.Find(launch.Options.FontFile)));
+        var starting = Task.Run(() =>
+        {
+            var game = Program.StartGame(launch, audio, input, new SystemLinkOpener(), share);
+            if (font.GetAwaiter().GetResult().Atlas is { } atlas)
+            {
+                PaintAhead(game.Engine, atlas);
+            }
+            return game;
+        });
         Raylib.InitWindow(WindowWidth, WindowHeight, "Vortiq");
         try
         {
@@ -59,6 +69,22 @@ internal static unsafe class DesktopHost
                 Raylib.CloseWindow();
             }
         }
+    }
+
+    /// <summary>
+    /// Paints the pictures the first frame will show on the pool's threads, and returns once it knows them. The
+    /// scene is drawn ahead with the font's own measures, so its texts are laid out as they will be on screen; a
+    /// picture the first frame reaches before its painting is done is waited for, or painted there.
+    /// </summary>
+    private static void PaintAhead(GameEngine engine, GlyphAtlas atlas)
+    {
+        var font = atlas.Font;
+        var codepoints = new int[GlyphAtlas.MaxCodepoints];
+        var canvas = new RecordingCanvas((text, size) =>
+            GlyphAtlas.Measure(font, codepoints.AsSpan(0, GlyphAtlas.ToCodepoints(text, codepoints)), size));
+        engine.DrawAhead(canvas);
+        var pictures = canvas.Calls.Select(c => c.Picture).OfType<Picture>().Where(p => !p.IsPainted).Distinct().ToArray();
+        _ = Task.Run(() => Parallel.ForEach(pictures, picture => _ = picture.Pixels));
     }
 
     private static int Loop(Launch launch, RunningGame game, RaylibInputSource input, RaylibAudioDevice? audio, DesktopShare share, (GlyphAtlas? Atlas, string? Problem) font)
