@@ -145,11 +145,10 @@ public static class CommandLine
         throw new CommandLineException($"{name}: expected seconds ({least}), got \"{text}\"");
     }
 
-    /// <summary>An absolute http or https address: nothing else is fetched, so a path or another scheme is refused here.</summary>
-    public static Uri WebAddress(string name, string text) =>
-        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
-            ? uri
-            : throw new CommandLineException($"{name}: expected an http:// or https:// address, got \"{text}\"");
+    /// <summary>Refused here already, naming the option, since nothing but a web address would be fetched.</summary>
+    private static Uri WebAddress(string name, string text) =>
+        WebAddresses.Parse(text)
+            ?? throw new CommandLineException($"{name}: expected an http:// or https:// address, got \"{text}\"");
 
     private static bool AdsMode(string name, string text) => text switch
     {

@@ -43,7 +43,7 @@ public sealed class SystemLinkOpener : ILinkOpener
     /// <summary>How the address would be opened, or null with the reason it will not be.</summary>
     public static ProcessStartInfo? StartInfoFor(string address, bool windows, bool mac, out string problem)
     {
-        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        if (WebAddresses.Parse(address) is not { } uri)
         {
             problem = "only http and https addresses are opened";
             return null;

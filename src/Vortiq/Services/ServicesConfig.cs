@@ -68,16 +68,16 @@ internal sealed record ServicesConfig(Uri? RemoteConfig, string? CrashReports, U
                 var text = Text(entry.Value);
                 switch (entry.Name)
                 {
-                    case "remoteConfig" when WebAddress(text) is { } uri:
+                    case "remoteConfig" when WebAddresses.Parse(text) is { } uri:
                         config = config with { RemoteConfig = uri };
                         break;
-                    case "telemetry" when WebAddress(text) is { } uri:
+                    case "telemetry" when WebAddresses.Parse(text) is { } uri:
                         config = config with { Telemetry = uri };
                         break;
-                    case "leaderboard" when WebAddress(text) is { } uri:
+                    case "leaderboard" when WebAddresses.Parse(text) is { } uri:
                         config = config with { Leaderboard = uri };
                         break;
-                    case "crashReports" when WebAddress(text) != null:
+                    case "crashReports" when WebAddresses.Parse(text) != null:
                         config = config with { CrashReports = text };
                         break;
                     case "remoteConfig" or "telemetry" or "crashReports" or "leaderboard":
@@ -104,7 +104,4 @@ internal sealed record ServicesConfig(Uri? RemoteConfig, string? CrashReports, U
             return null;
         }
     }
-
-    private static Uri? WebAddress(string? text) =>
-        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) ? uri : null;
 }
