@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vortiq.Engine.Animation;
 using Vortiq.Engine.Rendering;
+using Vortiq.Game.Scenes;
 
 namespace Vortiq.Game.FrontEnd;
 
@@ -54,7 +55,7 @@ public sealed class StoryShip : Renderer
             {
                 continue;
             }
-            var side = (i % 2 == 0 ? -1 : 1) * (0.4f + PlanetPainter.Hash(i, 53));
+            var side = (i % 2 == 0 ? -1 : 1) * (0.4f + DecorNoise.At(i, 53));
             var puff = Pad + new Vector2(side * 160 * MathF.Min(1, age), 70 - 30 * age);
             var fade = Math.Clamp(1 - age / 2.2f, 0, 1);
             canvas.FillCircle(puff, 30 + 46 * MathF.Min(1, age), Color.FromHex(0xE8E4FF).WithAlpha(0.55f * fade));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vortiq.Engine.Animation;
 using Vortiq.Engine.Rendering;
 using Vortiq.Game.Core;
+using Vortiq.Game.Scenes;
 
 namespace Vortiq.Game.FrontEnd;
 
@@ -102,8 +103,8 @@ public sealed class TransitionArt : Renderer
         var rush = 1 + leave * 6;
         for (var i = 0; i < StreakCount; i++)
         {
-            var angle = PlanetPainter.Hash(i, 17) * MathF.Tau;
-            var phase = (PlanetPainter.Hash(i, 19) + clock * speed * (0.25f + 0.35f * PlanetPainter.Hash(i, 23)) * rush) % 1;
+            var angle = DecorNoise.At(i, 17) * MathF.Tau;
+            var phase = (DecorNoise.At(i, 19) + clock * speed * (0.25f + 0.35f * DecorNoise.At(i, 23)) * rush) % 1;
             var depth = phase * phase;
             var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
             var near = 40 + depth * 1100;
@@ -138,9 +139,9 @@ public sealed class TransitionArt : Renderer
     {
         for (var i = 0; i < BubbleCount; i++)
         {
-            var r = 34 + 60 * PlanetPainter.Hash(i, 29);
-            var rise = (PlanetPainter.Hash(i, 31) + clock * speed * (0.06f + 0.05f * PlanetPainter.Hash(i, 37))) % 1;
-            var x = 260 + 1400 * PlanetPainter.Hash(i, 43) + 40 * MathF.Sin(clock * 1.3f + i);
+            var r = 34 + 60 * DecorNoise.At(i, 29);
+            var rise = (DecorNoise.At(i, 31) + clock * speed * (0.06f + 0.05f * DecorNoise.At(i, 37))) % 1;
+            var x = 260 + 1400 * DecorNoise.At(i, 43) + 40 * MathF.Sin(clock * 1.3f + i);
             var y = 820 - rise * 700;
             var at = new Vector2(x, y);
             var color = BubbleColors[i % BubbleColors.Length];
@@ -149,7 +150,7 @@ public sealed class TransitionArt : Renderer
             if (leave > 0)
             {
                 // Every bubble bursts into a widening, fading ring.
-                var burst = MathF.Min(1, leave * (1.4f + PlanetPainter.Hash(i, 47)));
+                var burst = MathF.Min(1, leave * (1.4f + DecorNoise.At(i, 47)));
                 canvas.StrokeCircle(at, r * (1 + burst * 1.6f), 8 * (1 - burst) + 1, color.WithAlpha(fade * (1 - burst)));
                 canvas.FillCircle(at, r * (1 - burst), color.WithAlpha(fade * (1 - burst)));
                 continue;

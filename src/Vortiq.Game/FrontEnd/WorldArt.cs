@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vortiq.Engine.Rendering;
+using Vortiq.Game.Scenes;
 
 namespace Vortiq.Game.FrontEnd;
 
@@ -165,7 +166,7 @@ public static class PlanetPainter
     {
         for (var i = 0; i < count; i++)
         {
-            var lat = -0.6f + 1.2f * Hash(i, 3);
+            var lat = -0.6f + 1.2f * DecorNoise.At(i, 3);
             var lon = spin + i * 2.39996f;
             var x = MathF.Sin(lon);
             if (MathF.Cos(lon) < 0)
@@ -173,7 +174,7 @@ public static class PlanetPainter
                 continue;
             }
             var across = MathF.Sqrt(1 - lat * lat);
-            var r = size * radius * (0.6f + 0.6f * Hash(i, 7)) * MathF.Cos(lon) * across;
+            var r = size * radius * (0.6f + 0.6f * DecorNoise.At(i, 7)) * MathF.Cos(lon) * across;
             var at = centre + new Vector2(x * across * radius * (1 - size * 0.9f), lat * radius);
             canvas.FillCircle(at, r, color);
             canvas.FillCircle(at + new Vector2(r * 0.7f, r * 0.3f), r * 0.6f, color);
@@ -185,7 +186,7 @@ public static class PlanetPainter
     {
         for (var i = 0; i < 7; i++)
         {
-            var lat = -0.7f + 1.4f * Hash(i, 15);
+            var lat = -0.7f + 1.4f * DecorNoise.At(i, 15);
             var lon = spin * 0.8f + i * 2.2f;
             var facing = MathF.Cos(lon);
             if (facing < 0.25f)
@@ -194,7 +195,7 @@ public static class PlanetPainter
             }
             var across = MathF.Sqrt(1 - lat * lat);
             var at = centre + new Vector2(MathF.Sin(lon) * across * 0.55f, lat) * radius;
-            var size = new Vector2(0.3f * across * facing, 0.045f + 0.03f * Hash(i, 17)) * radius;
+            var size = new Vector2(0.3f * across * facing, 0.045f + 0.03f * DecorNoise.At(i, 17)) * radius;
             canvas.FillEllipse(at, size, color);
             canvas.FillEllipse(at + new Vector2(size.X * 0.4f, -size.Y * 1.1f), size * 0.55f, color);
         }
@@ -206,7 +207,7 @@ public static class PlanetPainter
         Span<Vector2> path = stackalloc Vector2[4];
         for (var i = 0; i < 9; i++)
         {
-            var lat = -0.75f + 1.5f * Hash(i, 5);
+            var lat = -0.75f + 1.5f * DecorNoise.At(i, 5);
             var lon = spin + i * 1.9f;
             var facing = MathF.Cos(lon);
             if (facing < 0.2f)
@@ -217,7 +218,7 @@ public static class PlanetPainter
             path[0] = centre + new Vector2(MathF.Sin(lon) * across, lat) * radius;
             for (var k = 1; k < path.Length; k++)
             {
-                var turn = (Hash(i * 4 + k, 9) - 0.5f) * 0.3f;
+                var turn = (DecorNoise.At(i * 4 + k, 9) - 0.5f) * 0.3f;
                 path[k] = path[k - 1] + new Vector2(0.13f * facing, turn) * radius;
             }
             var width = radius * 0.028f * facing;
@@ -233,26 +234,18 @@ public static class PlanetPainter
     {
         for (var i = 0; i < 8; i++)
         {
-            var lat = -0.65f + 1.3f * Hash(i, 11);
+            var lat = -0.65f + 1.3f * DecorNoise.At(i, 11);
             var lon = spin + i * 2.1f;
             if (MathF.Cos(lon) < 0.1f)
             {
                 continue;
             }
             var across = MathF.Sqrt(1 - lat * lat) * 0.82f;
-            var r = radius * (0.07f + 0.08f * Hash(i, 13)) * MathF.Cos(lon);
+            var r = radius * (0.07f + 0.08f * DecorNoise.At(i, 13)) * MathF.Cos(lon);
             var at = centre + new Vector2(MathF.Sin(lon) * across, lat) * radius;
             canvas.FillCircle(at, r, rim);
             canvas.FillCircle(at + new Vector2(r * 0.15f, r * 0.15f), r * 0.82f, shade);
         }
-    }
-
-    /// <summary>A fixed pseudo-random number in 0..1 for a marking, so the same planet looks the same every frame.</summary>
-    internal static float Hash(int i, int salt)
-    {
-        var h = (uint)(i * 374761393 + salt * 668265263);
-        h = (h ^ (h >> 13)) * 1274126177;
-        return ((h ^ (h >> 16)) & 0xFFFFFF) / 16777216f;
     }
 }
 
@@ -287,8 +280,8 @@ public sealed class WorldBackdrop : Renderer
         for (var i = 0; i < 5; i++)
         {
             var drift = MathF.Sin(clock * 0.07f + i) * 30;
-            var at = new Vector2(Screen.Width * PlanetPainter.Hash(i, World * 3 + 1) + drift, 120 + 520 * PlanetPainter.Hash(i, World * 3 + 2));
-            var r = 260 + 260 * PlanetPainter.Hash(i, World * 3 + 5);
+            var at = new Vector2(Screen.Width * DecorNoise.At(i, World * 3 + 1) + drift, 120 + 520 * DecorNoise.At(i, World * 3 + 2));
+            var r = 260 + 260 * DecorNoise.At(i, World * 3 + 5);
             canvas.FillCircleGradient(at, r, palette.Nebula.WithAlpha(0.16f), palette.Nebula.WithAlpha(0));
         }
     }
@@ -297,9 +290,9 @@ public sealed class WorldBackdrop : Renderer
     {
         for (var i = 0; i < StarCount; i++)
         {
-            var at = new Vector2(Screen.Width * PlanetPainter.Hash(i, 41 + World), 780 * PlanetPainter.Hash(i, 59 + World));
-            var size = 1.5f + 2.5f * PlanetPainter.Hash(i, 71);
-            var twinkle = 0.55f + 0.45f * MathF.Sin(clock * (1.2f + 2 * PlanetPainter.Hash(i, 83)) + i);
+            var at = new Vector2(Screen.Width * DecorNoise.At(i, 41 + World), 780 * DecorNoise.At(i, 59 + World));
+            var size = 1.5f + 2.5f * DecorNoise.At(i, 71);
+            var twinkle = 0.55f + 0.45f * MathF.Sin(clock * (1.2f + 2 * DecorNoise.At(i, 83)) + i);
             canvas.FillCircle(at, size, palette.Star.WithAlpha(0.35f + 0.55f * twinkle));
             if (size > 3.6f)
             {

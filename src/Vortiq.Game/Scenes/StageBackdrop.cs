@@ -32,9 +32,9 @@ public sealed class StageBackdrop : Renderer
     {
         for (var i = 0; i < StarCount; i++)
         {
-            var x = (Hash(i, 1) * 2 - 1) * HalfWidth;
-            var y = FloorY + 3 + Hash(i, 2) * (HalfHeight - FloorY - 3);
-            stars[i] = new Vector3(x, y, 0.02f + Hash(i, 3) * 0.06f);
+            var x = (DecorNoise.At(i, 1) * 2 - 1) * HalfWidth;
+            var y = FloorY + 3 + DecorNoise.At(i, 2) * (HalfHeight - FloorY - 3);
+            stars[i] = new Vector3(x, y, 0.02f + DecorNoise.At(i, 3) * 0.06f);
         }
         FillHills(farHills, FloorY + 3.2f, 1.6f, 11);
         FillHills(nearHills, FloorY + 1.4f, 1.1f, 29);
@@ -155,7 +155,7 @@ public sealed class StageBackdrop : Renderer
         {
             var x = -HalfWidth + HalfWidth * 2 * i / (ridge.Length - 1);
             var wave = MathF.Sin(i * 0.7f + salt) * 0.5f + MathF.Sin(i * 1.9f + salt * 0.3f) * 0.3f;
-            ridge[i] = new Vector2(x, baseY + amplitude * (0.6f + wave * 0.5f + Hash(i, salt) * 0.25f));
+            ridge[i] = new Vector2(x, baseY + amplitude * (0.6f + wave * 0.5f + DecorNoise.At(i, salt) * 0.25f));
         }
     }
 
@@ -170,7 +170,7 @@ public sealed class StageBackdrop : Renderer
             for (var x = 0; x < width; x++)
             {
                 var column = x / tile;
-                var grain = Hash(x * 7 + y * 131, 5) * 0.12f;
+                var grain = DecorNoise.At(x * 7 + y * 131, 5) * 0.12f;
                 var shade = 1f - y / (float)height * 0.35f - grain + (column % 2) * 0.04f;
                 var c = palette.Floor.Scaled(shade);
                 if (x % tile == 0 || y == 0 || y == height / 2 && (x + tile / 2) % tile != 0)
@@ -191,20 +191,11 @@ public sealed class StageBackdrop : Renderer
             {
                 var row = y / (brick / 2);
                 var mortar = y % (brick / 2) == 0 || (x + row % 2 * 8) % width == 0;
-                var shade = 0.85f + Hash(row * 3 + x / 8, 9) * 0.25f;
+                var shade = 0.85f + DecorNoise.At(row * 3 + x / 8, 9) * 0.25f;
                 picture.SetPixel(x, y, mortar ? palette.Wall.Scaled(0.5f) : palette.Wall.Scaled(shade));
             }
         }
     });
-
-    /// <summary>A repeatable pseudo-random value in [0, 1): decoration must not draw on the game's random source.</summary>
-    private static float Hash(int i, int salt)
-    {
-        var h = (uint)(i * 374761393 + salt * 668265263);
-        h = (h ^ (h >> 13)) * 1274126177;
-        h ^= h >> 16;
-        return (h & 0xFFFFFF) / 16777216f;
-    }
 }
 
 /// <summary>The colours of one stage.</summary>
