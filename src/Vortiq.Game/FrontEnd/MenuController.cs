@@ -154,15 +154,7 @@ public sealed class MenuController : Component
         }
     }
 
-    public void hidePlayerSelection()
-    {
-        MusicController.Instance?.Buttonclick();
-        if (playerSelecction != null)
-        {
-            Helper.DisappearUI(playerSelecction, true);
-        }
-        Focus(MainPanel);
-    }
+    public void hidePlayerSelection() => Close(playerSelecction);
 
     /// <summary>Hero 1 is the boy, 2 the girl. The first run goes straight into level 1.</summary>
     public void SelectPLayerId(int player)
@@ -187,32 +179,16 @@ public sealed class MenuController : Component
         HideCards();
         updateToggle();
         MusicController.Instance?.Buttonclick();
-        if (SettingsPanel != null)
-        {
-            Helper.AppearUI(SettingsPanel, true);
-            Focus(SettingsPanel);
-        }
+        Open(SettingsPanel);
     }
 
-    public void hideSettingsPanel()
-    {
-        MusicController.Instance?.Buttonclick();
-        if (SettingsPanel != null)
-        {
-            Helper.DisappearUI(SettingsPanel, true);
-        }
-        Focus(MainPanel);
-    }
+    public void hideSettingsPanel() => Close(SettingsPanel);
 
     public void showControlsPanel()
     {
         MusicController.Instance?.Buttonclick();
         Hide(SettingsPanel);
-        if (ControlsPanel != null)
-        {
-            Helper.AppearUI(ControlsPanel, true);
-            Focus(ControlsPanel);
-        }
+        Open(ControlsPanel);
     }
 
     /// <summary>Back to the settings the controls were opened from.</summary>
@@ -257,22 +233,10 @@ public sealed class MenuController : Component
         {
             return;
         }
-        if (LeaderboardPanel != null)
-        {
-            Helper.AppearUI(LeaderboardPanel, true);
-            Focus(LeaderboardPanel);
-        }
+        Open(LeaderboardPanel);
     }
 
-    public void HideLeaderBoard()
-    {
-        MusicController.Instance?.Buttonclick();
-        if (LeaderboardPanel != null)
-        {
-            Helper.DisappearUI(LeaderboardPanel, true);
-        }
-        Focus(MainPanel);
-    }
+    public void HideLeaderBoard() => Close(LeaderboardPanel);
 
     public void QuitClick()
     {
@@ -305,6 +269,27 @@ public sealed class MenuController : Component
     }
 
     private bool AnyCardShowing() => Showing(SettingsPanel) || Showing(ControlsPanel) || Showing(LeaderboardPanel) || Showing(playerSelecction);
+
+    /// <summary>The card comes up over the main panel, which leaves the focus to it.</summary>
+    private static void Open(GameObject? card)
+    {
+        if (card != null)
+        {
+            Helper.AppearUI(card, true);
+            Focus(card);
+        }
+    }
+
+    /// <summary>The card goes away and the main panel has the focus again.</summary>
+    private void Close(GameObject? card)
+    {
+        MusicController.Instance?.Buttonclick();
+        if (card != null)
+        {
+            Helper.DisappearUI(card, true);
+        }
+        Focus(MainPanel);
+    }
 
     private static void Focus(GameObject? panel)
     {
