@@ -31,7 +31,10 @@ public sealed partial class PhysicsWorld
     private RaycastHit2D rayHit;
     private AVector2 rayOrigin;
 
-    /// <summary>A collider on one of the masked layers that contains the point, triggers included.</summary>
+    /// <summary>
+    /// The collider on one of the masked layers that contains the point, triggers included; of several, the one
+    /// that joined the world first, so the answer does not hang on how the broad phase happens to store them.
+    /// </summary>
     public Collider2D? OverlapPoint(Vector2 point, int layerMask = AllLayers)
     {
         queryCenter = ToAether(point);
@@ -81,12 +84,12 @@ public sealed partial class PhysicsWorld
 
     private bool QueryPointFixture(Fixture fixture)
     {
-        if (!OnMask(fixture) || !fixture.TestPoint(ref queryCenter))
+        var collider = (Collider2D)fixture.Tag;
+        if (OnMask(fixture) && (queryFound == null || collider.Id < queryFound.Id) && fixture.TestPoint(ref queryCenter))
         {
-            return true;
+            queryFound = collider;
         }
-        queryFound = (Collider2D)fixture.Tag;
-        return false;
+        return true;
     }
 
     private bool QueryCircleFixture(Fixture fixture)

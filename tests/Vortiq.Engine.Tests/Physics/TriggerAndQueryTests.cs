@@ -50,6 +50,32 @@ public class TriggerAndQueryTests
     }
 
     [Fact]
+    public void Of_colliders_that_overlap_at_a_point_the_one_that_joined_first_is_found()
+    {
+        var stage = new Stage();
+        // Bubbles pass through each other, so they may overlap anywhere.
+        stage.Engine.Physics.IgnoreLayerCollision(Stage.BallLayer, Stage.BallLayer);
+        var balls = Enumerable.Range(0, 6).Select(i => stage.Ball("Ball" + i, new Vector2(i * 0.05f, 0))).ToList();
+        balls.ForEach(b => b.GravityScale = 0);
+        stage.Host.Step(2);
+        var physics = stage.Engine.Physics;
+        Assert.Same(balls[0].GetComponent<CircleCollider2D>(), physics.OverlapPoint(new Vector2(0.1f, 0)));
+
+        // Moved off and back one by one, they are stored anew in another order; the answer stays.
+        for (var i = 0; i < balls.Count; i++)
+        {
+            balls[i].Position = new Vector2(9, i);
+            stage.Host.Step(1);
+            balls[i].Position = new Vector2(i * 0.05f, 0);
+            stage.Host.Step(1);
+        }
+        Assert.Same(balls[0].GetComponent<CircleCollider2D>(), physics.OverlapPoint(new Vector2(0.1f, 0)));
+        balls[0].GameObject.Destroy();
+        stage.Host.Step(1);
+        Assert.Same(balls[1].GetComponent<CircleCollider2D>(), physics.OverlapPoint(new Vector2(0.1f, 0)));
+    }
+
+    [Fact]
     public void A_ray_reports_the_nearest_collider_on_the_masked_layers()
     {
         var stage = new Stage();
