@@ -6,7 +6,7 @@ using Vortiq.Engine.Storage;
 namespace Vortiq.Engine.Animation;
 
 /// <summary>A figure or animator file that cannot be used; the message says which file, where in it, and what is wrong.</summary>
-public sealed class AnimationDataException(string message) : Exception(message);
+internal sealed class AnimationDataException(string message) : Exception(message);
 
 /// <summary>Typed reads of JSON values that fail with the file and the path of the value.</summary>
 internal class JsonFields(string source)

@@ -348,4 +348,4 @@ public sealed class GameEngine
 }
 
 /// <summary>A component hook threw; carries which object and component.</summary>
-public sealed class ComponentException(string message, Exception inner) : Exception(message, inner);
+internal sealed class ComponentException(string message, Exception inner) : Exception(message, inner);

@@ -59,7 +59,7 @@ public sealed class Log
 /// Writes to standard error, each line led by the program's name so it stands out among other programs' output, as
 /// the program's own messages about its command line do.
 /// </summary>
-public sealed class StderrLogSink(string program) : ILogSink
+internal sealed class StderrLogSink(string program) : ILogSink
 {
     public void Write(LogLevel level, string line) => Console.Error.WriteLine($"{program}: {Format(level, line)}");
 

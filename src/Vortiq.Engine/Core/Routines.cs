@@ -27,7 +27,7 @@ public sealed class WaitForFixedUpdate
 }
 
 /// <summary>Resume on the first frame the condition holds.</summary>
-public sealed class WaitUntil(Func<bool> condition)
+internal sealed class WaitUntil(Func<bool> condition)
 {
     public Func<bool> Condition { get; } = condition;
 }

@@ -7,7 +7,7 @@ public interface ILinkOpener
 }
 
 /// <summary>Where nothing can be opened (headless runs, tests): the address only goes to the log.</summary>
-public sealed class LoggedLinkOpener(Log log) : ILinkOpener
+internal sealed class LoggedLinkOpener(Log log) : ILinkOpener
 {
     public void Open(string address) => log.Info($"link requested: {address}");
 }

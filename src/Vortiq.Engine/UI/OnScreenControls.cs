@@ -60,7 +60,7 @@ public sealed class OnScreenButton : Component, IPointerHandler
 /// A thumb stick on screen: drag its knob sideways past the dead zone and the axis reads −1 or 1, as the arrow keys
 /// do; let go and the knob springs back and the axis returns to 0.
 /// </summary>
-public sealed class VirtualJoystick : Component, IPointerHandler
+internal sealed class VirtualJoystick : Component, IPointerHandler
 {
     /// <summary>The axis the stick pushes.</summary>
     public string Axis { get; set; } = "Move Horizontal";

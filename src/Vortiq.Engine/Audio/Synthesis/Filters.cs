@@ -1,7 +1,7 @@
 namespace Vortiq.Engine.Audio.Synthesis;
 
 /// <summary>A one-pole smoother: a gentle low-pass, or its complement as a high-pass.</summary>
-public struct OnePole
+internal struct OnePole
 {
     private float state;
 
@@ -67,7 +67,7 @@ public struct StateVariableFilter
 /// A resonance of the vocal tract: a two-pole filter at a frequency with a bandwidth, unity gain at 0 Hz, so a
 /// chain of them shapes a voice with natural loudness between its formants.
 /// </summary>
-public struct Resonator
+internal struct Resonator
 {
     private float y1;
     private float y2;
