@@ -52,11 +52,30 @@ public class ServicesConfigTests
         Assert.Contains("\"remoteConfig\" is", Assert.Single(lines.Lines).Line);
     }
 
-    private static (ServicesConfig, MemoryLogSink) Parse(string text)
+    [Fact]
+    public void BrokenBytesInANameOrAValueLeaveThatSettingOffAndTheOthersApply()
+    {
+        var bytes = Encoding.UTF8.GetBytes("""{"remoteConfig": "http://a?X", "Y": 1, "telemetry": {"z": "X"}, "leaderboard": "https://scores.example/"}""")
+            .Select(b => b is (byte)'X' or (byte)'Y' ? (byte)0xFF : b).ToArray();
+
+        var (config, lines) = Parse(bytes);
+
+        Assert.Equal(new Uri("https://scores.example/"), config.Leaderboard);
+        Assert.Null(config.RemoteConfig);
+        Assert.Null(config.Telemetry);
+        Assert.Collection(lines.Lines,
+            l => Assert.Contains("\"remoteConfig\" is a text that is not valid UTF-8", l.Line),
+            l => Assert.Contains("a setting whose name is not valid text", l.Line),
+            l => Assert.Contains("\"telemetry\" is an object", l.Line));
+    }
+
+    private static (ServicesConfig, MemoryLogSink) Parse(string text) => Parse(Encoding.UTF8.GetBytes(text));
+
+    private static (ServicesConfig, MemoryLogSink) Parse(byte[] bytes)
     {
         var log = new Log();
         var lines = new MemoryLogSink();
         log.AddSink(lines);
-        return (ServicesConfig.Parse("services.json", Encoding.UTF8.GetBytes(text), log), lines);
+        return (ServicesConfig.Parse("services.json", bytes, log), lines);
     }
 }

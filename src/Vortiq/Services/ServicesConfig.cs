@@ -66,8 +66,11 @@ internal sealed record ServicesConfig(Uri? RemoteConfig, string? CrashReports, U
             foreach (var entry in document.RootElement.EnumerateObject())
             {
                 var text = Text(entry.Value);
-                switch (entry.Name)
+                switch (NameOf(entry))
                 {
+                    case null:
+                        log.Warn($"{path}: a setting whose name is not valid text; ignored");
+                        break;
                     case "remoteConfig" when WebAddresses.Parse(text) is { } uri:
                         config = config with { RemoteConfig = uri };
                         break;
@@ -81,7 +84,7 @@ internal sealed record ServicesConfig(Uri? RemoteConfig, string? CrashReports, U
                         config = config with { CrashReports = text };
                         break;
                     case "remoteConfig" or "telemetry" or "crashReports" or "leaderboard":
-                        log.Warn($"{path}: \"{entry.Name}\" is {entry.Value.GetRawText()}, expected an http:// or https:// address; left off");
+                        log.Warn($"{path}: \"{entry.Name}\" is {Shown(entry.Value, text)}, expected an http:// or https:// address; left off");
                         break;
                     default:
                         log.Warn($"{path}: unknown setting \"{entry.Name}\" (known: remoteConfig, crashReports, telemetry, leaderboard); ignored");
@@ -104,4 +107,26 @@ internal sealed record ServicesConfig(Uri? RemoteConfig, string? CrashReports, U
             return null;
         }
     }
+
+    // The reader checks a name's bytes only when asked for it as text.
+    private static string? NameOf(JsonProperty property)
+    {
+        try
+        {
+            return property.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    // Broken bytes inside a value cannot be shown as they stand, not even raw.
+    private static string Shown(JsonElement value, string? text) => value.ValueKind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "an array",
+        JsonValueKind.String when text == null => "a text that is not valid UTF-8 or has a lone surrogate",
+        _ => value.GetRawText(),
+    };
 }
