@@ -67,14 +67,15 @@ public static class MenuScene
         menu.QuitButton = quit.GameObject;
         PanelKit.Column(play, settings, leaderboard, quit);
 
-        // Share and rate wait in the top corner, out of the way of play and of the banner along the foot.
+        // Share and rate wait in the top corner, out of the way of play and of the banner along the foot, far enough
+        // apart for the longest of their captions (Spanish COMPARTIR) to stand clear of its neighbour.
         var shareAndRate = panel.AddComponent<ShareAndRate>();
         var share = PanelKit.Round(panel.Transform, ShareButton, FrontEndArt.Share, new Vector2(-840, -440), 110);
         share.OnClick += shareAndRate.shareGame;
         PanelKit.Caption(panel.Transform, "SHARE", new Vector2(-840, -360));
-        var rate = PanelKit.Round(panel.Transform, RateButton, FrontEndArt.Star, new Vector2(-680, -440), 110);
+        var rate = PanelKit.Round(panel.Transform, RateButton, FrontEndArt.Star, new Vector2(-630, -440), 110);
         rate.OnClick += shareAndRate.rateGame;
-        PanelKit.Caption(panel.Transform, "RATE_BUTTON", new Vector2(-680, -360));
+        PanelKit.Caption(panel.Transform, "RATE_BUTTON", new Vector2(-630, -360));
         share.SelectOnRight = rate;
         rate.SelectOnLeft = share;
         share.SelectOnDown = play;

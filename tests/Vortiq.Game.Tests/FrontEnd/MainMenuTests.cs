@@ -156,4 +156,38 @@ public class MainMenuTests
         Assert.False(Showing(game, "LeaderboardPanel"));
         Assert.Equal(MenuScene.PlayButton, game.Focused);
     }
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("es")]
+    public void The_captions_under_the_round_buttons_stand_clear_of_each_other_in_every_language(string language)
+    {
+        var game = new FrontEndFixture();
+        game.Engine.Localization.SetLanguage(language);
+        game.Open(SceneNumbers.MainMenu);
+        var captions = new List<UIText>();
+        foreach (var root in game.Engine.Scenes.ActiveScene.Roots)
+        {
+            root.GetComponentsInChildren(captions);
+        }
+        captions.RemoveAll(t => t.GameObject.Name != "Caption" || !t.GameObject.ActiveInHierarchy || t.Text.Length == 0);
+
+        // The window's bold sans-serif is about two thirds of its size wide a capital; half a letter apart reads as two words.
+        static (float Left, float Right) Extent(UIText t)
+        {
+            var rect = t.RectTransform.ScreenRect;
+            var half = t.Text.Length * t.FontSize * 0.65f / 2;
+            return (rect.X + rect.Width / 2 - half, rect.X + rect.Width / 2 + half);
+        }
+        Assert.NotEmpty(captions);
+        foreach (var a in captions)
+        {
+            foreach (var b in captions)
+            {
+                var (left, right) = (Extent(a), Extent(b));
+                if (a == b || left.Right > right.Left || MathF.Abs(a.RectTransform.ScreenRect.Y - b.RectTransform.ScreenRect.Y) > a.FontSize) continue;
+                Assert.True(right.Left - left.Right >= a.FontSize / 2, $"\"{a.Text}\" runs into \"{b.Text}\"");
+            }
+        }
+    }
 }
