@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
 
 namespace Vortiq.Engine.Storage;
 
@@ -9,6 +11,16 @@ namespace Vortiq.Engine.Storage;
 /// </summary>
 public static class DataFile
 {
+    /// <summary>
+    /// How the files are written: indented, with accents and symbols as themselves (quotes and control characters stay
+    /// escaped), so a player or a developer can read and mend one by hand.
+    /// </summary>
+    public static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Indented = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
     /// <summary>
     /// The new content goes to a temporary file in the same folder, reaches the disk, and is then renamed over the old
     /// file, so a crash at any moment leaves either the old file or the new one, whole.

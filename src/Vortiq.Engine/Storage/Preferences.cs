@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Vortiq.Engine.Storage;
@@ -24,13 +23,6 @@ public sealed class Preferences
     private const string IntSection = "int";
     private const string FloatSection = "float";
     private const string StringSection = "string";
-
-    private static readonly JsonWriterOptions WriterOptions = new()
-    {
-        Indented = true,
-        // Hand-readable: accents and symbols are written as themselves; quotes and control characters stay escaped.
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
 
     private readonly Dictionary<string, Value> values = new(StringComparer.Ordinal);
     private readonly string? path;
@@ -376,7 +368,7 @@ public sealed class Preferences
     private byte[] Serialize()
     {
         var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        using (var writer = new Utf8JsonWriter(buffer, DataFile.WriterOptions))
         {
             writer.WriteStartObject();
             WriteSection(writer, IntSection, Kind.Int);

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Encodings.Web;
 using System.Text.Json;
 using Vortiq.Engine;
 using Vortiq.Engine.Storage;
@@ -22,12 +21,6 @@ public sealed class GameServicesStore
 
     private const string AchievementsSection = "achievements";
     private const string LeaderboardsSection = "leaderboards";
-
-    private static readonly JsonWriterOptions WriterOptions = new()
-    {
-        Indented = true,
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
 
     private readonly SortedDictionary<string, DateTimeOffset> achievements = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, long> leaderboards = new(StringComparer.Ordinal);
@@ -230,7 +223,7 @@ public sealed class GameServicesStore
     private byte[] Serialize()
     {
         var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        using (var writer = new Utf8JsonWriter(buffer, DataFile.WriterOptions))
         {
             writer.WriteStartObject();
             writer.WriteStartObject(AchievementsSection);
