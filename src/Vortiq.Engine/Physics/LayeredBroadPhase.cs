@@ -9,9 +9,10 @@ namespace Vortiq.Engine.Physics;
 /// Aether's dynamic-tree broad phase, except that pairs are looked for layer by layer. A stage full of bubbles
 /// overlaps itself everywhere and bubbles pass through each other, so Aether's own broad phase walked every
 /// bubble near a moving bubble, and gathered and sorted those pairs, only for the contact manager to refuse each.
-/// Here every piece also sits in a tree of its own layer, and a moving piece searches only the trees of the
-/// layers it meets. The main tree keeps the ids, the fat boxes and the world's queries exactly as Aether's would,
-/// and the pairs that come out are the very pairs Aether keeps, in its order, so the world steps as it did.
+/// Here every piece sits in a tree of its own layer, and a moving piece searches only the trees of the layers it
+/// meets. Each piece keeps the id and the fat box Aether's tree would have given it, and the pairs that come out
+/// are the very pairs Aether keeps, in its order, so the world steps as it did; Aether's one big tree, which every
+/// bubble in flight had to be taken out of and put back into every few steps, is not kept at all.
 /// </summary>
 internal sealed class LayeredBroadPhase : IBroadPhase
 {
@@ -20,17 +21,23 @@ internal sealed class LayeredBroadPhase : IBroadPhase
     /// <summary>Pieces on more than one layer, or none; searched by every piece.</summary>
     private const int MixedTree = 32;
 
-    // A layer tree's box is the main tree's fat box, re-fattened by Aether: shrunk first by a little less than
-    // Aether adds, so it always holds the main box and no pair is missed; every pair is checked on the main boxes.
+    private const float Margin = nkast.Aether.Physics2D.Settings.AABBExtension;
+
+    // A layer tree's box is the piece's fat box, re-fattened by Aether: shrunk first by a little less than Aether
+    // adds, so it always holds the fat box and no pair is missed; every pair is checked on the fat boxes.
     private const float Shrink = nkast.Aether.Physics2D.Settings.AABBExtension - 1e-4f;
 
-    // Room a moving piece's layer box keeps around its main box, in world units: more room means fewer moves in
-    // the layer tree and a little more to check for the pieces that search it.
+    // Room a moving piece's layer box keeps around its fat box, in world units: more room means fewer moves in the
+    // layer tree and a little more to check for the pieces that search it.
     private const float LayerSlack = 2.0f;
 
-    private readonly DynamicTree<FixtureProxy> tree = new();
+    private readonly ProxyIds ids = new();
+    private AABB[] fatBoxes = new AABB[16];
+    private FixtureProxy[] proxies = new FixtureProxy[16];
     private readonly DynamicTree<int>?[] layerTrees = new DynamicTree<int>?[MixedTree + 1];
     private readonly BroadPhaseQueryCallback[] layerCallbacks = new BroadPhaseQueryCallback[MixedTree + 1];
+    private readonly BroadPhaseQueryCallback[] worldQueryCallbacks = new BroadPhaseQueryCallback[MixedTree + 1];
+    private readonly BroadPhaseRayCastCallback[] worldRayCallbacks = new BroadPhaseRayCastCallback[MixedTree + 1];
     private int[] treeOf = new int[16];
     private int[] leafOf = new int[16];
     private int[] moveBuffer = new int[16];
@@ -39,6 +46,11 @@ internal sealed class LayeredBroadPhase : IBroadPhase
     private int pairCount;
     private int queryProxyId;
     private Fixture? queryFixture;
+    private BroadPhaseQueryCallback? worldQuery;
+    private AABB worldQueryBox;
+    private BroadPhaseRayCastCallback? worldRay;
+    private RayCastInput worldRayInput;
+    private bool worldSearchGoesOn;
     private int waiting;
 
     public LayeredBroadPhase()
@@ -48,6 +60,8 @@ internal sealed class LayeredBroadPhase : IBroadPhase
         {
             var layer = i;
             layerCallbacks[i] = leaf => QueryCallback(layerTrees[layer]!.GetUserData(leaf));
+            worldQueryCallbacks[i] = leaf => WorldQueryCallback(layerTrees[layer]!.GetUserData(leaf));
+            worldRayCallbacks[i] = (ref RayCastInput input, int leaf) => WorldRayCallback(ref input, layerTrees[layer]!.GetUserData(leaf));
         }
     }
 
@@ -56,7 +70,7 @@ internal sealed class LayeredBroadPhase : IBroadPhase
     /// <summary>
     /// Counts pieces that are out of the broad phase but may come in at any moment, many at once (the shapes of
     /// parked bodies: a split lets out a whole row of bubbles in one frame), and makes room for them now, in the
-    /// main tree and in the tree of <paramref name="fixture"/>'s layer, so their coming in costs no memory then.
+    /// tree of <paramref name="fixture"/>'s layer and among the ids, so their coming in costs no memory then.
     /// A negative count takes pieces off the waiting list again; the room stays.
     /// </summary>
     public void Await(Fixture fixture, int pieces)
@@ -67,7 +81,6 @@ internal sealed class LayeredBroadPhase : IBroadPhase
             return;
         }
         var leaves = ProxyCount + waiting;
-        TreeRoom<FixtureProxy>.Ensure(tree, leaves);
         TreeRoom<int>.Ensure(layerTrees[LayerTreeFor(fixture)] ??= new DynamicTree<int>(), leaves);
         // A tree of n leaves has 2n - 1 nodes, and a proxy's id is its node's.
         GrowIds(2 * leaves);
@@ -79,7 +92,15 @@ internal sealed class LayeredBroadPhase : IBroadPhase
 
     public int AddProxy(ref AABB aabb)
     {
-        var id = tree.AddProxy(ref aabb);
+        var id = ids.Add();
+        if (id >= treeOf.Length)
+        {
+            GrowIds(Math.Max(treeOf.Length * 2, id + 1));
+        }
+        // Aether's tree fattens a new box by its margin all round.
+        var margin = new AVector2(Margin, Margin);
+        fatBoxes[id] = new AABB(aabb.LowerBound - margin, aabb.UpperBound + margin);
+        proxies[id] = default;
         ProxyCount++;
         BufferMove(id);
         return id;
@@ -90,30 +111,42 @@ internal sealed class LayeredBroadPhase : IBroadPhase
         UnBufferMove(proxyId);
         ProxyCount--;
         LeaveLayerTree(proxyId);
-        tree.RemoveProxy(proxyId);
+        proxies[proxyId] = default;
+        ids.Remove(proxyId);
     }
 
+    /// <summary>Renews the fat box as Aether's tree would: only once the piece has left it, then with the margin and twice the step's motion ahead.</summary>
     public void MoveProxy(int proxyId, ref AABB aabb, AVector2 displacement)
     {
-        if (tree.MoveProxy(proxyId, ref aabb, displacement))
+        ref var fat = ref fatBoxes[proxyId];
+        if (fat.Contains(ref aabb))
         {
-            BufferMove(proxyId);
-            if (IsSet(proxyId))
-            {
-                FollowInLayerTree(proxyId, displacement);
-            }
+            return;
+        }
+        var margin = new AVector2(Margin, Margin);
+        var box = new AABB(aabb.LowerBound - margin, aabb.UpperBound + margin);
+        var ahead = nkast.Aether.Physics2D.Settings.AABBMultiplier * displacement;
+        if (ahead.X < 0) box.LowerBound.X += ahead.X;
+        else box.UpperBound.X += ahead.X;
+        if (ahead.Y < 0) box.LowerBound.Y += ahead.Y;
+        else box.UpperBound.Y += ahead.Y;
+        fat = box;
+        BufferMove(proxyId);
+        if (IsSet(proxyId))
+        {
+            FollowInLayerTree(proxyId, displacement);
         }
     }
 
     /// <summary>
-    /// Keeps a moved piece's layer box around its new main box. The layer box is given room to spare, so a bubble
-    /// in flight, whose main box is renewed every few steps, is moved in its layer tree far less often.
+    /// Keeps a moved piece's layer box around its new fat box. The layer box is given room to spare, so a bubble
+    /// in flight, whose fat box is renewed every few steps, is moved in its layer tree far less often.
     /// </summary>
     private void FollowInLayerTree(int proxyId, AVector2 displacement)
     {
         var layerTree = layerTrees[treeOf[proxyId]]!;
         var leaf = leafOf[proxyId];
-        tree.GetFatAABB(proxyId, out var box);
+        var box = fatBoxes[proxyId];
         layerTree.GetFatAABB(leaf, out var held);
         if (held.Contains(ref box))
         {
@@ -131,26 +164,64 @@ internal sealed class LayeredBroadPhase : IBroadPhase
 
     public void SetProxy(int proxyId, ref FixtureProxy proxy)
     {
-        tree.SetUserData(proxyId, proxy);
+        proxies[proxyId] = proxy;
         if (!IsSet(proxyId))
         {
             EnterLayerTree(proxyId, LayerTreeFor(proxy.Fixture));
         }
     }
 
-    public FixtureProxy GetProxy(int proxyId) => tree.GetUserData(proxyId);
+    public FixtureProxy GetProxy(int proxyId) => proxies[proxyId];
 
-    public void GetFatAABB(int proxyId, out AABB aabb) => tree.GetFatAABB(proxyId, out aabb);
+    public void GetFatAABB(int proxyId, out AABB aabb) => aabb = fatBoxes[proxyId];
 
-    public bool TestOverlap(int proxyIdA, int proxyIdB) => tree.TestFatAABBOverlap(proxyIdA, proxyIdB);
+    public bool TestOverlap(int proxyIdA, int proxyIdB) => AABB.TestOverlap(ref fatBoxes[proxyIdA], ref fatBoxes[proxyIdB]);
 
-    public void Query(BroadPhaseQueryCallback callback, ref AABB aabb) => tree.Query(callback, ref aabb);
+    /// <summary>Every piece whose fat box meets <paramref name="aabb"/>, layer by layer, until the callback says stop.</summary>
+    public void Query(BroadPhaseQueryCallback callback, ref AABB aabb)
+    {
+        worldQuery = callback;
+        worldQueryBox = aabb;
+        worldSearchGoesOn = true;
+        try
+        {
+            for (var layer = 0; layer <= MixedTree && worldSearchGoesOn; layer++)
+            {
+                layerTrees[layer]?.Query(worldQueryCallbacks[layer], ref aabb);
+            }
+        }
+        finally
+        {
+            worldQuery = null;
+        }
+    }
 
-    public void RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input) => tree.RayCast(callback, ref input);
+    /// <summary>The ray through every layer's tree in turn; what the callback clips the ray to holds for the trees after.</summary>
+    public void RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input)
+    {
+        worldRay = callback;
+        worldRayInput = input;
+        worldSearchGoesOn = true;
+        try
+        {
+            for (var layer = 0; layer <= MixedTree && worldSearchGoesOn; layer++)
+            {
+                layerTrees[layer]?.RayCast(worldRayCallbacks[layer], ref worldRayInput);
+            }
+        }
+        finally
+        {
+            worldRay = null;
+        }
+    }
 
     public void ShiftOrigin(AVector2 newOrigin)
     {
-        tree.ShiftOrigin(newOrigin);
+        for (var i = 0; i < fatBoxes.Length; i++)
+        {
+            fatBoxes[i].LowerBound -= newOrigin;
+            fatBoxes[i].UpperBound -= newOrigin;
+        }
         foreach (var layerTree in layerTrees)
         {
             layerTree?.ShiftOrigin(newOrigin);
@@ -166,7 +237,7 @@ internal sealed class LayeredBroadPhase : IBroadPhase
             var id = moveBuffer[i];
             if (id != NullProxy && IsSet(id))
             {
-                var layer = LayerTreeFor(tree.GetUserData(id).Fixture);
+                var layer = LayerTreeFor(proxies[id].Fixture);
                 if (layer != treeOf[id])
                 {
                     LeaveLayerTree(id);
@@ -183,8 +254,8 @@ internal sealed class LayeredBroadPhase : IBroadPhase
             {
                 continue;
             }
-            queryFixture = tree.GetUserData(queryProxyId).Fixture;
-            tree.GetFatAABB(queryProxyId, out var fatAABB);
+            queryFixture = proxies[queryProxyId].Fixture;
+            var fatAABB = fatBoxes[queryProxyId];
             var meets = queryFixture is { CollisionGroup: 0 } ? (uint)queryFixture.CollidesWith : uint.MaxValue;
             for (var layer = 0; layer <= MixedTree; layer++)
             {
@@ -213,8 +284,8 @@ internal sealed class LayeredBroadPhase : IBroadPhase
 
     private bool QueryCallback(int proxyId)
     {
-        if (proxyId == queryProxyId || !tree.TestFatAABBOverlap(proxyId, queryProxyId)
-            || !LayersMeet(queryFixture!, tree.GetUserData(proxyId).Fixture))
+        if (proxyId == queryProxyId || !TestOverlap(proxyId, queryProxyId)
+            || !LayersMeet(queryFixture!, proxies[proxyId].Fixture))
         {
             return true;
         }
@@ -226,6 +297,30 @@ internal sealed class LayeredBroadPhase : IBroadPhase
         pairBuffer[pairCount].ProxyIdB = Math.Max(proxyId, queryProxyId);
         pairCount++;
         return true;
+    }
+
+    private bool WorldQueryCallback(int proxyId)
+    {
+        // A layer box is roomier than the fat box the world asks about.
+        if (AABB.TestOverlap(ref fatBoxes[proxyId], ref worldQueryBox))
+        {
+            worldSearchGoesOn = worldQuery!(proxyId);
+        }
+        return worldSearchGoesOn;
+    }
+
+    private float WorldRayCallback(ref RayCastInput input, int proxyId)
+    {
+        var fraction = worldRay!(ref input, proxyId);
+        if (fraction == 0)
+        {
+            worldSearchGoesOn = false;
+        }
+        else if (fraction > 0)
+        {
+            worldRayInput.MaxFraction = fraction;
+        }
+        return fraction;
     }
 
     // The very test the contact manager makes before it makes a contact: groups first, then the layer masks.
@@ -253,7 +348,7 @@ internal sealed class LayeredBroadPhase : IBroadPhase
             GrowIds(Math.Max(treeOf.Length * 2, proxyId + 1));
         }
         var layerTree = layerTrees[layer] ??= new DynamicTree<int>();
-        tree.GetFatAABB(proxyId, out var box);
+        var box = fatBoxes[proxyId];
         box.LowerBound.X += Shrink;
         box.LowerBound.Y += Shrink;
         box.UpperBound.X -= Shrink;
@@ -273,7 +368,10 @@ internal sealed class LayeredBroadPhase : IBroadPhase
         }
         Array.Resize(ref treeOf, size);
         Array.Resize(ref leafOf, size);
+        Array.Resize(ref fatBoxes, size);
+        Array.Resize(ref proxies, size);
         Array.Fill(treeOf, NullProxy, old, size - old);
+        ids.Reserve(size);
     }
 
     private void LeaveLayerTree(int proxyId)
@@ -313,6 +411,72 @@ internal sealed class LayeredBroadPhase : IBroadPhase
 
         public readonly int CompareTo(ProxyPair other) =>
             ProxyIdB != other.ProxyIdB ? ProxyIdB.CompareTo(other.ProxyIdB) : ProxyIdA.CompareTo(other.ProxyIdA);
+    }
+}
+
+/// <summary>
+/// Hands out proxy ids as Aether's dynamic tree numbers its leaves, without the tree. A proxy's id there is its
+/// node's, drawn from one list of free nodes shared with the tree's inner nodes: a leaf added to a tree that holds
+/// any takes its node and then an inner one, a leaf taken out of a tree of two or more gives back an inner node and
+/// then its own, and moving a leaf gives back an inner node and takes it again at once. So which ids come out hangs
+/// only on the order pieces come and go, never on where they are, and a stack of free ids, with a mark for the
+/// inner nodes, gives the very same ids.
+/// </summary>
+internal sealed class ProxyIds
+{
+    private const int Inner = -1;
+
+    private int[] free = new int[16];
+    private int freeCount;
+    private int leaves;
+
+    /// <summary>One past the highest id handed out so far.</summary>
+    public int Limit { get; private set; }
+
+    public int Add()
+    {
+        var id = Take();
+        if (id == Inner)
+        {
+            throw new InvalidOperationException("broad phase: an inner node's id came out for a piece");
+        }
+        if (leaves > 0)
+        {
+            Take();
+        }
+        leaves++;
+        return id;
+    }
+
+    public void Remove(int id)
+    {
+        leaves--;
+        if (leaves > 0)
+        {
+            Give(Inner);
+        }
+        Give(id);
+    }
+
+    /// <summary>Makes room for <paramref name="count"/> free ids, so handing them back costs no memory.</summary>
+    public void Reserve(int count)
+    {
+        if (free.Length < count)
+        {
+            Array.Resize(ref free, count);
+        }
+    }
+
+    // A node never used before is the next one up.
+    private int Take() => freeCount > 0 ? free[--freeCount] : Limit++;
+
+    private void Give(int id)
+    {
+        if (freeCount == free.Length)
+        {
+            Array.Resize(ref free, free.Length * 2);
+        }
+        free[freeCount++] = id;
     }
 }
 

@@ -1,3 +1,4 @@
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using Vortiq.Engine.Physics;
@@ -27,8 +28,67 @@ public class BroadPhaseTests
             theirs.Step(step);
             Assert.Equal(theirs.Touching(), ours.Touching());
             Assert.Equal(theirs.Poses(), ours.Poses());
+            if (step % 10 == 0)
+            {
+                var box = new AABB(new Vector2(-12 + step % 20, -6), new Vector2(-8 + step % 20, 7));
+                Assert.Equal(theirs.Found(box), ours.Found(box));
+                var from = new Vector2(-12 + step % 23, -5.4f);
+                Assert.Equal(theirs.Nearest(from, from + new Vector2(3, 12)), ours.Nearest(from, from + new Vector2(3, 12)));
+            }
         }
         Assert.True(theirs.Touches > 200, $"the stage hardly touched anything ({theirs.Touches} touches); the test proves little");
+    }
+
+    /// <summary>
+    /// Pieces are numbered as Aether's tree numbers them, which hangs on the order they come and go and on nothing
+    /// else: a long run of additions, removals and moves of every size gives the same ids on both.
+    /// </summary>
+    [Fact]
+    public void Ids_come_out_as_aethers_tree_hands_them_out()
+    {
+        var tree = new DynamicTree<int>();
+        var ids = new ProxyIds();
+        var random = new Random(7);
+        var live = new List<int>();
+        for (var i = 0; i < 5000; i++)
+        {
+            var roll = random.Next(10);
+            if (roll < 4 || live.Count == 0)
+            {
+                var box = Box(random);
+                var id = tree.AddProxy(ref box);
+                Assert.Equal(id, ids.Add());
+                live.Add(id);
+            }
+            else if (roll < 7)
+            {
+                var at = random.Next(live.Count);
+                tree.RemoveProxy(live[at]);
+                ids.Remove(live[at]);
+                live.RemoveAt(at);
+            }
+            else
+            {
+                var box = Box(random);
+                tree.MoveProxy(live[random.Next(live.Count)], ref box, new Vector2(random.NextSingle() - 0.5f, 0));
+            }
+            // Now and then the stage empties, as a level ends.
+            if (i % 1500 == 1499)
+            {
+                live.ForEach(id =>
+                {
+                    tree.RemoveProxy(id);
+                    ids.Remove(id);
+                });
+                live.Clear();
+            }
+        }
+
+        static AABB Box(Random random)
+        {
+            var at = new Vector2(random.NextSingle() * 40, random.NextSingle() * 20);
+            return new AABB(at, at + new Vector2(0.2f + random.NextSingle() * 3, 0.2f + random.NextSingle() * 3));
+        }
     }
 
     /// <summary>A boxed stage with bubbles that pass through each other and shots that pass through the walls.</summary>
@@ -110,6 +170,31 @@ public class BroadPhaseTests
             }
             Touches += list.Count;
             return list;
+        }
+
+        /// <summary>The pieces a box query reports, in no particular order.</summary>
+        public List<int> Found(AABB box)
+        {
+            var found = new List<int>();
+            world.QueryAABB(fixture =>
+            {
+                found.Add(Index(fixture));
+                return true;
+            }, ref box);
+            found.Sort();
+            return found;
+        }
+
+        /// <summary>The first piece along a ray, and where.</summary>
+        public (int, float) Nearest(Vector2 from, Vector2 to)
+        {
+            var nearest = (-1, 1f);
+            world.RayCast((fixture, _, _, fraction) =>
+            {
+                nearest = (Index(fixture), fraction);
+                return fraction;
+            }, from, to);
+            return nearest;
         }
 
         public List<(float, float, float, float)> Poses() =>
