@@ -24,7 +24,10 @@ public sealed class GameServicesScreen : Component
 
     private const int Columns = 3;
     private const float ColumnGap = 14;
-    private static readonly Color Gold = Color.FromHex(0xFFC93C);
+
+    /// <summary>The services' gold: trophies, unlocked achievements and their note.</summary>
+    internal static readonly Color Gold = Color.FromHex(0xFFC93C);
+
     private static readonly Color Dim = Color.FromHex(0x8C88C8);
 
     private Button? close;

@@ -56,17 +56,17 @@ public sealed class ServicesToast : Component
         face.Color = Color.FromHex(0x2B2466, 240);
         face.BottomColor = Color.FromHex(0x17123E, 240);
         face.CornerRadius = 36;
-        face.OutlineColor = Color.FromHex(0xFFC93C);
+        face.OutlineColor = GameServicesScreen.Gold;
         face.OutlineWidth = 5;
         face.ShadowColor = UITheme.Shadow;
         face.ShadowOffset = new Vector2(0, 10);
         face.ShadowBlur = 18;
         face.RaycastTarget = false;
-        Widgets.Icon(box.Transform, PanelKit.Trophy, Color.FromHex(0xFFC93C), 96, new Vector2(-Width / 2 + 80, 0));
+        Widgets.Icon(box.Transform, PanelKit.Trophy, GameServicesScreen.Gold, 96, new Vector2(-Width / 2 + 80, 0));
         var toast = root.AddComponent<ServicesToast>();
         toast.card = rect;
         toast.title = Widgets.Label(box.Transform, "Title", "", 34, new Vector2(50, -32), new Vector2(Width - 200, 50));
-        toast.title.Color = Color.FromHex(0xFFC93C);
+        toast.title.Color = GameServicesScreen.Gold;
         toast.text = Widgets.Label(box.Transform, "Text", "", 40, new Vector2(50, 26), new Vector2(Width - 200, 60));
         // Over the level and its panels; only a test ad, which holds the whole screen, is drawn above it.
         var elements = new List<UIElement>();
