@@ -13,7 +13,8 @@ public readonly record struct SeenBubble(Vector2 Position, Vector2 Velocity, flo
 public readonly record struct SeenBrick(Vector2 Min, Vector2 Max, bool Breakable, bool Round = false);
 
 /// <summary>What the autoplayer wants to press this frame.</summary>
-public readonly record struct AutoplayChoice(float Move, bool Fire, float TargetX);
+/// <param name="HeadingX">Where it walks now on its way to <paramref name="TargetX"/>: there, or into a teleport pad.</param>
+public readonly record struct AutoplayChoice(float Move, bool Fire, float TargetX, float HeadingX);
 
 /// <summary>
 /// The autoplayer's head: it foresees the bubbles' flight for a second, picks a place on the floor where the hero
@@ -61,6 +62,7 @@ public sealed class AutoplayPlanner
     private int shunnedCount;
     private readonly float[] tipAt = new float[Slices];
     private readonly SeenBrick[] bricks = new SeenBrick[MaxBricks];
+    private readonly TeleportRoutes teleports = new();
 
     private int brickCount;
     private int count;
@@ -133,6 +135,9 @@ public sealed class AutoplayPlanner
         seen[..brickCount].CopyTo(bricks);
     }
 
+    /// <summary>The teleport pairs on the stage now, which cut the floor up and join its pieces; call before <see cref="Choose"/>.</summary>
+    public void SeeTeleports(ReadOnlySpan<SeenTeleport> pairs) => teleports.See(pairs, HeroHalfWidth);
+
     /// <summary>Foresees the flight of the bubbles given; call before <see cref="Choose"/>.</summary>
     public void Foresee(ReadOnlySpan<SeenBubble> bubbles)
     {
@@ -171,7 +176,7 @@ public sealed class AutoplayPlanner
     {
         if (count == 0)
         {
-            return new AutoplayChoice(0, false, heroX);
+            return new AutoplayChoice(0, false, heroX, heroX);
         }
         var bestX = heroX;
         var bestScore = float.NegativeInfinity;
@@ -192,31 +197,37 @@ public sealed class AutoplayPlanner
             bestX = heroX;
         }
 
+        var route = teleports.Route(heroX, bestX) ?? FloorRoute.Walk(heroX, heroX);
         // A shot holds the hero still for a moment: fire while safe, or when the shot lands before the danger does.
         var hitNow = canFire ? HitTimeFrom(heroX, 0, out _) : -1;
         if (hitNow < 0 && canFire)
         {
             hitNow = BrickHitFrom(heroX, 0);
         }
-        var fire = hitNow >= 0 && Clearance(heroX, bestX, StopAfterShot) > 0;
+        var fire = hitNow >= 0 && Clearance(route, StopAfterShot) > 0;
         if (FlameReach > 0)
         {
             // The jet burns while the button is held; hold it while a bubble is in the flames and none of them is a death bomb.
-            fire = canFire && Burns(heroX) && Clearance(heroX, bestX) > 0;
+            fire = canFire && Burns(heroX) && Clearance(route) > 0;
         }
-        var move = MathF.Abs(bestX - heroX) < 0.15f ? 0 : MathF.Sign(bestX - heroX);
-        return new AutoplayChoice(move, fire, bestX);
+        var move = MathF.Abs(route.Heading - heroX) < 0.15f ? 0 : MathF.Sign(route.Heading - heroX);
+        return new AutoplayChoice(move, fire, bestX, route.Heading);
     }
 
     /// <summary>Safety first, then how soon a shot from there would land, then a short walk.</summary>
     private float Score(float heroX, float x, bool canFire)
     {
-        var clearance = Clearance(heroX, x);
+        // A place beyond a teleport pad is reached through a pad, or not at all.
+        if (teleports.Route(heroX, x) is not { } route)
+        {
+            return float.NegativeInfinity;
+        }
+        var clearance = Clearance(route);
         if (clearance <= 0)
         {
             return -1000 + clearance;
         }
-        var travel = MathF.Abs(x - heroX) / WalkSpeed;
+        var travel = route.Length / WalkSpeed;
         var hit = HitTimeFrom(x, travel, out var target);
         // Small bubbles first: they bounce low and never split, so each one popped is one danger fewer.
         var attack = hit < 0 ? -0.3f * DistanceToNearest(x) : 10 + SizeWeight * (1.2f - radii[target]) - 4 * hit - (canFire ? 0 : 1);
@@ -225,8 +236,8 @@ public sealed class AutoplayPlanner
             // A breakable brick in the way is worth breaking when no bubble can be reached: it may shelter one.
             attack = 3 - 4 * brick - (canFire ? 0 : 1);
         }
-        // A hero pinned against a wall has only one way out.
-        var cornered = MathF.Max(0, CornerRoom - (WallX - MathF.Abs(x)));
+        // A hero pinned against a wall, or a pad that leads nowhere, has only one way out.
+        var cornered = MathF.Max(0, CornerRoom - teleports.Room(x, WallX));
         // A power-up on the floor is worth the walk once the bubbles leave room for it.
         var pickup = clearance >= PickupRoom && Near(pickups, pickupCount, x, PickupReach) ? PickupWeight : 0;
         if (Near(shunned, shunnedCount, x, ShunReach))
@@ -238,18 +249,17 @@ public sealed class AutoplayPlanner
 
     /// <summary>
     /// The least distance from the hero to any bubble over the foreseen time, up to <see cref="EnoughRoom"/>, standing
-    /// for <paramref name="delay"/>, then walking from <paramref name="fromX"/> to <paramref name="toX"/> and staying
-    /// there; below zero means a hit.
+    /// for <paramref name="delay"/>, then walking the <paramref name="route"/> and staying at its end; below zero
+    /// means a hit.
     /// </summary>
-    private float Clearance(float fromX, float toX, float delay = 0)
+    private float Clearance(in FloorRoute route, float delay = 0)
     {
         // Room beyond this counts no more, so bubbles farther off need not be measured.
         var least = EnoughRoom;
         for (var s = 0; s < Slices; s++)
         {
             var t = s * SliceSeconds;
-            var walked = WalkSpeed * MathF.Max(0, t - delay);
-            var x = MathF.Abs(toX - fromX) <= walked ? toX : fromX + MathF.Sign(toX - fromX) * walked;
+            var x = route.At(WalkSpeed * MathF.Max(0, t - delay));
             // The nearest dangers get the widest berth; a second ahead there is time to change course.
             var margin = SafetyMargin * (1 - 0.5f * t);
             var row = s * MaxBubbles;

@@ -39,6 +39,7 @@ public sealed class Autoplayer : Component
     private readonly float[] bombXs = new float[AutoplayPlanner.MaxPickups];
     private readonly AutoplayPlanner planner = new();
     private readonly PanelAnswers panels = new();
+    private readonly TeleportWatch teleports = new();
     private AutoplayChoice choice;
     private int frame;
     private float lastHeroX = float.NaN;
@@ -63,12 +64,15 @@ public sealed class Autoplayer : Component
             return;
         }
         var heroX = hero.Transform.Position.X;
+        // A teleport just taken puts the hero somewhere new: look again at once.
+        var sentAcross = MathF.Abs(heroX - lastHeroX) > 1;
         LearnWalkSpeed(heroX);
         var weapon = hero.GetComponent<PlayerMover>()?.CurrentShotKind ?? ShotKind.Basic;
-        if (frame++ % FramesPerPlan == 0)
+        if (frame++ % FramesPerPlan == 0 || sentAcross)
         {
             UseWeapon(weapon);
             planner.SeeBricks(LookAtBricks());
+            planner.SeeTeleports(teleports.Look(Engine, hero));
             var bubbles = Look();
             planner.Foresee(bubbles);
             LookForPickups(bubbles, out var wanted, out var notYet);
@@ -77,8 +81,9 @@ public sealed class Autoplayer : Component
         }
         else
         {
-            // Between plans keep walking to the chosen spot, stopping once there; the flame jet is held, the rest tapped.
-            var move = MathF.Abs(choice.TargetX - heroX) < 0.15f ? 0 : MathF.Sign(choice.TargetX - heroX);
+            // Between plans keep walking to the chosen spot, or to the pad on the way there, stopping once there;
+            // the flame jet is held, the rest tapped.
+            var move = MathF.Abs(choice.HeadingX - heroX) < 0.15f ? 0 : MathF.Sign(choice.HeadingX - heroX);
             choice = choice with { Move = move, Fire = choice.Fire && weapon == ShotKind.Flame };
         }
         Engine.Input.SetVirtualAxis("Move Horizontal", choice.Move);

@@ -105,6 +105,7 @@ public sealed class GameRun
         Pickups(line, handler);
         Field(line, "livesLost", handler?.LivesLost ?? 0);
         Field(line, "bricksBroken", handler?.BricksBroken ?? 0);
+        Field(line, "teleports", handler?.Teleports ?? 0);
         report.WriteLine(line.Append('}').ToString());
 
         // An autoplayed run has nobody to press a lost level's buttons, so a loss ends it; so does the last level

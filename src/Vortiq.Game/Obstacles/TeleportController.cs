@@ -2,6 +2,7 @@ using Vortiq.Engine;
 using Vortiq.Engine.Physics;
 using Vortiq.Game.Audio;
 using Vortiq.Game.Core;
+using Vortiq.Game.Score;
 
 namespace Vortiq.Game.Obstacles;
 
@@ -51,6 +52,7 @@ public sealed class TeleportController : Component
         var p = _player.Transform.Position;
         _player.Transform.Position = new System.Numerics.Vector3(point.Transform.Position.X, p.Y, p.Z);
         MusicController.Instance?.Teleport();
+        ScoreHandler.Instance?.Teleported();
     }
 }
 

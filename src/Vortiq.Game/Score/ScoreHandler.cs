@@ -548,6 +548,11 @@ public sealed class ScoreHandler : Component
 
     public void BrickBroken() => BricksBroken++;
 
+    /// <summary>Times a teleport pad sent the hero across this level.</summary>
+    public int Teleports { get; private set; }
+
+    public void Teleported() => Teleports++;
+
     public void AddShoot() => AddShoot(ShotKind.Basic);
 
     /// <summary>A shot that counts towards the accuracy, and towards its weapon's count in the report.</summary>

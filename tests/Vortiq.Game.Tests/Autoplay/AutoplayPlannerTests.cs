@@ -117,7 +117,7 @@ public class AutoplayPlannerTests
         var planner = new AutoplayPlanner();
         planner.Foresee([]);
 
-        Assert.Equal(new AutoplayChoice(0, false, 3), planner.Choose(heroX: 3, canFire: true));
+        Assert.Equal(new AutoplayChoice(0, false, 3, 3), planner.Choose(heroX: 3, canFire: true));
     }
 
     [Theory]

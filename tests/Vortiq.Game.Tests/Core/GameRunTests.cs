@@ -53,8 +53,8 @@ public sealed class GameRunTests : IDisposable
         Assert.True(engine.QuitRequested);
         Assert.Equal(
         [
-            """{"event": "level_end", "level": 3, "outcome": "won", "score": 15800, "stars": 3, "accuracy": 88, "secondsLeft": 40, "shots": 8, "missedShots": 0, "bubbles": 15, "shotsBy": {"basic": 3, "uzi": 5, "burst": 0, "static": 0, "laser": 0, "flame": 1}, "pickups": ["uzi", "clock"], "livesLost": 1, "bricksBroken": 1}""",
-            """{"event": "level_end", "level": 4, "outcome": "timeup", "score": 1400, "stars": 0, "accuracy": 75, "secondsLeft": 0, "shots": 8, "missedShots": 2, "bubbles": 0, "shotsBy": {"basic": 3, "uzi": 5, "burst": 0, "static": 0, "laser": 0, "flame": 1}, "pickups": ["uzi", "clock"], "livesLost": 1, "bricksBroken": 1}""",
+            """{"event": "level_end", "level": 3, "outcome": "won", "score": 15800, "stars": 3, "accuracy": 88, "secondsLeft": 40, "shots": 8, "missedShots": 0, "bubbles": 15, "shotsBy": {"basic": 3, "uzi": 5, "burst": 0, "static": 0, "laser": 0, "flame": 1}, "pickups": ["uzi", "clock"], "livesLost": 1, "bricksBroken": 1, "teleports": 0}""",
+            """{"event": "level_end", "level": 4, "outcome": "timeup", "score": 1400, "stars": 0, "accuracy": 75, "secondsLeft": 0, "shots": 8, "missedShots": 2, "bubbles": 0, "shotsBy": {"basic": 3, "uzi": 5, "burst": 0, "static": 0, "laser": 0, "flame": 1}, "pickups": ["uzi", "clock"], "livesLost": 1, "bricksBroken": 1, "teleports": 0}""",
             """{"event": "run_end", "levels": 2, "won": 1, "totalScore": 17200, "highScore": 0, "seed": 42, "exitCode": 0, "frames": 0}""",
         ], Lines(report));
     }
