@@ -124,6 +124,20 @@ internal sealed class ContactTracker
 
     public int ActivePairs => active.Count;
 
+    /// <summary>Makes room for <paramref name="pairs"/> pairs touching at once, and for their calls in one step.</summary>
+    public void Reserve(int pairs)
+    {
+        byContact.EnsureCapacity(pairs);
+        byColliders.EnsureCapacity(pairs);
+        active.EnsureCapacity(pairs);
+        // A pair that ends and one that begins in the same step each have their call beside the stays.
+        events.EnsureCapacity(2 * pairs);
+        for (var made = active.Count + spare.Count; made < pairs; made++)
+        {
+            spare.Push(new ContactPair());
+        }
+    }
+
     public void BeginStep() => step++;
 
     public bool Begin(Contact contact)

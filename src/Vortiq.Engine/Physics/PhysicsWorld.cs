@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld
     private ParentFrame parentFrame;
     private int nextColliderId;
     private int parkedBodies;
+    private int contactRoom;
 
     static PhysicsWorld()
     {
@@ -167,6 +168,7 @@ public sealed partial class PhysicsWorld
         {
             body = world.CreateBody(new AVector2(p.X, p.Y), t.Rotation * DegToRad, Rigidbody2D.AetherType(rb.BodyType));
             body.Tag = rb;
+            KeepContactRoom();
         }
         rb.Configure(body);
         rb.Body = body;
@@ -219,6 +221,7 @@ public sealed partial class PhysicsWorld
         var p = t.Position;
         var body = world.CreateBody(new AVector2(p.X, p.Y), t.Rotation * DegToRad, Rigidbody2D.AetherType(rb.BodyType));
         body.Tag = rb;
+        KeepContactRoom();
         // Out of the world before it has shapes: they never enter the broad phase, so the pieces that come and go
         // until the switch-on are numbered there as they always were.
         body.Enabled = false;
@@ -271,6 +274,23 @@ public sealed partial class PhysicsWorld
     /// <summary>A body whose whole object is switched off, not destroyed, is parked rather than removed.</summary>
     private static bool Parks(Rigidbody2D rb) =>
         rb.Enabled && !rb.GameObject.ActiveInHierarchy && !rb.GameObject.DestroyPending && !rb.IsDestroyed;
+
+    /// <summary>
+    /// Keeps room for as many contacts at once as the world has bodies, the parked ones included, made as bodies
+    /// are made: things touch more at some moments than at others, and a record minutes into a level must not
+    /// cost memory in its frame. The room is doubled when outgrown, so a level's build makes it a few times at most.
+    /// </summary>
+    private void KeepContactRoom()
+    {
+        var wanted = world.BodyList.Count;
+        if (wanted <= contactRoom)
+        {
+            return;
+        }
+        contactRoom = Math.Max(wanted, 2 * contactRoom);
+        ContactRoom.Ensure(world, contactRoom);
+        contacts.Reserve(contactRoom);
+    }
 
     /// <summary>A parked body whose rigidbody is destroyed leaves the world for good, with its colliders' shapes.</summary>
     internal void DiscardParked(Rigidbody2D rb)
@@ -346,6 +366,7 @@ public sealed partial class PhysicsWorld
             var t = collider.Transform;
             var p = t.Position;
             collider.Host = world.CreateBody(new AVector2(p.X, p.Y), t.Rotation * DegToRad, BodyType.Static);
+            KeepContactRoom();
             collider.SyncedStamp = t.HierarchyVersion;
             fixedColliders.Add(collider);
         }
