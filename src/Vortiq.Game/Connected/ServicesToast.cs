@@ -10,7 +10,8 @@ namespace Vortiq.Game.Connected;
 /// <summary>
 /// A short note at the top of the screen (an achievement unlocked, a picture saved): it slides down, stays a moment
 /// and goes, in real time so a paused or counting-down level shows it too. It takes no input and covers nothing a
-/// player needs. Notes raised while one shows wait their turn.
+/// player needs: while a card whose title sits where the note would is open (a level's tip), notes wait for it to
+/// close. Notes raised while one shows wait their turn.
 /// </summary>
 public sealed class ServicesToast : Component
 {
@@ -24,6 +25,7 @@ public sealed class ServicesToast : Component
     private const float QueuedSeconds = 1.6f;
 
     private static readonly LiveInstance<ServicesToast> instance = new();
+    private static readonly PerEngine<Func<bool>?> heldWhile = new();
 
     private readonly Queue<(string Title, string Text)> waiting = new();
     private RectTransform? card;
@@ -38,12 +40,17 @@ public sealed class ServicesToast : Component
     {
         var toast = instance.Value ?? (instance.Value = Build(engine));
         toast.waiting.Enqueue((title, text));
-        if (toast.card is { GameObject.ActiveSelf: false })
+        if (toast.card is { GameObject.ActiveSelf: false } && !Held)
         {
             toast.Next();
         }
         return toast;
     }
+
+    /// <summary>Notes wait while <paramref name="open"/> says the card they would cover is still open.</summary>
+    public static void HoldWhile(Func<bool> open) => heldWhile.Value = open;
+
+    private static bool Held => heldWhile.Value?.Invoke() == true;
 
     private static ServicesToast Build(GameEngine engine)
     {
@@ -99,6 +106,23 @@ public sealed class ServicesToast : Component
     {
         if (card is not { GameObject.ActiveSelf: true })
         {
+            if (waiting.Count > 0 && !Held)
+            {
+                Next();
+            }
+            return;
+        }
+        if (Held)
+        {
+            // Put back at the head of the line, to be shown whole once the card has gone.
+            var later = waiting.ToArray();
+            waiting.Clear();
+            waiting.Enqueue((title!.Text, text!.Text));
+            foreach (var note in later)
+            {
+                waiting.Enqueue(note);
+            }
+            card.GameObject.SetActive(false);
             return;
         }
         if (Time.RealNow - shownAt >= Shown)

@@ -75,6 +75,8 @@ public sealed class TipsHandler : Component
             frame.Enabled = Lvl >= framed.Length || framed[Lvl];
         }
         Helper.selectCurrentControlAndButton(GameObject);
+        // The tip's title sits where notes slide in: an achievement earned at the start of this level waits for it.
+        ServicesToast.HoldWhile(() => !closed && !IsDestroyed);
         var number = Lvl.ToString(System.Globalization.CultureInfo.InvariantCulture);
         _fullText = Engine.Localization.Get(TextKeyPrefix + number);
         if (_toolTipTitle != null)

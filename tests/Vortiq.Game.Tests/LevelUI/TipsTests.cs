@@ -1,5 +1,6 @@
 using Vortiq.Engine;
 using Vortiq.Engine.Input;
+using Vortiq.Game.Connected;
 using Vortiq.Game.Core;
 using Vortiq.Game.LevelUI;
 using Vortiq.Game.Player;
@@ -111,6 +112,23 @@ public class TipsTests
         Assert.Null(Panels(level)._toolTip);
         Assert.Null(TipsHandler.Instance);
         Assert.True(Panels(level)._canvasController!.IsCountingDown);
+    }
+
+    [Fact]
+    public void A_note_raised_while_the_tip_is_open_waits_for_it_to_close_instead_of_covering_its_title()
+    {
+        using var level = LevelFixture.With(LevelFixture.Bubble("big"), maxLevels: null, tips: LevelOneHasTipOne);
+        level.Host.RunSeconds(0.3f);
+        var toast = ServicesToast.Show(level.Engine, "ACHIEVEMENT UNLOCKED", "Earth reached");
+        level.Host.RunSeconds(1);
+        Assert.Null(toast.Showing);
+
+        TipsHandler.Instance!.closeTipTooltip();
+        level.Host.Step();
+        Assert.Equal("ACHIEVEMENT UNLOCKED: Earth reached", toast.Showing);
+        // Shown its whole time from the close, not from when it was raised.
+        level.Host.RunSeconds(ServicesToast.ShowSeconds - 0.5f);
+        Assert.NotNull(toast.Showing);
     }
 
     private static PausePanelController Panels(LevelFixture level) =>
