@@ -117,6 +117,46 @@ internal sealed unsafe class GlyphAtlas
     }
 
     /// <summary>
+    /// The glyphs on shelves, tallest first, each with its padding clear all round, in an atlas as wide as
+    /// raylib's: raylib gives every glyph a row as tall as the font, which takes twice the height, and the window
+    /// waits for the upload of every byte of it. Painted as raylib paints its atlas: white, the glyph in the alpha.
+    /// </summary>
+    private static Image Pack(GlyphInfo* glyphs, Rectangle* recs, int count)
+    {
+        const int width = 2048;
+        var tallestFirst = Enumerable.Range(0, count).OrderByDescending(i => glyphs[i].Image.Height).ToArray();
+        int x = 0, y = 0, shelf = 0;
+        foreach (var i in tallestFirst)
+        {
+            var (w, h) = (glyphs[i].Image.Width + 2 * GlyphPadding, glyphs[i].Image.Height + 2 * GlyphPadding);
+            if (x + w > width)
+            {
+                (x, y, shelf) = (0, y + shelf, 0);
+            }
+            recs[i] = new Rectangle(x + GlyphPadding, y + GlyphPadding, glyphs[i].Image.Width, glyphs[i].Image.Height);
+            x += w;
+            shelf = Math.Max(shelf, h);
+        }
+        var height = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, y + shelf));
+        var pixels = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
+        var atlas = new Span<ushort>(pixels, width * height);
+        atlas.Fill(BitConverter.IsLittleEndian ? (ushort)0x00FF : (ushort)0xFF00);
+        for (var i = 0; i < count; i++)
+        {
+            var glyph = glyphs[i].Image;
+            if (glyph.Data == null) continue;
+            var coverage = new ReadOnlySpan<byte>(glyph.Data, glyph.Width * glyph.Height);
+            var (left, top) = ((int)recs[i].X, (int)recs[i].Y);
+            for (var row = 0; row < glyph.Height; row++)
+            for (var column = 0; column < glyph.Width; column++)
+            {
+                pixels[((top + row) * width + left + column) * 2 + 1] = coverage[row * glyph.Width + column];
+            }
+        }
+        return new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+    }
+
+    /// <summary>
     /// Whether the bytes start as a TrueType or OpenType font whose table directory lies inside the file. Raylib's
     /// reader trusts the directory and reads wherever it points, so anything else could take the game down.
     /// </summary>
@@ -159,8 +199,8 @@ internal sealed unsafe class GlyphAtlas
         for (var c = 160; c <= 383; c++) wanted.Add(c);
         wanted.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605]);
         var chars = wanted.ToArray();
-        // As raylib loads a font, except that the atlas's mipmaps are made on the processor before the upload:
-        // the GPU's own mipmap pass costs a software renderer a pipeline of its own, a noticeable part of start-up.
+        // As raylib loads a font, except for the packing and that the atlas's mipmaps are made on the processor
+        // before the upload: the GPU's own mipmap pass costs a software renderer a pipeline of its own.
         fixed (byte* data = file)
         fixed (int* cps = chars)
         {
@@ -169,8 +209,8 @@ internal sealed unsafe class GlyphAtlas
             {
                 return null;
             }
-            Rectangle* recs = null;
-            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, chars.Length, BaseSize, GlyphPadding, 0);
+            var recs = (Rectangle*)Raylib.MemAlloc((uint)(chars.Length * sizeof(Rectangle)));
+            var atlas = Pack(glyphs, recs, chars.Length);
             Raylib.ImageMipmaps(ref atlas);
             return new GlyphAtlas(new Font
             {
