@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Vortiq.Engine.Rendering;
 using Color = Vortiq.Engine.Rendering.Color;
@@ -25,7 +23,9 @@ internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     /// <summary>Textures not drawn for this many frames are given back; scenes paint fresh pictures when they load.</summary>
     private const int UnusedFramesBeforeRelease = 600;
 
-    private readonly Dictionary<int, (Texture2D Texture, int LastFrame)> textures = new();
+    // Entries are objects so the map is the shared instantiation the game has compiled already, not one of its own
+    // for the window's thread to compile as the first frame draws.
+    private readonly Dictionary<int, Uploaded> textures = new();
     private readonly List<int> released = new();
     private int frame;
     private readonly Font font;
@@ -285,9 +285,9 @@ internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
 
     public void Dispose()
     {
-        foreach (var (texture, _) in textures.Values)
+        foreach (var uploaded in textures.Values)
         {
-            Raylib.UnloadTexture(texture);
+            Raylib.UnloadTexture(uploaded.Texture);
         }
         textures.Clear();
         if (ownsFont)
@@ -310,14 +310,13 @@ internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
 
     private Texture2D TextureOf(Picture picture)
     {
-        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(textures, picture.Id);
-        if (!Unsafe.IsNullRef(ref entry))
+        if (textures.TryGetValue(picture.Id, out var uploaded))
         {
-            entry.LastFrame = frame;
-            return entry.Texture;
+            uploaded.LastFrame = frame;
+            return uploaded.Texture;
         }
         var texture = Upload(picture);
-        textures.Add(picture.Id, (texture, frame));
+        textures.Add(picture.Id, new Uploaded(texture, frame));
         return texture;
     }
 
@@ -349,11 +348,11 @@ internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     private void ReleaseUnused()
     {
         released.Clear();
-        foreach (var (id, (texture, lastFrame)) in textures)
+        foreach (var (id, uploaded) in textures)
         {
-            if (frame - lastFrame >= UnusedFramesBeforeRelease)
+            if (frame - uploaded.LastFrame >= UnusedFramesBeforeRelease)
             {
-                Raylib.UnloadTexture(texture);
+                Raylib.UnloadTexture(uploaded.Texture);
                 released.Add(id);
             }
         }
@@ -424,4 +423,10 @@ internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     private static Rectangle ToRl(Rect r) => new(r.X, r.Y, r.Width, r.Height);
 
     private static RlColor ToRl(Color c) => new(c.R, c.G, c.B, c.A);
+
+    private sealed class Uploaded(Texture2D texture, int lastFrame)
+    {
+        public Texture2D Texture { get; } = texture;
+        public int LastFrame { get; set; } = lastFrame;
+    }
 }
