@@ -104,10 +104,41 @@ public sealed class Painter
 
     public void FillRoundedRect(Rect rect, float radius, Color color) => FillRoundedRect(rect, radius, color, color);
 
-    public void StrokeRoundedRect(Rect rect, float radius, float thickness, Color color)
+    public void StrokeRoundedRect(Rect rect, float radius, float thickness, Color color) =>
+        StrokeRoundedRect(rect, radius, [(thickness, color)]);
+
+    /// <summary>
+    /// Strokes along one rounded rectangle, laid in order as one call each would lay them; the distance to the edge
+    /// is found once a pixel for all of them, which makes a glow of nested strokes several times cheaper.
+    /// </summary>
+    public void StrokeRoundedRect(Rect rect, float radius, ReadOnlySpan<(float Thickness, Color Color)> strokes)
     {
-        var reach = MathF.Max(rect.Width, rect.Height);
-        Cover(rect.Center, reach + thickness, p => thickness / 2 - MathF.Abs(RoundedRectDistance(p, rect, radius)), _ => color);
+        if (strokes.IsEmpty) return;
+        var widest = 0f;
+        foreach (var stroke in strokes)
+        {
+            widest = MathF.Max(widest, stroke.Thickness);
+        }
+        // Beyond each stroke's own reach its coverage is nothing, so one pass over the widest reach lays them all.
+        var centre = rect.Center;
+        var reach = MathF.Max(rect.Width, rect.Height) + widest;
+        var x0 = Math.Max(0, (int)MathF.Floor(centre.X - reach));
+        var y0 = Math.Max(0, (int)MathF.Floor(centre.Y - reach));
+        var x1 = Math.Min(Target.Width - 1, (int)MathF.Ceiling(centre.X + reach));
+        var y1 = Math.Min(Target.Height - 1, (int)MathF.Ceiling(centre.Y + reach));
+        for (var y = y0; y <= y1; y++)
+        for (var x = x0; x <= x1; x++)
+        {
+            var distance = MathF.Abs(RoundedRectDistance(Centre(x, y), rect, radius));
+            foreach (var (thickness, color) in strokes)
+            {
+                var coverage = Math.Clamp(thickness / 2 - distance + 0.5f, 0, 1);
+                if (coverage > 0)
+                {
+                    Blend(x, y, color, coverage);
+                }
+            }
+        }
     }
 
     /// <summary>A convex polygon, points in either winding.</summary>

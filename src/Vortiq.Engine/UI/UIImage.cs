@@ -172,6 +172,7 @@ public sealed class UIImage : UIElement
         var half = k.OutlineWidth / 2;
         var edge = new Rect(body.X + half, body.Y + half, body.Width - k.OutlineWidth, body.Height - k.OutlineWidth);
         var edgeRadius = MathF.Max(0, k.Radius - half);
+        var strokes = new List<(float, Color)>();
         if (k.Glow.A > 0)
         {
             // Nested strokes, widest first, add up to a halo that is brightest on the edge.
@@ -179,13 +180,14 @@ public sealed class UIImage : UIElement
             for (var i = 0; i < layers; i++)
             {
                 var width = k.OutlineWidth + 2 * k.GlowSize * (1 - (float)i / layers);
-                p.StrokeRoundedRect(edge, edgeRadius, width, k.Glow.WithAlpha(k.Glow.A / 255f / layers * 1.6f));
+                strokes.Add((width, k.Glow.WithAlpha(k.Glow.A / 255f / layers * 1.6f)));
             }
         }
         if (k.OutlineWidth > 0 && k.Outline.A > 0)
         {
-            p.StrokeRoundedRect(edge, edgeRadius, k.OutlineWidth, k.Outline);
+            strokes.Add((k.OutlineWidth, k.Outline));
         }
+        p.StrokeRoundedRect(edge, edgeRadius, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(strokes));
     }
 
     private static Picture Columns(Picture source, string name, int from, int count) => new(name, count, source.Height, part =>

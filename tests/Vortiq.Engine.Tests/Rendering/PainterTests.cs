@@ -138,4 +138,19 @@ public class PainterTests
             Assert.Equal(0, picture.GetPixel(0, 10).A);
         }
     }
+
+    [Fact]
+    public void NestedStrokesInOnePassLayJustWhatTheStrokesOneByOneLay()
+    {
+        var edge = new Rect(6, 5, 28, 22);
+        (float, Color)[] strokes = [(14, Blue.WithAlpha(0.3f)), (9, Red.WithAlpha(0.5f)), (3, Color.White)];
+        var together = Painter.Paint("together", 40, 32, p => p.StrokeRoundedRect(edge, 8, strokes));
+        var oneByOne = Painter.Paint("one by one", 40, 32, p =>
+        {
+            foreach (var (thickness, color) in strokes) p.StrokeRoundedRect(edge, 8, thickness, color);
+        });
+
+        Assert.Equal(oneByOne.Pixels, together.Pixels);
+        Assert.True(together.GetPixel(6, 16).A > 0);
+    }
 }
