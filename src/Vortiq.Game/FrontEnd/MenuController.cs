@@ -74,12 +74,12 @@ public sealed class MenuController : Component
         }
         else
         {
-            Hide(playerSelecction);
+            playerSelecction?.SetActive(false);
             Focus(MainPanel);
         }
-        Hide(SettingsPanel);
-        Hide(ControlsPanel);
-        Hide(LeaderboardPanel);
+        SettingsPanel?.SetActive(false);
+        ControlsPanel?.SetActive(false);
+        LeaderboardPanel?.SetActive(false);
         if (Sound != null)
         {
             Sound.OnValueChanged += ToggleValueChanged;
@@ -187,14 +187,14 @@ public sealed class MenuController : Component
     public void showControlsPanel()
     {
         MusicController.Instance?.Buttonclick();
-        Hide(SettingsPanel);
+        SettingsPanel?.SetActive(false);
         Open(ControlsPanel);
     }
 
     /// <summary>Back to the settings the controls were opened from.</summary>
     public void hideControlsPanel()
     {
-        Hide(ControlsPanel);
+        ControlsPanel?.SetActive(false);
         showSettingsPanel();
     }
 
@@ -262,10 +262,10 @@ public sealed class MenuController : Component
     /// <summary>The settings, the controls, the leaderboard and the hero choice never show together.</summary>
     private void HideCards()
     {
-        Hide(SettingsPanel);
-        Hide(ControlsPanel);
-        Hide(LeaderboardPanel);
-        Hide(playerSelecction);
+        SettingsPanel?.SetActive(false);
+        ControlsPanel?.SetActive(false);
+        LeaderboardPanel?.SetActive(false);
+        playerSelecction?.SetActive(false);
     }
 
     private bool AnyCardShowing() => Showing(SettingsPanel) || Showing(ControlsPanel) || Showing(LeaderboardPanel) || Showing(playerSelecction);
@@ -300,12 +300,4 @@ public sealed class MenuController : Component
     }
 
     private static bool Showing(GameObject? go) => go is { IsDestroyed: false, ActiveSelf: true };
-
-    private static void Hide(GameObject? go)
-    {
-        if (go is { ActiveSelf: true })
-        {
-            go.SetActive(false);
-        }
-    }
 }

@@ -118,8 +118,8 @@ public sealed partial class PausePanelController : Component
         }
         // Escape over the settings or the ranking card goes back to the pause panel; a card left under it would
         // still be showing once play resumes.
-        Hide(_settings);
-        Hide(Ranking);
+        _settings?.SetActive(false);
+        Ranking?.SetActive(false);
         Helper.AppearUI(PausePanel, Panel, false);
         MusicController.Instance?.Buttonclick();
         Helper.selectCurrentControl(PausePanel.GetComponentInChildren<Button>()?.GameObject ?? PausePanel);
@@ -145,7 +145,7 @@ public sealed partial class PausePanelController : Component
         }
         MusicController.Instance?.Buttonclick();
         setActiveObjectsChecker();
-        Hide(Ranking);
+        Ranking?.SetActive(false);
         if (_settings == null || Panel == null)
         {
             return;
@@ -356,12 +356,12 @@ public sealed partial class PausePanelController : Component
     /// <summary>Hides every panel that hides the others when it opens; ranking, tip, continue and backdrop stay.</summary>
     public void setActiveObjectsChecker()
     {
-        Hide(PausePanel);
-        Hide(NextLevelPanel);
-        Hide(_GameFinishPanel);
-        Hide(_GameOver);
-        Hide(_noMoreTime);
-        Hide(_settings);
+        PausePanel?.SetActive(false);
+        NextLevelPanel?.SetActive(false);
+        _GameFinishPanel?.SetActive(false);
+        _GameOver?.SetActive(false);
+        _noMoreTime?.SetActive(false);
+        _settings?.SetActive(false);
     }
 
     /// <summary>Finds the level in <see cref="TutLvl"/>; its first place there becomes this level's tip number.</summary>
@@ -536,14 +536,6 @@ public sealed partial class PausePanelController : Component
     {
         StopAllCoroutines();
         MusicController.Instance?.CoinsCountStop();
-    }
-
-    private static void Hide(GameObject? go)
-    {
-        if (go is { ActiveSelf: true })
-        {
-            go.SetActive(false);
-        }
     }
 
     private void ShowInterstitial(string placement)
