@@ -154,7 +154,7 @@ public sealed class AutoplayPlanner
             {
                 path[s * MaxBubbles + b] = p;
                 above[s * MaxBubbles + b] = MathF.Max(p.Y - (FloorY + HeroHeight), 0) - r;
-                Advance(ref p, ref v, r, g, bounce, SliceSeconds);
+                Advance(ref p, ref v, r, g, ref bounce, SliceSeconds);
             }
         }
     }
@@ -401,7 +401,7 @@ public sealed class AutoplayPlanner
     }
 
     /// <summary>The floor sends a bubble off with its bounce; walls and the ceiling turn it back without loss.</summary>
-    private void Advance(ref Vector2 p, ref Vector2 v, float r, float g, Vector2? bounce, float dt)
+    private void Advance(ref Vector2 p, ref Vector2 v, float r, float g, ref Vector2? bounce, float dt)
     {
         v.Y -= g * dt;
         p += v * dt;
@@ -420,15 +420,16 @@ public sealed class AutoplayPlanner
         }
         for (var i = 0; i < brickCount; i++)
         {
-            BounceOff(bricks[i], ref p, ref v, r, bounce);
+            BounceOff(bricks[i], ref p, ref v, r, ref bounce);
         }
     }
 
     /// <summary>
     /// A brick sends a bubble on by the side it struck: a low bounce off the top, straight down from below, and
-    /// back from a side.
+    /// back from a side. Turned back by a side or a bumper, the bubble's own push turns with it, so its next floor
+    /// bounce carries it on the new way rather than back again.
     /// </summary>
-    private static void BounceOff(in SeenBrick b, ref Vector2 p, ref Vector2 v, float r, Vector2? bounce)
+    private static void BounceOff(in SeenBrick b, ref Vector2 p, ref Vector2 v, float r, ref Vector2? bounce)
     {
         if (p.X <= b.Min.X - r || p.X >= b.Max.X + r || p.Y <= b.Min.Y - r || p.Y >= b.Max.Y + r)
         {
@@ -443,6 +444,7 @@ public sealed class AutoplayPlanner
         {
             p -= v * 0.02f;
             v = -v;
+            Turn(ref bounce, v.X);
         }
         else if (least == above)
         {
@@ -458,11 +460,21 @@ public sealed class AutoplayPlanner
         {
             p.X = b.Min.X - r;
             v.X = -MathF.Abs(v.X);
+            Turn(ref bounce, -1);
         }
         else
         {
             p.X = b.Max.X + r;
             v.X = MathF.Abs(v.X);
+            Turn(ref bounce, 1);
+        }
+    }
+
+    private static void Turn(ref Vector2? bounce, float towards)
+    {
+        if (bounce is { } b && towards != 0)
+        {
+            bounce = new Vector2(MathF.Abs(b.X) * MathF.Sign(towards), b.Y);
         }
     }
 }

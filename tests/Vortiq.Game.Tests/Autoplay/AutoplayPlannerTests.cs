@@ -42,6 +42,19 @@ public class AutoplayPlannerTests
         Assert.Equal(0, planner.Choose(heroX: 0, canFire: false).TargetX, 1);
     }
 
+    [Fact]
+    public void A_bubble_a_bumper_throws_back_keeps_coming_back_after_its_next_floor_bounce()
+    {
+        var planner = new AutoplayPlanner();
+        planner.SeeBricks([new SeenBrick(new Vector2(-0.6f, -6.8f), new Vector2(0.6f, -5.6f), Breakable: false, Round: true)]);
+        // Rolling low towards the bumper, and kept low by every floor bounce.
+        planner.Foresee([new SeenBubble(new Vector2(-2, -6.4f), new Vector2(5, 0), 0.5f, Gravity, Splits: false, Bounce: new Vector2(5, 2))]);
+
+        var choice = planner.Choose(heroX: -4.5f, canFire: false);
+
+        Assert.Equal(-1, choice.Move);
+    }
+
     [Theory]
     // A death bomb first in the shot's way: no shot. The same bomb above a bubble the shot meets first: fire.
     [InlineData(0f, 4f, false)]
