@@ -162,6 +162,34 @@ public sealed class GameServicesTests
         Assert.Contains(texts, t => t.Text == "Uranus reached");
     }
 
+    [Theory]
+    [InlineData("en")]
+    [InlineData("es")]
+    public void Every_achievement_s_name_stands_clear_of_its_progress_in_every_language(string language)
+    {
+        var (services, _, host) = Started();
+        host.Engine.Localization.SetLanguage(language);
+        // The longest progress each ladder can show, and the "next level" note of the steps already reached.
+        host.Engine.Prefs.SetInt(Helper.TotalShootsKey, 2999);
+        host.Engine.Prefs.SetInt(Helper.TotalBubblesKey, 2999);
+        host.Engine.Prefs.SetInt(Helper.HighScoreKey, 7_999_999);
+
+        services.GSShowAchvUI();
+        var card = host.Engine.Find(GameServicesScreen.AchievementsName)!.Transform.Find("Card")!;
+
+        // Letter widths of the window's bold sans-serif, in sizes: narrow strokes and gaps, capitals, the rest.
+        static float Width(Engine.UI.UIText t) =>
+            t.Text.Sum(c => " ,.:/'!iljtfrI".Contains(c) ? 0.33f : char.IsUpper(c) ? 0.72f : 0.6f) * t.FontSize;
+        foreach (var cell in card.Children.Where(c => c.GameObject.Name.StartsWith("Achievement ")))
+        {
+            var name = cell.Find("Name")!.GameObject.GetComponent<Engine.UI.UIText>()!;
+            var state = cell.Find("State")!.GameObject.GetComponent<Engine.UI.UIText>()!;
+            var nameEnds = name.RectTransform.ScreenRect.X + Width(name);
+            var stateStarts = state.RectTransform.ScreenRect.Right - Width(state);
+            Assert.True(nameEnds + 8 <= stateStarts, $"\"{name.Text}\" runs into \"{state.Text}\"");
+        }
+    }
+
     [Fact]
     public void The_store_keeps_the_first_unlock_time_and_the_best_total_and_reads_back_what_it_wrote()
     {
