@@ -86,7 +86,7 @@ internal sealed class LayeredBroadPhase : IBroadPhase
         GrowIds(2 * leaves);
         if (moveBuffer.Length < 2 * leaves)
         {
-            Array.Resize(ref moveBuffer, 2 * leaves);
+            Array.Resize(ref moveBuffer, Math.Max(2 * leaves, 2 * moveBuffer.Length));
         }
     }
 
@@ -366,6 +366,8 @@ internal sealed class LayeredBroadPhase : IBroadPhase
         {
             return;
         }
+        // Doubled at least: a level's build asks for a little more room with every body it parks.
+        size = Math.Max(size, 2 * old);
         Array.Resize(ref treeOf, size);
         Array.Resize(ref leafOf, size);
         Array.Resize(ref fatBoxes, size);
