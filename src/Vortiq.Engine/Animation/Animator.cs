@@ -38,6 +38,7 @@ public sealed class Animator : Component
         {
             controller = value;
             Compile();
+            SizeRest();
         }
     }
 
@@ -229,6 +230,16 @@ public sealed class Animator : Component
         // Reused across landings and blinks: a bubble's picture starts a motion at every bounce.
         if (restTints.Length < renderers.Count) restTints = new Color[renderers.Count];
         for (var i = 0; i < renderers.Count; i++) restTints[i] = renderers[i].Tint;
+    }
+
+    // Sized when the controller is set, as the object is built: a motion's first start then allocates nothing,
+    // and the first start of many comes at once when a split lets a row of bubbles land.
+    private void SizeRest()
+    {
+        if (hasRest) return;
+        GameObject.GetComponents(renderers);
+        if (restTints.Length < renderers.Count) restTints = new Color[renderers.Count];
+        renderers.Clear();
     }
 
     private void RestoreRest()
