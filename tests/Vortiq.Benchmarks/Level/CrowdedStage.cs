@@ -42,6 +42,15 @@ internal sealed class CrowdedStage : IDisposable
     public static CrowdedStage Load(int bubbles, Func<LevelWeapons, LevelWeapons>? arm = null, IReadOnlyList<PowerUpData>? powerUps = null,
         IReadOnlyList<BrickData>? bricks = null)
     {
+        var stage = Prepare(bubbles, arm, powerUps, bricks);
+        stage.Build();
+        return stage;
+    }
+
+    /// <summary>Writes and reads the crowd's level and has the game ready to start it; <see cref="Build"/> builds it.</summary>
+    public static CrowdedStage Prepare(int bubbles, Func<LevelWeapons, LevelWeapons>? arm = null, IReadOnlyList<PowerUpData>? powerUps = null,
+        IReadOnlyList<BrickData>? bricks = null)
+    {
         var root = Path.Combine(Path.GetTempPath(), "vortiq-stage-" + Guid.NewGuid().ToString("N"));
         var templateFolder = Path.Combine(root, "templates");
         Directory.CreateDirectory(templateFolder);
@@ -74,14 +83,18 @@ internal sealed class CrowdedStage : IDisposable
         {
             data = data with { Bricks = bricks };
         }
-        var scenes = stage.Engine.Scenes;
-        scenes.Register(SceneNumbers.Level(1), new SceneDefinition(SceneNumbers.LevelName(1), _ => LevelAssembly.Build(data, templates)));
-        scenes.LoadImmediately(SceneNumbers.Level(1));
+        stage.Engine.Scenes.Register(SceneNumbers.Level(1), new SceneDefinition(SceneNumbers.LevelName(1), _ => LevelAssembly.Build(data, templates)));
+        return stage;
+    }
+
+    /// <summary>Builds the level scene, as loading a level does; nothing has run yet.</summary>
+    public void Build()
+    {
+        Engine.Scenes.LoadImmediately(SceneNumbers.Level(1));
         if (ScoreHandler.Instance == null)
         {
             throw new InvalidOperationException("the crowded stage did not load as a level");
         }
-        return stage;
     }
 
     /// <summary>Loads the stage and plays it past the start count-down into the steady state, every bubble in flight.</summary>

@@ -6,6 +6,7 @@ using Vortiq.Engine.Hosting;
 using Vortiq.Game;
 using System.Numerics;
 using Vortiq.Engine;
+using Vortiq.Game.Bubbles;
 using Vortiq.Game.Content;
 using Vortiq.Game.Core;
 using Vortiq.Game.PowerUps;
@@ -99,8 +100,11 @@ public class BrickStageBenchmark
 }
 
 /// <summary>
-/// The frame of a bomb over a crowded stage: every bubble that is not a mini splits at once, scoring and releasing
-/// its children, then the frame runs. Each measurement starts from a fresh stage in the steady state.
+/// The frame of a bomb over a crowded stage: every bubble that is not a mini splits, and so do the bubbles that
+/// lets out, down to minis, all scored, then the frame runs. Each measurement starts from a fresh stage in the
+/// steady state. The room the split needs is made when the level is built (<see cref="BombStageBuildBenchmark"/>
+/// shows what that costs); "Warm" is a bomb in a process that has bombed before, "Cold" the first bomb of a process,
+/// its code not yet compiled.
 /// <c>dotnet run -c Release --project tests/Vortiq.Benchmarks -- --filter *BombFrame*</c>
 /// </summary>
 [Config(typeof(OneShotConfig))]
@@ -116,7 +120,15 @@ public class BombFrameBenchmark
     public void FreshStage() => stage = CrowdedStage.Steady(Bubbles, settleSeconds: 2);
 
     [IterationCleanup]
-    public void Cleanup() => stage.Dispose();
+    public void Cleanup()
+    {
+        var live = ScoreHandler.Instance!._ActiveBalls;
+        if (live.Count == 0 || live.Exists(static ball => ball.GameObject.GetComponent<DestroyBall>() is not { m_IsMiniBall: true }))
+        {
+            throw new InvalidOperationException("the bomb did not bring every bubble down to minis; the benchmark measured something else");
+        }
+        stage.Dispose();
+    }
 
     [Benchmark]
     public void BombFrame()
@@ -128,8 +140,43 @@ public class BombFrameBenchmark
     internal sealed class OneShotConfig : ManualConfig
     {
         // One bomb per fresh stage: the work cannot be repeated on the same stage.
-        public OneShotConfig() => AddJob(Job.Default.WithStrategy(RunStrategy.Monitoring).WithInvocationCount(1).WithUnrollFactor(1)
-            .WithWarmupCount(3).WithIterationCount(20));
+        public OneShotConfig()
+        {
+            AddJob(Job.Default.WithStrategy(RunStrategy.Monitoring).WithInvocationCount(1).WithUnrollFactor(1)
+                .WithWarmupCount(3).WithIterationCount(20).WithId("Warm"));
+            AddJob(Job.Default.WithStrategy(RunStrategy.ColdStart).WithInvocationCount(1).WithUnrollFactor(1)
+                .WithWarmupCount(0).WithIterationCount(1).WithLaunchCount(5).WithId("Cold"));
+        }
+    }
+}
+
+/// <summary>
+/// Building the crowded stage's level scene, every bubble with its split tree and the room its splits will need
+/// (bodies parked, the broad phase, contacts, start lists, delayed calls), from level data already read.
+/// <c>dotnet run -c Release --project tests/Vortiq.Benchmarks -- --filter *BombStageBuild*</c>
+/// </summary>
+[Config(typeof(BuildConfig))]
+[MemoryDiagnoser]
+public class BombStageBuildBenchmark
+{
+    private CrowdedStage stage = null!;
+
+    [Params(50, 200)]
+    public int Bubbles { get; set; }
+
+    [IterationSetup]
+    public void ReadLevel() => stage = CrowdedStage.Prepare(Bubbles);
+
+    [IterationCleanup]
+    public void Cleanup() => stage.Dispose();
+
+    [Benchmark]
+    public void BuildStage() => stage.Build();
+
+    private sealed class BuildConfig : ManualConfig
+    {
+        public BuildConfig() => AddJob(Job.Default.WithStrategy(RunStrategy.Monitoring).WithInvocationCount(1).WithUnrollFactor(1)
+            .WithWarmupCount(3).WithIterationCount(15));
     }
 }
 
