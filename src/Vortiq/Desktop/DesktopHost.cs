@@ -110,7 +110,7 @@ internal static unsafe class DesktopHost
             engine.Log.Warn(font.Problem);
         }
         using var canvas = new RaylibCanvas(font.Atlas, engine.Log);
-        var target = Raylib.LoadRenderTexture(EngineScreen.Width, EngineScreen.Height);
+        var target = LoadVirtualScreen();
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
 
         // A timed run steps the simulated clock exactly, so "--at 2" is the same moment on any machine.
@@ -179,6 +179,35 @@ internal static unsafe class DesktopHost
         {
             Raylib.UnloadRenderTexture(target);
         }
+    }
+
+    /// <summary>
+    /// The render texture the virtual screen is drawn in: colour only, as nothing is drawn with depth, which saves
+    /// making and clearing a depth buffer as large as the screen before the first frame can show.
+    /// </summary>
+    private static RenderTexture2D LoadVirtualScreen()
+    {
+        var (width, height) = (EngineScreen.Width, EngineScreen.Height);
+        var target = new RenderTexture2D
+        {
+            Id = Rlgl.LoadFramebuffer(),
+            Texture = new Texture2D
+            {
+                Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = width,
+                Height = height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            },
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (Rlgl.FramebufferComplete(target.Id))
+        {
+            return target;
+        }
+        // A driver that wants a depth buffer after all gets raylib's own render texture.
+        Raylib.UnloadRenderTexture(target);
+        return Raylib.LoadRenderTexture(width, height);
     }
 
     /// <summary>
