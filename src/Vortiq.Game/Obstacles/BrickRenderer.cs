@@ -20,7 +20,7 @@ public sealed class BrickRenderer : Renderer
         var edge = MathF.Min(Size.X, Size.Y);
         var corner = edge * 0.16f;
         // A dark rim first, so the block reads against any sky.
-        canvas.FillRoundedRect(Rect.FromCenter(Vector2.Zero, Size + new Vector2(0.08f)), corner * 1.2f, Color.FromHex(0x140C1C).WithAlpha(0.85f));
+        DarkRim.Behind(canvas, Size, corner * 1.2f);
         if (Unbreakable)
         {
             DrawSteel(canvas, rect, corner, edge);

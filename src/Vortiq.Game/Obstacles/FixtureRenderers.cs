@@ -11,7 +11,7 @@ public sealed class StopperRenderer : Renderer
     protected override void Draw(ICanvas canvas)
     {
         var r = MathF.Max(0.12f, MathF.Min(Size.X, Size.Y) / 2);
-        canvas.FillCircle(Vector2.Zero, r * 1.15f, Color.FromHex(0x140C1C).WithAlpha(0.8f));
+        canvas.FillCircle(Vector2.Zero, r * 1.15f, DarkRim.Color.WithAlpha(0.8f));
         canvas.FillCircleGradient(Vector2.Zero, r, Color.FromHex(0xFFE26A), Color.FromHex(0xB07A10));
         canvas.Line(new Vector2(-r * 0.55f, 0), new Vector2(r * 0.55f, 0), r * 0.22f, Color.FromHex(0x5A3A08));
     }
@@ -31,7 +31,7 @@ public sealed class BumperRenderer : Renderer
         var flash = (float)Math.Clamp(1 - (Time.Now - StruckAt) / 0.25, 0, 1);
         var grow = 1 + 0.12f * flash;
         canvas.FillCircleGradient(Vector2.Zero, r * 1.35f * grow, Color.FromHex(0x5CF2FF).WithAlpha(0.25f + 0.4f * flash), Color.Transparent);
-        canvas.FillCircle(Vector2.Zero, r * grow, Color.FromHex(0x140C1C));
+        canvas.FillCircle(Vector2.Zero, r * grow, DarkRim.Color);
         canvas.FillCircleGradient(Vector2.Zero, r * 0.92f * grow, Color.FromHex(0xE8FBFF), Color.FromHex(0x1E88C8));
         canvas.StrokeCircle(Vector2.Zero, r * 0.78f * grow, r * 0.1f, Color.White.WithAlpha(0.8f));
         // Spokes show it turning when it spins.
@@ -60,7 +60,7 @@ public sealed class TeleportPadRenderer : Renderer
     {
         var t = (float)Time.Now;
         var pulse = 0.5f + 0.5f * MathF.Sin(t * 4);
-        canvas.FillEllipse(new Vector2(0, 0.05f), new Vector2(0.75f, 0.2f), Color.FromHex(0x140C1C).WithAlpha(0.6f));
+        canvas.FillEllipse(new Vector2(0, 0.05f), new Vector2(0.75f, 0.2f), DarkRim.Color.WithAlpha(0.6f));
         canvas.FillEllipse(new Vector2(0, 0.08f), new Vector2(0.65f, 0.15f), Color.WithAlpha(0.85f));
         canvas.FillEllipse(new Vector2(0, 0.1f), new Vector2(0.45f, 0.09f), Color.White.WithAlpha(0.7f));
         // A column of light rising from the pad.
@@ -88,7 +88,7 @@ public sealed class ClockBrickRenderer : Renderer
     {
         var rect = Rect.FromCenter(Vector2.Zero, Size);
         var edge = MathF.Min(Size.X, Size.Y);
-        canvas.FillRoundedRect(Rect.FromCenter(Vector2.Zero, Size + new Vector2(0.08f)), edge * 0.12f, Color.FromHex(0x140C1C).WithAlpha(0.85f));
+        DarkRim.Behind(canvas, Size, edge * 0.12f);
         canvas.FillRoundedRect(rect, edge * 0.1f, Color.FromHex(0xB87A3A));
         canvas.StrokeRoundedRect(Rect.FromCenter(Vector2.Zero, Size * 0.86f), edge * 0.06f, edge * 0.05f, Color.FromHex(0x6A3E18));
         var r = edge * 0.3f;
@@ -123,7 +123,7 @@ public sealed class GearRenderer : Renderer
             canvas.FillPolygon(tooth, Color);
         }
         canvas.FillCircle(Vector2.Zero, r * 0.88f, Color);
-        canvas.FillCircle(Vector2.Zero, r * 0.3f, Color.FromHex(0x140C1C).WithAlpha(0.7f));
+        canvas.FillCircle(Vector2.Zero, r * 0.3f, DarkRim.Color.WithAlpha(0.7f));
     }
 }
 
@@ -139,7 +139,7 @@ public sealed class DiagnosticBlockRenderer : Renderer
     {
         var rect = Rect.FromCenter(Vector2.Zero, Size);
         var edge = MathF.Min(Size.X, Size.Y);
-        canvas.FillRoundedRect(Rect.FromCenter(Vector2.Zero, Size + new Vector2(0.08f)), edge * 0.1f, Color.FromHex(0x140C1C).WithAlpha(0.85f));
+        DarkRim.Behind(canvas, Size, edge * 0.1f);
         canvas.FillRoundedRect(rect, edge * 0.08f, Color.FromHex(0x9AA4B0));
         canvas.Line(new Vector2(-Size.X / 2, 0), new Vector2(Size.X / 2, 0), edge * 0.04f, Color.FromHex(0x4A5260));
         canvas.Line(new Vector2(0, -Size.Y / 2), new Vector2(0, Size.Y / 2), edge * 0.04f, Color.FromHex(0x4A5260));
