@@ -160,8 +160,8 @@ public sealed class TipsHandler : Component
         closeTipTooltip();
     }
 
-    /// <summary>The level number: the scene's build index minus 4.</summary>
-    public int updateLvl() => lvl = GameObject.Scene.BuildIndex - SceneNumbers.LevelOffset;
+    /// <summary>The level number, from the scene's build index.</summary>
+    public int updateLvl() => lvl = SceneNumbers.LevelOf(GameObject.Scene.BuildIndex);
 
     protected override void Update()
     {
