@@ -27,6 +27,9 @@ public static class JsonText
 {
     private static readonly byte[] ByteOrderMark = [0xEF, 0xBB, 0xBF];
 
+    /// <summary>How a string whose bytes are not text is described, since it cannot be shown as it stands, not even raw.</summary>
+    public const string BrokenText = "text that is not valid UTF-8 or has a lone surrogate";
+
     /// <summary>
     /// The bytes of the file at <paramref name="path"/>, at most <paramref name="maxBytes"/> of them.
     /// An entry that reports no size is not opened: plain files that do are read whole, while pipes and devices
@@ -116,7 +119,7 @@ public static class JsonText
                     catch (InvalidOperationException)
                     {
                         var (line, column) = Place(utf8, reader.TokenStartIndex);
-                        throw new JsonTextException("text that is not valid UTF-8 or has a lone surrogate", line, column);
+                        throw new JsonTextException(BrokenText, line, column);
                     }
                 }
             }
@@ -124,6 +127,39 @@ public static class JsonText
         catch (JsonException e)
         {
             throw new JsonTextException("not valid JSON", (e.LineNumber ?? 0) + 1, (e.BytePositionInLine ?? 0) + 1);
+        }
+    }
+
+    /// <summary>
+    /// The name of a property of a document that was parsed as it came, to keep what is readable of it; null when
+    /// the name's bytes are not text, which the reader checks only when the name is asked for.
+    /// </summary>
+    public static string? NameOrNull(JsonProperty property)
+    {
+        try
+        {
+            return property.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The text a string holds, as <see cref="NameOrNull"/> reads a name; null for any other kind of value.</summary>
+    public static string? TextOrNull(JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.String)
+        {
+            return null;
+        }
+        try
+        {
+            return value.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
         }
     }
 

@@ -269,7 +269,7 @@ public sealed class Preferences
             foreach (var section in root.EnumerateObject())
             {
                 s++;
-                if (NameOf(section) is not { } name)
+                if (JsonText.NameOrNull(section) is not { } name)
                 {
                     skipped.Add($"section {s}: its name is not valid text");
                     continue;
@@ -291,7 +291,7 @@ public sealed class Preferences
                 foreach (var entry in section.Value.EnumerateObject())
                 {
                     e++;
-                    if (NameOf(entry) is not { } key)
+                    if (JsonText.NameOrNull(entry) is not { } key)
                     {
                         skipped.Add($"{name}: entry {e}: its key is not valid text");
                     }
@@ -309,19 +309,6 @@ public sealed class Preferences
         return null;
     }
 
-    // The reader checks a name's bytes only when asked for it as text.
-    private static string? NameOf(JsonProperty property)
-    {
-        try
-        {
-            return property.Name;
-        }
-        catch (InvalidOperationException)
-        {
-            return null;
-        }
-    }
-
     private static bool TryRead(Kind kind, JsonElement element, out Value value)
     {
         value = default;
@@ -333,26 +320,14 @@ public sealed class Preferences
             case Kind.Float when element.ValueKind == JsonValueKind.Number && element.TryGetSingle(out var f) && float.IsFinite(f):
                 value = new Value(Kind.Float, 0, f, null);
                 return true;
-            case Kind.Float when element.ValueKind == JsonValueKind.String && NamedFloat(TextOf(element)) is { } named:
+            case Kind.Float when element.ValueKind == JsonValueKind.String && NamedFloat(JsonText.TextOrNull(element)) is { } named:
                 value = new Value(Kind.Float, 0, named, null);
                 return true;
-            case Kind.String when element.ValueKind == JsonValueKind.String && TextOf(element) is { } text:
+            case Kind.String when element.ValueKind == JsonValueKind.String && JsonText.TextOrNull(element) is { } text:
                 value = new Value(Kind.String, 0, 0, text);
                 return true;
             default:
                 return false;
-        }
-    }
-
-    private static string? TextOf(JsonElement element)
-    {
-        try
-        {
-            return element.GetString();
-        }
-        catch (InvalidOperationException)
-        {
-            return null;
         }
     }
 
@@ -462,7 +437,7 @@ public sealed class Preferences
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "an array",
-        JsonValueKind.String when TextOf(element) == null => "a text that is not valid UTF-8 or has a lone surrogate",
+        JsonValueKind.String when JsonText.TextOrNull(element) == null => "a " + JsonText.BrokenText,
         _ => Shortened(element.GetRawText()),
     };
 

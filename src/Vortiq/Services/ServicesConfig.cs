@@ -65,8 +65,8 @@ internal sealed record ServicesConfig(Uri? RemoteConfig, string? CrashReports, U
             var config = None;
             foreach (var entry in document.RootElement.EnumerateObject())
             {
-                var text = Text(entry.Value);
-                switch (NameOf(entry))
+                var text = JsonText.TextOrNull(entry.Value);
+                switch (JsonText.NameOrNull(entry))
                 {
                     case null:
                         log.Warn($"{path}: a setting whose name is not valid text; ignored");
@@ -95,38 +95,11 @@ internal sealed record ServicesConfig(Uri? RemoteConfig, string? CrashReports, U
         }
     }
 
-    /// <summary>The string a value holds; null for other kinds and for text that is not valid Unicode.</summary>
-    private static string? Text(JsonElement value)
-    {
-        try
-        {
-            return value.ValueKind == JsonValueKind.String ? value.GetString() : null;
-        }
-        catch (InvalidOperationException)
-        {
-            return null;
-        }
-    }
-
-    // The reader checks a name's bytes only when asked for it as text.
-    private static string? NameOf(JsonProperty property)
-    {
-        try
-        {
-            return property.Name;
-        }
-        catch (InvalidOperationException)
-        {
-            return null;
-        }
-    }
-
-    // Broken bytes inside a value cannot be shown as they stand, not even raw.
     private static string Shown(JsonElement value, string? text) => value.ValueKind switch
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "an array",
-        JsonValueKind.String when text == null => "a text that is not valid UTF-8 or has a lone surrogate",
+        JsonValueKind.String when text == null => "a " + JsonText.BrokenText,
         _ => value.GetRawText(),
     };
 }
