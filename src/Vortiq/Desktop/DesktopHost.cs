@@ -271,13 +271,17 @@ internal static unsafe class DesktopHost
         }
     }
 
-    /// <summary>A band across the foot of the screen, over the game, for what the player must know all along.</summary>
-    private static void DrawNotice(RaylibCanvas canvas, string text)
+    /// <summary>
+    /// A band across the very foot of the screen, over the game, for what the player must know all along: thin enough
+    /// to stay under the menus' line of key hints instead of cutting through it.
+    /// </summary>
+    internal static void DrawNotice(ICanvas canvas, string text)
     {
-        const float size = 34;
+        const float size = 24, padding = 6;
+        const float top = EngineScreen.Height - size - 2 * padding;
         canvas.BeginScreen();
-        canvas.FillRect(new Engine.Rendering.Rect(0, EngineScreen.Height - size - 20, EngineScreen.Width, size + 20), new Engine.Rendering.Color(120, 20, 20, 220));
-        canvas.DrawText(text, new Vector2(EngineScreen.Width / 2f, EngineScreen.Height - size - 10), size, Engine.Rendering.Color.White, Engine.Rendering.TextAlign.Center);
+        canvas.FillRect(new Engine.Rendering.Rect(0, top, EngineScreen.Width, size + 2 * padding), new Engine.Rendering.Color(120, 20, 20, 220));
+        canvas.DrawText(text, new Vector2(EngineScreen.Width / 2f, top + padding), size, Engine.Rendering.Color.White, Engine.Rendering.TextAlign.Center);
     }
 
     /// <summary>
