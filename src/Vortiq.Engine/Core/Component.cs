@@ -26,6 +26,13 @@ public abstract class Component
     internal bool Started { get; set; }
     internal bool EnabledCalled { get; set; }
 
+    /// <summary>The component's place in the order components were added, which is the order their hooks run in.</summary>
+    internal long Order { get; set; }
+
+    /// <summary>The per-frame hook lists the component's type is visited by, and those that hold it now.</summary>
+    internal byte HookMask { get; set; }
+    internal byte ListedIn { get; set; }
+
     public bool Enabled
     {
         get => enabled;

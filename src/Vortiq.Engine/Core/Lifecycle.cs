@@ -5,16 +5,17 @@ namespace Vortiq.Engine;
 
 /// <summary>
 /// Calls the component hooks in the engine's order and carries out destruction at the end of the frame.
-/// Only components that override a per-frame hook are visited for it, so idle components cost nothing.
+/// Only components that override a per-frame hook are visited for it, and only while they are switched on, so
+/// idle components cost nothing, nor do the hidden ones (every bubble carries its whole split tree, switched off).
 /// </summary>
 internal sealed class Lifecycle
 {
     private static readonly ConcurrentDictionary<Type, Hooks> HooksByType = new();
 
     private readonly GameEngine engine;
-    private readonly HookList updaters = new();
-    private readonly HookList fixedUpdaters = new();
-    private readonly HookList lateUpdaters = new();
+    private readonly HookList updaters = new(1);
+    private readonly HookList fixedUpdaters = new(2);
+    private readonly HookList lateUpdaters = new(4);
     private readonly List<Component> pendingStart = new();
     private readonly List<Component> all = new();
     private readonly List<Component> creationBatch = new();
@@ -25,6 +26,11 @@ internal sealed class Lifecycle
 
     // Components destroyed since the lists were last compacted; none, and the end of the frame has nothing to sweep.
     private int destroyedSinceCompact;
+
+    // Components switched off since then, which the hook lists may still hold.
+    private int disabledSinceCompact;
+
+    private long nextOrder;
 
     public Lifecycle(GameEngine engine) => this.engine = engine;
 
@@ -54,9 +60,12 @@ internal sealed class Lifecycle
         pendingStart.EnsureCapacity(all.Count);
         engine.Rendering.Added(component);
         var hooks = HooksOf(component.GetType());
-        if (hooks.Update) updaters.Add(component);
-        if (hooks.FixedUpdate) fixedUpdaters.Add(component);
-        if (hooks.LateUpdate) lateUpdaters.Add(component);
+        component.Order = nextOrder++;
+        component.HookMask = (byte)((hooks.Update ? updaters.Bit : 0) | (hooks.FixedUpdate ? fixedUpdaters.Bit : 0)
+            | (hooks.LateUpdate ? lateUpdaters.Bit : 0));
+        updaters.Reserve(component);
+        fixedUpdaters.Reserve(component);
+        lateUpdaters.Reserve(component);
         if (creationDepth > 0)
         {
             creationBatch.Add(component);
@@ -88,6 +97,9 @@ internal sealed class Lifecycle
         if (now && !component.EnabledCalled)
         {
             component.EnabledCalled = true;
+            updaters.Enter(component);
+            fixedUpdaters.Enter(component);
+            lateUpdaters.Enter(component);
             engine.Rendering.Enabled(component);
             engine.Invoke(component, static c => c.OnEnable());
             if (!component.Started)
@@ -98,6 +110,7 @@ internal sealed class Lifecycle
         else if (!now && component.EnabledCalled)
         {
             component.EnabledCalled = false;
+            disabledSinceCompact++;
             engine.Rendering.Disabled(component);
             engine.Invoke(component, static c => c.OnDisable());
         }
@@ -117,9 +130,9 @@ internal sealed class Lifecycle
         pendingStart.RemoveAll(c => c.Started || c.IsDestroyed);
     }
 
-    public void Update() => updaters.Run(engine, static c => c.Update());
-    public void FixedUpdate() => fixedUpdaters.Run(engine, static c => c.FixedUpdate());
-    public void LateUpdate() => lateUpdaters.Run(engine, static c => c.LateUpdate());
+    public void Update() => updaters.Run(engine, static c => c.Update(), nextOrder);
+    public void FixedUpdate() => fixedUpdaters.Run(engine, static c => c.FixedUpdate(), nextOrder);
+    public void LateUpdate() => lateUpdaters.Run(engine, static c => c.LateUpdate(), nextOrder);
 
     public void Broadcast(Action<Component> call)
     {
@@ -245,18 +258,25 @@ internal sealed class Lifecycle
             engine.Invoke(component, static c => c.OnDestroy());
         }
         component.MarkDestroyed();
+        updaters.Release(component);
+        fixedUpdaters.Release(component);
+        lateUpdaters.Release(component);
         engine.Rendering.Removed(component);
         destroyedSinceCompact++;
     }
 
     private void Compact()
     {
-        if (destroyedSinceCompact == 0)
+        if (destroyedSinceCompact == 0 && disabledSinceCompact == 0)
         {
             return;
         }
+        if (destroyedSinceCompact > 0)
+        {
+            all.RemoveAll(static c => c.IsDestroyed);
+        }
         destroyedSinceCompact = 0;
-        all.RemoveAll(static c => c.IsDestroyed);
+        disabledSinceCompact = 0;
         updaters.Compact();
         fixedUpdaters.Compact();
         lateUpdaters.Compact();
@@ -275,26 +295,101 @@ internal sealed class Lifecycle
 
     private readonly record struct Hooks(bool Update, bool FixedUpdate, bool LateUpdate);
 
-    /// <summary>Components with one hook, visited in the order they were added; tolerant of additions during a pass.</summary>
-    private sealed class HookList
+    /// <summary>
+    /// The switched-on components with one hook, visited in the order they were added. A component joins at its
+    /// place in that order when it is switched on, also during a pass, and leaves at the end of a frame in which it
+    /// was switched off or destroyed; components added during a pass wait for the next one.
+    /// </summary>
+    private sealed class HookList(byte bit)
     {
         private readonly List<Component> items = new();
+        private int cursor = -1;
+        private int room;
 
-        public void Add(Component c) => items.Add(c);
+        public byte Bit => bit;
 
-        public void Run(GameEngine engine, Action<Component> call)
+        /// <summary>Makes room for a component that may be switched on at any moment, many at once (a split lets out a whole row of bubbles).</summary>
+        public void Reserve(Component c)
         {
-            var count = items.Count;
-            for (var i = 0; i < count; i++)
+            if ((c.HookMask & bit) != 0)
             {
-                var c = items[i];
-                if (c.Started && c.IsActiveAndEnabled)
-                {
-                    engine.Invoke(c, call);
-                }
+                items.EnsureCapacity(++room);
             }
         }
 
-        public void Compact() => items.RemoveAll(static c => c.IsDestroyed);
+        /// <summary>A destroyed component needs its room no more.</summary>
+        public void Release(Component c)
+        {
+            if ((c.HookMask & bit) != 0)
+            {
+                room--;
+            }
+        }
+
+        public void Enter(Component c)
+        {
+            if ((c.HookMask & bit) == 0 || (c.ListedIn & bit) != 0)
+            {
+                return;
+            }
+            c.ListedIn |= bit;
+            // Mostly the newest, so it goes at the end; one switched on again goes back to its place.
+            var at = items.Count;
+            if (at > 0 && items[at - 1].Order > c.Order)
+            {
+                var low = 0;
+                while (low < at)
+                {
+                    var mid = (low + at) / 2;
+                    if (items[mid].Order > c.Order) at = mid;
+                    else low = mid + 1;
+                }
+            }
+            items.Insert(at, c);
+            if (at <= cursor)
+            {
+                cursor++;
+            }
+        }
+
+        /// <param name="before">Components added from this order on joined during the pass and wait for the next.</param>
+        public void Run(GameEngine engine, Action<Component> call, long before)
+        {
+            try
+            {
+                for (cursor = 0; cursor < items.Count; cursor++)
+                {
+                    var c = items[cursor];
+                    if (c.Order >= before)
+                    {
+                        break;
+                    }
+                    if (c.Started && c.IsActiveAndEnabled)
+                    {
+                        engine.Invoke(c, call);
+                    }
+                }
+            }
+            finally
+            {
+                cursor = -1;
+            }
+        }
+
+        public void Compact()
+        {
+            var kept = 0;
+            for (var i = 0; i < items.Count; i++)
+            {
+                var c = items[i];
+                if (c.IsDestroyed || !c.EnabledCalled)
+                {
+                    c.ListedIn &= (byte)~bit;
+                    continue;
+                }
+                items[kept++] = c;
+            }
+            items.RemoveRange(kept, items.Count - kept);
+        }
     }
 }

@@ -22,6 +22,66 @@ public class LifecycleTests
         Assert.Equal(["a.Awake", "b.Awake", "a.Start", "b.Start"], calls.Take(4));
     }
 
+    [Fact]
+    public void Updates_run_in_the_order_components_were_added_however_they_were_switched_off_and_on()
+    {
+        var host = new HeadlessHost();
+        var calls = new List<string>();
+        var t = "abcde".Select(n => new GameObject(host.Engine, n.ToString()).AddComponent<Ticker>().Init(n.ToString(), calls)).ToArray();
+        List<string> Frame()
+        {
+            calls.Clear();
+            host.Step();
+            return [.. calls];
+        }
+        Frame();
+        Assert.Equal(["a", "b", "c", "d", "e"], Frame());
+
+        t[1].GameObject.SetActive(false);
+        t[3].Enabled = false;
+        Assert.Equal(["a", "c", "e"], Frame());
+        Frame();
+        t[3].Enabled = true;
+        t[1].GameObject.SetActive(true);
+        Assert.Equal(["a", "b", "c", "d", "e"], Frame());
+
+        // Switched on during a pass, a component still ahead runs in it, one already passed waits; one added
+        // during the pass waits for the next frame.
+        t[2].GameObject.SetActive(false);
+        t[1].GameObject.SetActive(false);
+        Frame();
+        t[0].OnUpdate = () =>
+        {
+            t[2].GameObject.SetActive(true);
+            new GameObject(host.Engine, "f").AddComponent<Ticker>().Init("f", calls);
+        };
+        t[3].OnUpdate = () => t[1].GameObject.SetActive(true);
+        Assert.Equal(["a", "c", "d", "e"], Frame());
+        t[0].OnUpdate = t[3].OnUpdate = null;
+        Assert.Equal(["a", "b", "c", "d", "e", "f"], Frame());
+    }
+
+    private sealed class Ticker : Component
+    {
+        private string label = "";
+        private List<string> calls = new();
+
+        public Action? OnUpdate { get; set; }
+
+        public Ticker Init(string name, List<string> log)
+        {
+            label = name;
+            calls = log;
+            return this;
+        }
+
+        protected internal override void Update()
+        {
+            calls.Add(label);
+            OnUpdate?.Invoke();
+        }
+    }
+
     private sealed class Probe : Component
     {
         private string label = "";
