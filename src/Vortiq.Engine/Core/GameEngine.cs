@@ -156,13 +156,14 @@ public sealed class GameEngine
     }
 
     /// <summary>
-    /// Draws the running scenes as they stand, advancing nothing: a host that cannot draw yet learns which pictures
-    /// the first frame will show, and paints them while its window opens.
+    /// Draws the running scenes as they stand, advancing nothing, and the focus frames of their controls: a host that
+    /// cannot draw yet learns which pictures the first frame will show, and paints them while its window opens.
     /// </summary>
     public void DrawAhead(ICanvas canvas)
     {
         current = this;
         Rendering.Draw(canvas);
+        UI.DrawFocusFrames(canvas);
     }
 
     public GameObject Instantiate(Prefab prefab, Vector3 position, float rotation = 0, Transform? parent = null)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vortiq.Engine.Input;
+using Vortiq.Engine.Rendering;
 
 namespace Vortiq.Engine.UI;
 
@@ -112,6 +113,21 @@ public sealed class EventSystem
             }
         }
         return best;
+    }
+
+    /// <summary>
+    /// The focus frames of the controls showing, hidden as they still are: one of the controls takes the focus as
+    /// its screen starts, and its frame shows with it.
+    /// </summary>
+    internal void DrawFocusFrames(ICanvas canvas)
+    {
+        foreach (var s in selectables)
+        {
+            if (s is { IsActiveAndEnabled: true, FocusFrame: { Enabled: false } frame } && frame.GameObject.ActiveInHierarchy)
+            {
+                frame.Draw(canvas);
+            }
+        }
     }
 
     internal void Register(Selectable s) => selectables.Add(s);

@@ -7,27 +7,28 @@ namespace Vortiq.Game.Tests.Scenes;
 
 /// <summary>
 /// The window draws the scene it starts on once ahead, before anything has started, to paint the first frame's
-/// pictures while it opens. That look must be harmless: the first frame draws the same as it does without it, and
-/// it finds pictures that frame shows.
+/// pictures while it opens. That look must be harmless: the first frame draws the same as it does without it. It
+/// finds pictures that frame shows, and on the screens a run opens on, the title and the menu, every one of them,
+/// the focus ring of the control its screen focuses as it starts included.
 /// </summary>
 public class DrawAheadTests
 {
-    public static TheoryData<string?, int?> FirstScenes => new()
+    public static TheoryData<string?, int?, bool> FirstScenes => new()
     {
-        { null, null },
-        { SceneNumbers.MainMenuName, null },
-        { SceneNumbers.WorldsName, null },
-        { SceneNumbers.LevelsName, null },
-        { SceneNumbers.SceneLoaderName, null },
-        { SceneNumbers.EndingName, null },
-        { SceneNumbers.GalleryName, null },
-        { null, 1 },
-        { null, 21 },
+        { null, null, true },
+        { SceneNumbers.MainMenuName, null, true },
+        { SceneNumbers.WorldsName, null, false },
+        { SceneNumbers.LevelsName, null, false },
+        { SceneNumbers.SceneLoaderName, null, true },
+        { SceneNumbers.EndingName, null, true },
+        { SceneNumbers.GalleryName, null, true },
+        { null, 1, false },
+        { null, 21, false },
     };
 
     [Theory]
     [MemberData(nameof(FirstScenes))]
-    public void Drawing_ahead_changes_nothing_the_first_frame_draws_and_finds_pictures_it_shows(string? scene, int? level)
+    public void Drawing_ahead_changes_nothing_the_first_frame_draws_and_finds_pictures_it_shows(string? scene, int? level, bool findsAll)
     {
         var (plain, _) = FirstFrame(scene, level, drawAhead: false);
         var (afterLook, ahead) = FirstFrame(scene, level, drawAhead: true);
@@ -35,6 +36,10 @@ public class DrawAheadTests
         Assert.Equal(plain, afterLook);
         var shown = afterLook.Select(c => c.Picture).OfType<string>();
         Assert.NotEmpty(shown.Intersect(ahead));
+        if (findsAll)
+        {
+            Assert.Empty(shown.Except(ahead));
+        }
     }
 
     private static (List<DrawnCall> Frame, List<string> Ahead) FirstFrame(string? scene, int? level, bool drawAhead)
