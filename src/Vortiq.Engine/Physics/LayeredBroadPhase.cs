@@ -35,6 +35,7 @@ internal sealed class LayeredBroadPhase : IBroadPhase
     private AABB[] fatBoxes = new AABB[16];
     private FixtureProxy[] proxies = new FixtureProxy[16];
     private readonly DynamicTree<int>?[] layerTrees = new DynamicTree<int>?[MixedTree + 1];
+    private uint layersWithTrees;
     private readonly BroadPhaseQueryCallback[] layerCallbacks = new BroadPhaseQueryCallback[MixedTree + 1];
     private readonly BroadPhaseQueryCallback[] worldQueryCallbacks = new BroadPhaseQueryCallback[MixedTree + 1];
     private readonly BroadPhaseRayCastCallback[] worldRayCallbacks = new BroadPhaseRayCastCallback[MixedTree + 1];
@@ -81,7 +82,7 @@ internal sealed class LayeredBroadPhase : IBroadPhase
             return;
         }
         var leaves = ProxyCount + waiting;
-        TreeRoom<int>.Ensure(layerTrees[LayerTreeFor(fixture)] ??= new DynamicTree<int>(), leaves);
+        TreeRoom<int>.Ensure(LayerTree(LayerTreeFor(fixture)), leaves);
         // A tree of n leaves has 2n - 1 nodes, and a proxy's id is its node's.
         GrowIds(2 * leaves);
         if (moveBuffer.Length < 2 * leaves)
@@ -257,13 +258,13 @@ internal sealed class LayeredBroadPhase : IBroadPhase
             queryFixture = proxies[queryProxyId].Fixture;
             var fatAABB = fatBoxes[queryProxyId];
             var meets = queryFixture is { CollisionGroup: 0 } ? (uint)queryFixture.CollidesWith : uint.MaxValue;
-            for (var layer = 0; layer <= MixedTree; layer++)
+            // Only the trees that exist and that the piece meets, lowest layer first, then the mixed pieces.
+            for (var layers = meets & layersWithTrees; layers != 0; layers &= layers - 1)
             {
-                if (layerTrees[layer] is { } layerTree && (layer == MixedTree || (meets & (1u << layer)) != 0))
-                {
-                    layerTree.Query(layerCallbacks[layer], ref fatAABB);
-                }
+                var layer = System.Numerics.BitOperations.TrailingZeroCount(layers);
+                layerTrees[layer]!.Query(layerCallbacks[layer], ref fatAABB);
             }
+            layerTrees[MixedTree]?.Query(layerCallbacks[MixedTree], ref fatAABB);
         }
         moveCount = 0;
         queryFixture = null;
@@ -341,13 +342,26 @@ internal sealed class LayeredBroadPhase : IBroadPhase
 
     private bool IsSet(int proxyId) => proxyId < treeOf.Length && treeOf[proxyId] != NullProxy;
 
+    private DynamicTree<int> LayerTree(int layer)
+    {
+        if (layerTrees[layer] is { } existing)
+        {
+            return existing;
+        }
+        if (layer < MixedTree)
+        {
+            layersWithTrees |= 1u << layer;
+        }
+        return layerTrees[layer] = new DynamicTree<int>();
+    }
+
     private void EnterLayerTree(int proxyId, int layer)
     {
         if (proxyId >= treeOf.Length)
         {
             GrowIds(Math.Max(treeOf.Length * 2, proxyId + 1));
         }
-        var layerTree = layerTrees[layer] ??= new DynamicTree<int>();
+        var layerTree = LayerTree(layer);
         var box = fatBoxes[proxyId];
         box.LowerBound.X += Shrink;
         box.LowerBound.Y += Shrink;
