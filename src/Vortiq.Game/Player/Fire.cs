@@ -19,8 +19,8 @@ public sealed class Fire : Component
 
     protected override void Awake()
     {
-        _playerMover = Engine.FindWithTag("Player")?.GetComponent<PlayerMover>();
-        myPool = Engine.Pools.Find("Shoots");
+        _playerMover ??= Engine.FindWithTag("Player")?.GetComponent<PlayerMover>();
+        myPool ??= Engine.Pools.Find("Shoots");
     }
 
     // Driven by frames and the step length, so the shot keeps rising while the game is paused.

@@ -41,6 +41,18 @@ public sealed class BubblePart : ILevelPart
         root.Engine.ReserveCalls(inside);
     }
 
+    public void Connect(LevelContext level)
+    {
+        // A bubble waiting inside another wakes at the split that lets it out; handed its shadows' pool now, it
+        // searches the scene for nothing then.
+        var bubbles = new List<BallController>();
+        level.Balls.GameObject.GetComponentsInChildren(bubbles, includeInactive: true);
+        foreach (var bubble in bubbles)
+        {
+            bubble.myPool = level.Shadows;
+        }
+    }
+
     private static int Inside(BubbleData bubble)
     {
         var count = bubble.Children.Count;

@@ -1,5 +1,6 @@
 using Vortiq.Engine;
 using Vortiq.Engine.Effects;
+using Vortiq.Engine.Pools;
 using Vortiq.Game.Content;
 using Vortiq.Game.LevelUI;
 using Vortiq.Game.Player;
@@ -22,6 +23,7 @@ public sealed class LevelContext(LevelData data, Templates templates, TutorialTi
     private ParticleSystem? bubbleExplosion;
     private PoolManager? pools;
     private Prefab? shot;
+    private ObjectPool? shadows;
     private GameObject? panels;
     private CanvasController? hud;
     private PlayerMover? hero;
@@ -49,6 +51,9 @@ public sealed class LevelContext(LevelData data, Templates templates, TutorialTi
 
     /// <summary>The basic shot's template.</summary>
     public Prefab Shot { get => Built(shot); set => shot = value; }
+
+    /// <summary>The pool of the bubbles' floor shadows.</summary>
+    public ObjectPool Shadows { get => Built(shadows); set => shadows = value; }
 
     /// <summary>The object tagged "GameController", with the pause panel controller and the score keeping.</summary>
     public GameObject Panels { get => Built(panels); set => panels = value; }

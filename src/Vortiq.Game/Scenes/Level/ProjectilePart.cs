@@ -17,12 +17,17 @@ public sealed class ProjectilePart : ILevelPart
 {
     private static readonly PhysicsMaterial2D Slippery = new(Friction: 0, Bounciness: 0);
 
+    // What every projectile is handed as it is made, so none searches the scene when it first flies: the pool it
+    // goes back to, and the hero once he stands.
+    private ObjectPool? shots;
+    private PlayerMover? hero;
+
     public void Build(LevelContext level)
     {
         var pools = level.LevelDesign.AddComponent<PoolManager>();
         level.Pools = pools;
         Configure(pools, level.Data);
-        var shots = new GameObject("Shoots").AddComponent<ObjectPool>();
+        shots = new GameObject("Shoots").AddComponent<ObjectPool>();
         level.Shot = BasicShot(level);
         shots.Add(level.Shot, 4);
         pools.my_Pool = shots;
@@ -37,6 +42,16 @@ public sealed class ProjectilePart : ILevelPart
 
     public void Connect(LevelContext level)
     {
+        hero = level.Hero;
+        // The basic shots were made before the hero.
+        var made = shots!.Transform;
+        for (var i = 0; i < made.ChildCount; i++)
+        {
+            if (made.GetChild(i).GameObject.GetComponent<Fire>() is { } fire)
+            {
+                fire._playerMover = hero;
+            }
+        }
         var pools = level.Pools;
         pools.MyPlayerMover = level.Hero;
         pools.current = level.CurrentWeapon.GameObject;
@@ -92,7 +107,7 @@ public sealed class ProjectilePart : ILevelPart
         return false;
     }
 
-    private static Prefab BasicShot(LevelContext level)
+    private Prefab BasicShot(LevelContext level)
     {
         var shot = level.Templates.Shot;
         var floorY = level.Stage.FloorY;
@@ -100,7 +115,7 @@ public sealed class ProjectilePart : ILevelPart
         {
             // The wire hangs from the arrow head down past the floor, so everything it sweeps is hit.
             Body(go, shot.Width, shot.TopY - floorY + 1);
-            go.AddComponent<Fire>().movingspeed = shot.Speed;
+            Handed(go.AddComponent<Fire>()).movingspeed = shot.Speed;
             var look = go.AddComponent<ShotRenderer>();
             look.FloorY = floorY;
             look.SortingLayer = SortingLayers.Shots;
@@ -108,10 +123,10 @@ public sealed class ProjectilePart : ILevelPart
     }
 
     /// <summary>Three darts a burst: short, so the three read apart and none sweeps the floor.</summary>
-    private static Prefab BurstShot() => new("FireBurst", go =>
+    private Prefab BurstShot() => new("FireBurst", go =>
     {
         Body(go, 0.3f, 0.8f);
-        go.AddComponent<Fire>().movingspeed = 1.2f;
+        Handed(go.AddComponent<Fire>()).movingspeed = 1.2f;
         var look = go.AddComponent<ShotRenderer>();
         look.Wire = false;
         look.HeadColor = Color.FromHex(0xFF9F1C);
@@ -119,7 +134,7 @@ public sealed class ProjectilePart : ILevelPart
         look.SortingLayer = SortingLayers.Shots;
     });
 
-    private static Prefab StaticShot(LevelContext level)
+    private Prefab StaticShot(LevelContext level)
     {
         var shot = level.Templates.Shot;
         var floorY = level.Stage.FloorY;
@@ -127,6 +142,8 @@ public sealed class ProjectilePart : ILevelPart
         {
             Body(go, shot.Width * 1.5f, shot.TopY - floorY + 1);
             var fire = go.AddComponent<FireStatic>();
+            fire.myPool = shots;
+            fire._playerMover = hero;
             var look = go.AddComponent<StaticShotRenderer>();
             look.FloorY = floorY;
             look.Shot = fire;
@@ -135,21 +152,28 @@ public sealed class ProjectilePart : ILevelPart
         });
     }
 
-    private static Prefab UziBullet() => new("UziBullet", go =>
+    private Prefab UziBullet() => new("UziBullet", go =>
     {
         Body(go, 0.16f, UziLength);
-        go.AddComponent<UziFire>();
+        go.AddComponent<UziFire>().myPool = shots;
         go.AddComponent<UziBulletRenderer>().SortingLayer = SortingLayers.Shots;
     });
 
-    private static Prefab LaserBolt() => new("LaserGun", go =>
+    private Prefab LaserBolt() => new("LaserGun", go =>
     {
         Body(go, 0.26f, LaserLength);
-        go.AddComponent<LaserFire>();
+        go.AddComponent<LaserFire>().myPool = shots;
         var look = go.AddComponent<LaserBoltRenderer>();
         look.Length = LaserLength;
         look.SortingLayer = SortingLayers.Shots;
     });
+
+    private Fire Handed(Fire fire)
+    {
+        fire.myPool = shots;
+        fire._playerMover = hero;
+        return fire;
+    }
 
     // The lengths of the laser bolt and the uzi bullet below their heads; they are spawned with their tails at the gun.
     public const float LaserLength = 2.2f;
@@ -188,6 +212,7 @@ public sealed class ProjectilePart : ILevelPart
             look.FloorY = floorY;
             look.SortingLayer = SortingLayers.Shadows;
         });
-        new GameObject("Shadows").AddComponent<ObjectPool>().Add(shadow, 16, ShadowRenderer.Lifetime);
+        level.Shadows = new GameObject("Shadows").AddComponent<ObjectPool>();
+        level.Shadows.Add(shadow, 16, ShadowRenderer.Lifetime);
     }
 }
