@@ -65,8 +65,8 @@ public sealed partial class PausePanelController
             Helper.isFirstTime = false;
             GameServicesManager.Instance?.GSInit();
         }
-        score = Engine.FindWithTag("HighScore")?.GetComponent<UIText>();
-        _bonusScore = Engine.Find("TimeBonus");
+        score ??= Engine.FindWithTag("HighScore")?.GetComponent<UIText>();
+        _bonusScore ??= Engine.Find("TimeBonus");
         StartCoroutine(ScoreUpdater());
     }
 
@@ -106,7 +106,7 @@ public sealed partial class PausePanelController
 
         if (handler != null)
         {
-            var ballsText = Engine.Find("BallsText")?.GetComponent<UIText>();
+            var ballsText = _ballsText ??= Engine.Find("BallsText")?.GetComponent<UIText>();
             CountUp(handler, ballsText, bubbles, 0.3f, 2.0f, prefix: true, isPercent: false, EffectBeside(ballsText));
             CountUp(handler, _bonusScore?.GetComponentInChildren<UIText>(true), timeBonus, 0.7f, 2.6f, prefix: false, isPercent: false,
                 _bonusScore?.GetComponentInChildren<ParticleSystem>(true));

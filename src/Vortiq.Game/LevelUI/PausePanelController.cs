@@ -63,6 +63,9 @@ public sealed partial class PausePanelController : Component
     /// <summary>The level-end panel's time bonus display.</summary>
     public GameObject? _bonusScore;
 
+    /// <summary>The level-end panel's count of the bubbles destroyed.</summary>
+    public UIText? _ballsText;
+
     /// <summary>The HUD timer, which carries the level timer.</summary>
     public GameObject? timer;
 

@@ -97,7 +97,7 @@ public sealed partial class PlayerMover : Component
             _initialPosShoot = _shootEffectParticles.Transform.Position.Y;
         }
         _shootEffect = Engine.FindWithTag("Shoot");
-        _canvasController = Engine.Find("CanvasLevel")?.GetComponent<CanvasController>();
+        _canvasController ??= Engine.Find("CanvasLevel")?.GetComponent<CanvasController>();
         hitfire ??= _gameControls?.GetComponentInChildren<HitFire>();
         PlayerDied = false;
         hitfire?.setCanShoot(true);

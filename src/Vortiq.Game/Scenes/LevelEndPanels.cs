@@ -119,8 +119,8 @@ public static class LevelEndPanels
         var stars = BuildStars(card.Transform);
 
         // Each count-up writes to the first text of its row, so the value comes before the caption.
-        Row(card.Transform, "Balls", "BallsText", "x 0", "BUBBLES", -175, RowFace, RowEdge);
-        Row(card.Transform, "TimeBonus", "Value", "0", "TIME_BONUS", -90, RowFace, RowEdge);
+        var balls = Row(card.Transform, "Balls", "BallsText", "x 0", "BUBBLES", -175, RowFace, RowEdge);
+        var timeBonus = Row(card.Transform, "TimeBonus", "Value", "0", "TIME_BONUS", -90, RowFace, RowEdge);
         var accuracy = Row(card.Transform, "Accuracy", "Value", "N/A", "ACCURACY", -5, RowFace, RowEdge);
         var total = Row(card.Transform, "Total", "Score", "0", "TOTAL_SCORE", 90, TotalFace, TotalEdge);
         var totalValue = total.GetComponentInChildren<UIText>(true)!;
@@ -141,6 +141,9 @@ public static class LevelEndPanels
 
         controller._nextLevelButtonGo = next.GameObject;
         controller.MyAcc = accuracy;
+        controller._bonusScore = timeBonus;
+        controller._ballsText = balls.GetComponentInChildren<UIText>(true);
+        controller.score = totalValue;
         if (score != null)
         {
             score.StarsRating = stars;

@@ -147,6 +147,8 @@ public sealed class HeroPart : ILevelPart
         hero.UziBulletLength = ProjectilePart.UziLength;
         hero._pausePC = level.PausePanel;
         hero.MyPoolManager = level.Pools;
+        hero.myPool = level.Pools.my_Pool;
+        hero._canvasController = level.Hud;
     }
 
     private static void BuildFireControl(PlayerMover hero)

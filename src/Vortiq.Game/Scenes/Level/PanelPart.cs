@@ -28,6 +28,9 @@ public sealed class PanelPart : ILevelPart
         score._levelDesign = level.Balls.GameObject;
         score.Bricks = level.Bricks.GameObject;
         score.PowerUps = level.PowerUps.GameObject;
+        score.canvasUI = level.Panels;
+        level.Hud._pausePanelController = level.PausePanel;
+        level.Hud.playerMover = level.Hero;
         level.PausePanel.MyPoolManager = level.Pools;
         var timer = level.Hud.Timer?.GetComponent<LevelTimer>();
         if (timer != null)
