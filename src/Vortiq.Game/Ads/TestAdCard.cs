@@ -26,6 +26,7 @@ public sealed class TestAdCard : Component
     private bool rewarded;
     private bool closing;
     private bool autoplay;
+    private int shownLeft = -1;
 
     public AdUnit? Unit => unit;
 
@@ -120,11 +121,16 @@ public sealed class TestAdCard : Component
         {
             close.Interactable = CanClose;
         }
-        if (countdown != null)
+        // The line changes once a second at most, so it is written only then, not every frame.
+        var left = rewardedVideo
+            ? rewarded ? 0 : (int)Math.Ceiling(RewardSeconds - Elapsed)
+            : CanClose ? 0 : (int)Math.Ceiling(InterstitialLockSeconds - Elapsed);
+        if (countdown != null && left != shownLeft)
         {
+            shownLeft = left;
             countdown.Text = rewardedVideo
-                ? rewarded ? "Reward earned: close to continue" : $"Reward in {Math.Ceiling(RewardSeconds - Elapsed):0} s (closing now skips it)"
-                : CanClose ? "Close to continue" : $"Close in {Math.Ceiling(InterstitialLockSeconds - Elapsed):0} s";
+                ? left == 0 ? "Reward earned: close to continue" : $"Reward in {left} s (closing now skips it)"
+                : left == 0 ? "Close to continue" : $"Close in {left} s";
         }
         // The computer closes it as a person would, after a look at it.
         if (autoplay && (rewardedVideo ? rewarded : Elapsed >= InterstitialLockSeconds + 1))

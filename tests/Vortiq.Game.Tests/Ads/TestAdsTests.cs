@@ -1,4 +1,5 @@
 using Vortiq.Engine.Input;
+using Vortiq.Engine.UI;
 using Vortiq.Game.Ads;
 using Vortiq.Game.Connected;
 using Vortiq.Game.Core;
@@ -52,13 +53,14 @@ public sealed class TestAdsTests
     }
 
     [Fact]
-    public void A_test_interstitial_holds_the_input_until_closed_and_cannot_be_closed_at_once()
+    public void A_test_interstitial_holds_the_input_until_closed_and_cannot_be_closed_before_its_count_down_ends()
     {
         using var level = Filled();
         Init.Instance!.showInterstitialAd(false, true, Helper.intRepeat);
-        level.Host.Step();
+        level.Host.Step(2);
         var card = Network().Card!;
         Assert.Equal(Helper.intRepeat, card.Unit!.Placement);
+        Assert.Equal("Close in 2 s", Countdown(card));
 
         // The game sees no key while the ad is up.
         level.Engine.Input.SetVirtualKey(Key.Escape, true);
@@ -72,6 +74,7 @@ public sealed class TestAdsTests
         Assert.Same(card, Network().Card);
 
         level.Host.RunSeconds(TestAdCard.InterstitialLockSeconds);
+        Assert.Equal("Close to continue", Countdown(card));
         level.Devices.Keys[(int)Key.Enter] = true;
         level.Host.Step();
         // Closed, but the key that closed it is still held: the game must not see it as a fresh press.
@@ -138,6 +141,9 @@ public sealed class TestAdsTests
     }
 
     private static LocalAdNetwork Network() => Init.Instance!.GetComponent<LocalAdNetwork>()!;
+
+    private static string Countdown(TestAdCard card) =>
+        card.Transform.Find("Card")!.Find("Countdown")!.GameObject.GetComponent<UIText>()!.Text;
 
     private static PausePanelController Panels(LevelFixture level) =>
         level.Engine.FindWithTag("GameController")!.GetComponent<PausePanelController>()!;
