@@ -42,12 +42,12 @@ public sealed class InitTests
     {
         Engine.Prefs.SetInt(Helper.ControlsKey, 1);
         Helper.SetSoundState(false);
-        Engine.Scenes.Register(0, new SceneDefinition("Start", _ => { }));
+        Engine.Scenes.Register(SceneNumbers.Start, new SceneDefinition(SceneNumbers.StartName, _ => { }));
 
         Init.CreateGameManager(Engine);
         Init.CreateGameManager(Engine);
         var init = Init.Instance!;
-        Engine.Scenes.LoadImmediately(0);
+        Engine.Scenes.LoadImmediately(SceneNumbers.Start);
         host.Step();
 
         Assert.Equal(1, Engine.Prefs.GetInt(Helper.ControlsKey));

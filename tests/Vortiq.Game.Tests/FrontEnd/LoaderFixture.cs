@@ -13,22 +13,20 @@ namespace Vortiq.Game.Tests.FrontEnd;
 /// </summary>
 internal sealed class LoaderFixture : IInputSource
 {
-    public const int LevelSelect = 3;
-
     public LoaderFixture(int level, ulong seed = 1, float timeScale = 1)
     {
         Host = new HeadlessHost(new EngineOptions { Seed = seed });
         Engine.Input.Source = this;
         Engine.Log.AddSink(Log);
         var scenes = Engine.Scenes;
-        scenes.Register(0, new SceneDefinition("Start", _ => { }));
-        scenes.Register(SceneNumbers.MainMenu, new SceneDefinition("MainMenu", _ => { }));
-        scenes.Register(2, new SceneDefinition("Worlds", _ => { }));
-        scenes.Register(LevelSelect, new SceneDefinition("Levels", _ => { }));
+        scenes.Register(SceneNumbers.Start, new SceneDefinition(SceneNumbers.StartName, _ => { }));
+        scenes.Register(SceneNumbers.MainMenu, new SceneDefinition(SceneNumbers.MainMenuName, _ => { }));
+        scenes.Register(SceneNumbers.Worlds, new SceneDefinition(SceneNumbers.WorldsName, _ => { }));
+        scenes.Register(SceneNumbers.Levels, new SceneDefinition(SceneNumbers.LevelsName, _ => { }));
         scenes.Register(SceneNumbers.SceneLoader, LoadingScene.Definition);
         for (var n = 1; n <= SceneLoader.Worlds * SceneLoader.LevelsPerWorld; n++)
         {
-            scenes.Register(n + SceneNumbers.SceneLoader, new SceneDefinition($"Level{n}", _ => { }));
+            scenes.Register(SceneNumbers.Level(n), new SceneDefinition(SceneNumbers.LevelName(n), _ => { }));
         }
         Helper.SetCurrentLevel(level);
         Engine.Time.TimeScale = timeScale;

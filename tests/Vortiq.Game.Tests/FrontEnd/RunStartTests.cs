@@ -135,7 +135,7 @@ public sealed class RunStartTests : IInputSource
     [Theory]
     [InlineData(null, null)]
     [InlineData(2, null)]
-    [InlineData(null, "SceneLoader")]
+    [InlineData(null, SceneNumbers.SceneLoaderName)]
     public void Every_run_has_one_game_manager_and_one_music_controller_whatever_scene_it_starts_in(int? level, string? scene)
     {
         VortiqGame.Start(Engine, new RunSettings { Level = level, Scene = scene }, new StringWriter());
@@ -151,12 +151,12 @@ public sealed class RunStartTests : IInputSource
     public void The_start_loading_screen_waits_for_a_key_then_lets_the_main_menu_in()
     {
         Engine.Input.Source = this;
-        Engine.Scenes.Register(0, StartScene.Definition);
+        Engine.Scenes.Register(SceneNumbers.Start, StartScene.Definition);
         Engine.Scenes.Register(SceneNumbers.MainMenu, new SceneDefinition(SceneNumbers.MainMenuName, _ => { }));
         Engine.Time.TimeScale = 0;
         // A later run, which goes straight to the loading step.
         Engine.Prefs.SetInt(Helper.ShownAdsConsentKey, 1);
-        Engine.Scenes.LoadImmediately(0);
+        Engine.Scenes.LoadImmediately(SceneNumbers.Start);
         host.Step();
         var prompt = Engine.FindObjectOfType<Loading>()!.pressAnyKey!;
 

@@ -113,7 +113,7 @@ public sealed class SceneLoaderTests
         fixture.Hold(Key.Space);
         fixture.Host.Step(2);
 
-        Assert.Equal(21 + SceneNumbers.SceneLoader, fixture.ActiveScene);
+        Assert.Equal(SceneNumbers.Level(21), fixture.ActiveScene);
         Assert.True(trail.IsDestroyed);
     }
 
@@ -133,7 +133,7 @@ public sealed class SceneLoaderTests
         Assert.Equal(SceneNumbers.SceneLoader, fixture.ActiveScene);
 
         fixture.Host.RunSeconds(0.15f);
-        Assert.Equal(22 + SceneNumbers.SceneLoader, fixture.ActiveScene);
+        Assert.Equal(SceneNumbers.Level(22), fixture.ActiveScene);
     }
 
     [Theory]
@@ -148,9 +148,9 @@ public sealed class SceneLoaderTests
         else fixture.Hold(Key.Escape);
         fixture.Host.Step(2);
 
-        Assert.Equal(41 + SceneNumbers.SceneLoader, fixture.ActiveScene);
+        Assert.Equal(SceneNumbers.Level(41), fixture.ActiveScene);
         Assert.NotNull(fixture.Engine.FindObjectOfType<SceneFader>());
-        Assert.True(fixture.Host.RunUntil(() => fixture.ActiveScene == LoaderFixture.LevelSelect, 1.5f));
+        Assert.True(fixture.Host.RunUntil(() => fixture.ActiveScene == SceneNumbers.Levels, 1.5f));
     }
 
     private static int[] Shown(GameObject[] pictures) =>

@@ -35,9 +35,9 @@ public sealed class StartSceneTests : IInputSource, ILinkOpener
 
     private void Open()
     {
-        Engine.Scenes.Register(0, StartScene.Definition);
+        Engine.Scenes.Register(SceneNumbers.Start, StartScene.Definition);
         Engine.Scenes.Register(SceneNumbers.MainMenu, new SceneDefinition(SceneNumbers.MainMenuName, _ => { }));
-        Engine.Scenes.LoadImmediately(0);
+        Engine.Scenes.LoadImmediately(SceneNumbers.Start);
         host.Step();
     }
 

@@ -23,7 +23,7 @@ internal sealed class CanvasControllerFixture
     {
         beforeLoad?.Invoke();
         Engine.Localization.Load(Path.Combine(LevelLoader.DefaultContentRoot, "lang"), "en");
-        Engine.Scenes.Register(level + 4, new SceneDefinition($"Level{level}", _ =>
+        Engine.Scenes.Register(SceneNumbers.Level(level), new SceneDefinition(SceneNumbers.LevelName(level), _ =>
         {
             new GameObject("Main Camera").AddComponent<Camera>().OrthographicSize = 8;
             var design = new GameObject("LevelDesign") { Tag = "LevelDesign" };

@@ -109,7 +109,7 @@ public class LevelEndTests
         Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveScene.BuildIndex == SceneNumbers.SceneLoader, 5));
         // The loading screen waits for a key once the level is ready.
         host.Engine.Input.SetVirtualKey(Key.Space, true);
-        Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveScene.BuildIndex == 2 + SceneNumbers.SceneLoader, 5));
+        Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveScene.BuildIndex == SceneNumbers.Level(2), 5));
         host.Engine.Shutdown();
     }
 

@@ -5,6 +5,7 @@ using Vortiq.Engine.Input;
 using Vortiq.Engine.UI;
 using Vortiq.Game.Audio;
 using Vortiq.Game.Connected;
+using Vortiq.Game.Core;
 using Vortiq.Game.LevelUI;
 using Vortiq.Game.Scenes;
 using Vortiq.Game.Score;
@@ -13,18 +14,19 @@ namespace Vortiq.Game.Tests.LevelUI;
 
 /// <summary>
 /// A level scene holding only the panels, the sound and the game services, on a headless engine whose keyboard and
-/// pointer the test holds. Build index 5 is level 1, as in the game; "Worlds" is there to be left for.
+/// pointer the test holds. It is level 1 at level 1's build index, as in the game; the world select is there to be
+/// left for.
 /// </summary>
 internal sealed class PausePanelFixture : IInputSource
 {
-    public const int LevelScene = 5;
+    public const int LevelScene = SceneNumbers.FirstLevel;
 
     public PausePanelFixture()
     {
         Engine.Input.Source = this;
         Engine.Log.AddSink(Log);
-        Engine.Scenes.Register(2, new SceneDefinition("Worlds", _ => { }));
-        Engine.Scenes.Register(LevelScene, new SceneDefinition("Level1", _ =>
+        Engine.Scenes.Register(SceneNumbers.Worlds, new SceneDefinition(SceneNumbers.WorldsName, _ => { }));
+        Engine.Scenes.Register(LevelScene, new SceneDefinition(SceneNumbers.LevelName(1), _ =>
         {
             LevelLoads++;
             Engine.Instantiate(SoundBank.MusicControllerPrefab, Vector3.Zero);

@@ -257,7 +257,7 @@ public class PausePanelTests
         Assert.Equal(1, TimeScale);
         Assert.NotNull(level.Engine.FindObjectOfType<SceneFader>());
         Assert.Equal(interstitials, level.Interstitials(Helper.intBackMenu));
-        Assert.True(level.Host.RunUntil(() => level.Engine.Scenes.ActiveScene.Name == "Worlds", 5));
+        Assert.True(level.Host.RunUntil(() => level.Engine.Scenes.ActiveScene.Name == SceneNumbers.WorldsName, 5));
     }
 
     [Fact]
