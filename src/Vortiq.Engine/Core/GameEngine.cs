@@ -105,10 +105,15 @@ public sealed class GameEngine
     public void MakeCurrent() => current = this;
 
     /// <summary>
-    /// Makes ready <paramref name="count"/> delayed calls (<see cref="Component.CallAfter"/>) beyond those waiting now,
-    /// for a burst that many at once is known to bring: they then cost no memory when it comes.
+    /// Makes ready <paramref name="calls"/> delayed calls (<see cref="Component.CallAfter"/>) and room for
+    /// <paramref name="destroys"/> delayed destructions beyond those waiting now, for a burst that many at once is
+    /// known to bring: they then cost no memory when it comes.
     /// </summary>
-    public void ReserveCalls(int count) => Routines.ReserveCalls(count);
+    public void ReserveDelayed(int calls, int destroys)
+    {
+        Routines.ReserveCalls(calls);
+        Lifecycle.ReserveDelayedDestroys(destroys);
+    }
 
     public void Quit() => QuitRequested = true;
 

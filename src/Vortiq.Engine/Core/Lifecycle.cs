@@ -146,6 +146,8 @@ internal sealed class Lifecycle
         }
     }
 
+    public void ReserveDelayedDestroys(int count) => delayed.EnsureCapacity(delayed.Count + count);
+
     public void Destroy(GameObject target, float delay)
     {
         if (target.IsDestroyed)

@@ -109,6 +109,8 @@ internal sealed class RoutineScheduler
             routine.IsDone = true;
             return routine;
         }
+        // The calls made ready ahead keep their room beside every routine running, so they can all wait at once.
+        running.EnsureCapacity(running.Count + spareCalls.Count + 1);
         running.Add(routine);
         Advance(routine);
         return routine;
@@ -147,11 +149,11 @@ internal sealed class RoutineScheduler
     /// </summary>
     public void ReserveCalls(int count)
     {
-        running.EnsureCapacity(running.Count + count);
         for (var i = spareCalls.Count; i < count; i++)
         {
             spareCalls.Push(new Routine());
         }
+        running.EnsureCapacity(running.Count + spareCalls.Count);
     }
 
     public void Stop(Routine routine) => routine.IsDone = true;

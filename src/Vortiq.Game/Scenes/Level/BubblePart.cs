@@ -37,8 +37,9 @@ public sealed class BubblePart : ILevelPart
             BuildBubble(level, bubbles[i], level.Balls, active: true, world: true);
             inside += Inside(bubbles[i]);
         }
-        // Each bubble let out by a split starts by a timed call, and a bomb splits every bubble at once.
-        root.Engine.ReserveCalls(inside);
+        // Each bubble let out by a split starts by a timed call, and a bomb splits every bubble at once; a popped
+        // bubble is removed a moment later, and a flame can pop a crowd of them at once.
+        root.Engine.ReserveDelayed(calls: inside, destroys: inside + bubbles.Count);
     }
 
     public void Connect(LevelContext level)
