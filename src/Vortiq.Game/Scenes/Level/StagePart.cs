@@ -62,6 +62,8 @@ public sealed class StagePart : ILevelPart
         var camera = go.AddComponent<Camera>();
         camera.OrthographicSize = stage.CameraSize;
         camera.Background = Color.FromHex(0x1B1446);
+        // Deaths, nukes and bombs shake it; made now, the first shake of a level costs nothing in its frame.
+        go.AddComponent<CameraShake>();
     }
 
     private static void BuildBackdrop(StageTemplate stage, StagePalette palette)
