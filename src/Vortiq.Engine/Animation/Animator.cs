@@ -19,6 +19,11 @@ public sealed class Animator : Component
     private AnimatorParameterKind[] kinds = [];
     private float[] values = [];
     private Compiled[] transitions = [];
+
+    // Per state, whether a transition that may leave it waits for an exit time; and whether the last look for a way
+    // out found none with nothing changed since, the state and parameters being what the conditions read.
+    private bool[] timedWayOut = [];
+    private bool settled;
     private int current = -1;
     private IAnimatedFigure? figure;
     private bool figureLookedUp;
@@ -119,11 +124,23 @@ public sealed class Animator : Component
 
     private void TakeTransition()
     {
+        // Settled, only a transition waiting for its exit time can open now: a bubble's picture idles most of the
+        // time, and looking at every condition of every frame of it was much of its cost.
+        var onlyTimed = settled;
+        if (onlyTimed && !timedWayOut[current]) return;
+        settled = true;
         // From-any transitions come first in the compiled list, so they win over the current state's own.
         foreach (ref readonly var t in transitions.AsSpan())
         {
             if (t.From >= 0 ? t.From != current : t.To == current && !t.ToSelf) continue;
-            if (t.ExitTime is { } exit && NormalizedTime < exit) continue;
+            if (t.ExitTime is { } exit)
+            {
+                if (NormalizedTime < exit) continue;
+            }
+            else if (onlyTimed)
+            {
+                continue;
+            }
             if (!Holds(t.Conditions)) continue;
             foreach (var c in t.Conditions)
             {
@@ -155,6 +172,7 @@ public sealed class Animator : Component
     {
         if (current >= 0) Notify(current, Phase.Exit);
         current = index;
+        settled = false;
         StateTime = 0;
         var state = controller!.States[index];
         if (state.Animation != null && Figure() is { State: { } animation })
@@ -274,7 +292,11 @@ public sealed class Animator : Component
 
     private void Write(string name, AnimatorParameterKind kind, float value)
     {
-        if (Lookup(name, kind) is var i and >= 0) values[i] = value;
+        if (Lookup(name, kind) is var i and >= 0)
+        {
+            values[i] = value;
+            settled = false;
+        }
     }
 
     private float Read(string name, AnimatorParameterKind kind) => Lookup(name, kind) is var i and >= 0 ? values[i] : 0;
@@ -299,11 +321,13 @@ public sealed class Animator : Component
         // Their states belonged to the old controller.
         behaviours.Clear();
         current = -1;
+        settled = false;
         if (controller == null)
         {
             kinds = [];
             values = [];
             transitions = [];
+            timedWayOut = [];
             return;
         }
         kinds = new AnimatorParameterKind[controller.Parameters.Count];
@@ -329,6 +353,13 @@ public sealed class Animator : Component
             }
         }
         transitions = [.. list];
+        timedWayOut = new bool[controller.States.Count];
+        foreach (var t in transitions)
+        {
+            if (t.ExitTime == null) continue;
+            if (t.From >= 0) timedWayOut[t.From] = true;
+            else Array.Fill(timedWayOut, true);
+        }
     }
 
     private readonly record struct Condition(int Parameter, ConditionMode Mode, float Threshold);
