@@ -27,8 +27,10 @@ internal sealed class Lifecycle
     // Components destroyed since the lists were last compacted; none, and the end of the frame has nothing to sweep.
     private int destroyedSinceCompact;
 
-    // Components switched off since then, which the hook lists may still hold.
+    // Components switched off since then, which the hook lists may still hold. A pass skips them at a glance, so
+    // they are swept out only once there are many: a shadow or a shot goes back to its pool nearly every frame.
     private int disabledSinceCompact;
+    private const int DisabledBeforeCompact = 64;
 
     private long nextOrder;
 
@@ -269,7 +271,7 @@ internal sealed class Lifecycle
 
     private void Compact()
     {
-        if (destroyedSinceCompact == 0 && disabledSinceCompact == 0)
+        if (destroyedSinceCompact == 0 && disabledSinceCompact < DisabledBeforeCompact)
         {
             return;
         }

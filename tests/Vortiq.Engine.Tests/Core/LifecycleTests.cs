@@ -28,6 +28,9 @@ public class LifecycleTests
         var host = new HeadlessHost();
         var calls = new List<string>();
         var t = "abcde".Select(n => new GameObject(host.Engine, n.ToString()).AddComponent<Ticker>().Init(n.ToString(), calls)).ToArray();
+        // Something destroyed makes the end of the frame sweep the lists, so the switched-off ones really leave.
+        var scraps = Enumerable.Range(0, 2).Select(_ => new GameObject(host.Engine, "scrap")).ToList();
+        scraps.ForEach(s => s.AddComponent<Probe>());
         List<string> Frame()
         {
             calls.Clear();
@@ -39,6 +42,7 @@ public class LifecycleTests
 
         t[1].GameObject.SetActive(false);
         t[3].Enabled = false;
+        scraps[0].Destroy();
         Assert.Equal(["a", "c", "e"], Frame());
         Frame();
         t[3].Enabled = true;
@@ -49,6 +53,7 @@ public class LifecycleTests
         // during the pass waits for the next frame.
         t[2].GameObject.SetActive(false);
         t[1].GameObject.SetActive(false);
+        scraps[1].Destroy();
         Frame();
         t[0].OnUpdate = () =>
         {
