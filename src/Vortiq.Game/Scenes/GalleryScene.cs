@@ -292,12 +292,11 @@ internal sealed class GalleryBackdrop : Renderer
     protected override void Awake()
     {
         SortingLayer = GalleryLayers.Backdrop;
-        // The star field comes from its own fixed seed so it never disturbs the game's random sequence.
-        var random = new GameRandom(7);
+        var w = GalleryScene.HalfWidth;
+        var h = GalleryScene.HalfHeight;
         for (var i = 0; i < StarCount; i++)
         {
-            stars[i] = new Vector3(random.Range(-GalleryScene.HalfWidth, GalleryScene.HalfWidth),
-                random.Range(-GalleryScene.HalfHeight, GalleryScene.HalfHeight), random.Range(0f, MathF.Tau));
+            stars[i] = new Vector3(w * (2 * DecorNoise.At(i, 53) - 1), h * (2 * DecorNoise.At(i, 59) - 1), MathF.Tau * DecorNoise.At(i, 61));
         }
     }
 
