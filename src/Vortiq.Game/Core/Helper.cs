@@ -291,6 +291,9 @@ public static class Helper
         }
     }
 
+    /// <summary>Whether a panel or card is up: switched on itself, and not destroyed with its scene.</summary>
+    public static bool Showing(GameObject? go) => go is { IsDestroyed: false, ActiveSelf: true };
+
     /// <summary>Shows a UI object; unless <paramref name="ignoreTimeScale"/>, the game pauses meanwhile.</summary>
     public static void AppearUI(GameObject go, bool ignoreTimeScale)
     {

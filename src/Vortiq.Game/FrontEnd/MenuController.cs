@@ -107,7 +107,7 @@ public sealed class MenuController : Component
         }
         if (Engine.Input.GetKeyDown(Key.Menu))
         {
-            if (Showing(SettingsPanel)) hideSettingsPanel();
+            if (Helper.Showing(SettingsPanel)) hideSettingsPanel();
             else showSettingsPanel();
         }
         else if (MenuBack.Pressed(Engine))
@@ -119,16 +119,16 @@ public sealed class MenuController : Component
     /// <summary>One step back: the open card closes; on the main panel the focus goes to the quit button.</summary>
     public void Back()
     {
-        if (Showing(ControlsPanel))
+        if (Helper.Showing(ControlsPanel))
         {
             if (ControlsPanel!.GetComponent<ControlsRemap>() is not { IsListening: true })
             {
                 hideControlsPanel();
             }
         }
-        else if (Showing(SettingsPanel)) hideSettingsPanel();
-        else if (Showing(LeaderboardPanel)) HideLeaderBoard();
-        else if (Showing(playerSelecction)) hidePlayerSelection();
+        else if (Helper.Showing(SettingsPanel)) hideSettingsPanel();
+        else if (Helper.Showing(LeaderboardPanel)) HideLeaderBoard();
+        else if (Helper.Showing(playerSelecction)) hidePlayerSelection();
         else if (QuitButton != null) Helper.selectCurrentControl(QuitButton);
     }
 
@@ -247,11 +247,11 @@ public sealed class MenuController : Component
     protected override void OnApplicationFocus(bool hasFocus)
     {
         isPaused = !hasFocus;
-        if (Showing(playerSelecction) && P1Button != null)
+        if (Helper.Showing(playerSelecction) && P1Button != null)
         {
             Helper.selectCurrentControl(Engine.UI.CurrentSelected is { ActiveInHierarchy: true } current ? current : P1Button);
         }
-        else if (Showing(MainPanel) && !AnyCardShowing() && Engine.UI.CurrentSelected is not { ActiveInHierarchy: true })
+        else if (Helper.Showing(MainPanel) && !AnyCardShowing() && Engine.UI.CurrentSelected is not { ActiveInHierarchy: true })
         {
             Focus(MainPanel);
         }
@@ -268,7 +268,7 @@ public sealed class MenuController : Component
         playerSelecction?.SetActive(false);
     }
 
-    private bool AnyCardShowing() => Showing(SettingsPanel) || Showing(ControlsPanel) || Showing(LeaderboardPanel) || Showing(playerSelecction);
+    private bool AnyCardShowing() => Helper.Showing(SettingsPanel) || Helper.Showing(ControlsPanel) || Helper.Showing(LeaderboardPanel) || Helper.Showing(playerSelecction);
 
     /// <summary>The card comes up over the main panel, which leaves the focus to it.</summary>
     private static void Open(GameObject? card)
@@ -298,6 +298,4 @@ public sealed class MenuController : Component
             Helper.selectCurrentControlAndButton(panel);
         }
     }
-
-    private static bool Showing(GameObject? go) => go is { IsDestroyed: false, ActiveSelf: true };
 }

@@ -474,18 +474,18 @@ public sealed partial class PausePanelController : Component
         {
             PauseClick();
         }
-        else if (input.GetPadButtonDown(PadButton.B) && Showing(Panel))
+        else if (input.GetPadButtonDown(PadButton.B) && Helper.Showing(Panel))
         {
-            if (settingsShowing || Showing(Ranking))
+            if (settingsShowing || Helper.Showing(Ranking))
             {
                 PauseClick();
             }
-            else if (Showing(PausePanel))
+            else if (Helper.Showing(PausePanel))
             {
                 ResumeClick();
             }
         }
-        else if (isPaused && !Showing(Panel) && CanOpenPanels())
+        else if (isPaused && !Helper.Showing(Panel) && CanOpenPanels())
         {
             // The window went away while a count-down ran: the pause waited for it to give time back.
             PauseClick();
@@ -518,7 +518,7 @@ public sealed partial class PausePanelController : Component
     /// player, or under the victory, whose running clock would eat into the time bonus.
     /// </summary>
     private bool PlayHasStopped() =>
-        celebrating || Showing(_noMoreTime) || Showing(_GameOver) || Showing(NextLevelPanel) || Showing(_toolTip) || Showing(CountDownContinueGo);
+        celebrating || Helper.Showing(_noMoreTime) || Helper.Showing(_GameOver) || Helper.Showing(NextLevelPanel) || Helper.Showing(_toolTip) || Helper.Showing(CountDownContinueGo);
 
     /// <summary>
     /// Pause, settings and ranking open only during play, whether the keys, the pointer or the window's focus
@@ -528,8 +528,6 @@ public sealed partial class PausePanelController : Component
     private bool CanOpenPanels() =>
         !PlayHasStopped() && _canvasController is not { IsCountingDown: true } && playerMover is not { PlayerDeathCheck: true }
         && _pauseButton?.GetComponent<Button>() is not { Interactable: false };
-
-    private static bool Showing(GameObject? go) => go is { IsDestroyed: false, ActiveSelf: true };
 
     /// <summary>
     /// Ends every routine of the panels. A count-up of the level end may be among them, and its coin sound loops
