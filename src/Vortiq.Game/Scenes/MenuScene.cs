@@ -39,6 +39,7 @@ public static class MenuScene
         FrontEndKit.Sky(prefs.GetInt(Helper.CurrentWorldKey, 1));
         var canvas = Widgets.Canvas("Canvas");
         var menu = canvas.AddComponent<MenuController>();
+        menu._init = Init.Instance;
         BuildMainPanel(canvas.Transform, menu);
         menu.playerSelecction = BuildHeroChoice(canvas.Transform, menu);
         menu.SettingsPanel = BuildSettings(canvas.Transform, menu);
