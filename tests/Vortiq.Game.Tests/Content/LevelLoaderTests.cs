@@ -197,6 +197,22 @@ public class LevelLoaderTests
         }
     }
 
+    [Fact]
+    public void No_shipped_teleport_pad_stands_under_the_on_screen_controls()
+    {
+        // The walking arrows end 8.4 units left of the middle and the fire pad begins 10.4 right of it; a pad is about
+        // 1.3 wide, and one half under a faint arrow button reads as part of it.
+        const float clear = 7.5f;
+        for (var n = 1; n <= LevelLoader.CountLevels(LevelLoader.DefaultContentRoot); n++)
+        {
+            foreach (var teleport in LevelLoader.Load(LevelLoader.DefaultContentRoot, n, Templates).Fixtures.OfType<TeleportData>())
+            {
+                Assert.True(Math.Abs(teleport.Position.X) <= clear && Math.Abs(teleport.To.X) <= clear,
+                    $"level {n}: a teleport pad at {teleport.Position.X} or {teleport.To.X} stands under the on-screen controls");
+            }
+        }
+    }
+
     [Theory]
     [InlineData(9, "templates/bubbles.json: templates.bubble.big.split: at most 8 entries, got 9")]
     [InlineData(8, "levels/001.json: bubbles[0]: more than 128 bubbles in the level, splits included; the stage holds no more")]
