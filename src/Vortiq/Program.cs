@@ -63,6 +63,12 @@ public static class Program
                 return ExportSounds(directory);
             }
             var script = options.InputFile is { } file ? InputScript.Load(file) : null;
+            if (script is { Count: 0 })
+            {
+                // A pipe or a device reads as nothing, like an empty file: a run that was given a script and plays
+                // none of it must say so rather than look like a script that did nothing.
+                Console.Error.WriteLine($"{DataFolder.ProgramName}: warning: {options.InputFile}: no steps (empty, or not a plain file); the run plays without scripted input");
+            }
             launch = new Launch(options, DataFolder.Locate(options.DataDirectory), script, contentRoot);
             if (options.DataDirectory != null)
             {

@@ -96,6 +96,18 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains("\"BN\": 3", File.ReadAllText(Path.Combine(DataFolder, "prefs.json")));
     }
 
+    [Fact]
+    public void An_input_script_that_reads_as_nothing_is_said_and_the_run_plays_on()
+    {
+        var script = Path.Combine(folder, "script.txt");
+        File.WriteAllText(script, "\n\n");
+
+        var (code, _, error) = Run(null, "--headless", "--data-dir", DataFolder, "--input", script, "--seconds", "0.1");
+
+        Assert.Equal(0, code);
+        Assert.StartsWith($"vortiq: warning: {script}: no steps", error);
+    }
+
     private static (int Code, string Output, string Error) Run(string? contentRoot, params string[] args)
     {
         var (output, error) = (new StringWriter(), new StringWriter());
