@@ -70,10 +70,9 @@ public sealed class CanvasController : Component
 
     private static readonly WaitForSecondsRealtime RealSecond = new(1);
     private static readonly WaitForSecondsRealtime GoShown = new(0.2f);
-    private static readonly WaitForSecondsRealtime Flash = new(0.5f);
+    private const float FlashSeconds = 0.5f;
     private static readonly WaitForSecondsRealtime Untouchable = new(4);
     private static readonly WaitForSeconds GameSecond = new(1);
-    private static readonly WaitForSeconds GoFlash = new(0.5f);
 
     /// <summary>
     /// A start count-down holds the game, from its first step until it gives time back. The panels open nothing
@@ -82,6 +81,7 @@ public sealed class CanvasController : Component
     public bool IsCountingDown { get; private set; }
 
     private UIText? stageLabel;
+    private readonly List<UIElement> bannerParts = new();
     private string levelTitle = "";
 
     /// <summary>The last levels of worlds 1 to 6 and 8 end their world with a final round; world 7's does not.</summary>
@@ -122,6 +122,7 @@ public sealed class CanvasController : Component
         WriteTarget(isFinalRound, Numbers[3]);
         _pausePanelController?.canvasButtons(false, true);
         Stage?.SetActive(true);
+        TintBanner(Color.White);
         panel?.SetActive(true);
         StageLabel?.SetActive(true);
         // A time freeze hides the digits when it ends; the next count-down must be seen.
@@ -150,10 +151,11 @@ public sealed class CanvasController : Component
         WriteCountDown("");
         WriteStageLabel("");
         ScoreHandler.Instance?.ChangeBallsColor();
-        yield return Flash;
+        yield return FadeOutBanner(realTime: true);
 
         panel?.SetActive(false);
         Stage?.SetActive(false);
+        TintBanner(Color.White);
         StageLabel?.SetActive(false);
         WriteCountDown("");
         if (stageLabel != null)
@@ -212,7 +214,7 @@ public sealed class CanvasController : Component
         WriteCountDown("GO!");
         PlayGo(playerId);
         ScoreHandler.Instance?.ChangeBallsColor();
-        yield return GoFlash;
+        yield return FadeOutBanner(realTime: false);
 
         playerMover?.IEClockActivator(false);
         ScoreHandler.Instance?.RestartAllBalls();
@@ -220,7 +222,34 @@ public sealed class CanvasController : Component
         CountDownText?.SetActive(false);
         StageLabel?.SetActive(false);
         Stage?.SetActive(false);
+        TintBanner(Color.White);
         yield return null;
+    }
+
+    /// <summary>
+    /// The half second a count-down holds once its last word is gone, while the bubbles flash: the emptied banner
+    /// fades out over it instead of standing there blank. Real time for the start count-down, game time for the freeze.
+    /// </summary>
+    private IEnumerator FadeOutBanner(bool realTime)
+    {
+        bannerParts.Clear();
+        Stage?.GetComponentsInChildren(bannerParts);
+        var start = realTime ? Time.RealNow : Time.Now;
+        float left;
+        while ((left = 1 - (float)(((realTime ? Time.RealNow : Time.Now) - start) / FlashSeconds)) > 0)
+        {
+            TintBanner(Color.White.WithAlpha(left));
+            yield return null;
+        }
+    }
+
+    // Opaque again once hidden, so the next count-down shows the banner whole.
+    private void TintBanner(Color tint)
+    {
+        foreach (var part in bannerParts)
+        {
+            part.Tint = tint;
+        }
     }
 
     /// <summary>The banner shows the level title; the hero stands still.</summary>

@@ -49,6 +49,27 @@ public class CanvasControllerTests
     }
 
     [Fact]
+    public void Once_go_is_gone_the_emptied_banner_fades_out_and_the_next_count_down_shows_it_whole()
+    {
+        var level = new CanvasControllerFixture(level: 1);
+        var ribbon = level.Hud.Stage!.GetComponent<UIImage>()!;
+        level.StartCountDown(firstStart: true, isRevive: false);
+
+        level.At(3.3);
+        var early = ribbon.Tint.A;
+        level.At(3.6);
+        Assert.Equal("", level.Banner);
+        Assert.InRange(ribbon.Tint.A, 1, early - 1);
+        Assert.True(early < 255, "the banner stood there blank");
+
+        level.At(3.8);
+        level.StartCountDown(firstStart: false, isRevive: true);
+        level.At(0.1);
+        Assert.True(level.Hud.Stage.ActiveSelf);
+        Assert.Equal(255, ribbon.Tint.A);
+    }
+
+    [Fact]
     public void A_final_round_announces_itself_for_a_second_and_counts_on_the_banner_in_the_heroine_s_voice()
     {
         var level = new CanvasControllerFixture(level: 20);
