@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.InteropServices;
 
 namespace Vortiq.Engine;
 
@@ -306,7 +307,14 @@ internal sealed class Lifecycle
     /// </summary>
     private sealed class HookList(byte bit)
     {
+        private static readonly IComparer<Component> ByOrder = Comparer<Component>.Create(static (a, b) => a.Order.CompareTo(b.Order));
+
         private readonly List<Component> items = new();
+
+        // Components switched on out of order between passes, put in their places all at once before the next pass:
+        // a bomb wakes hundreds of bubbles built long before the newest component, and one insertion each would
+        // move the whole list every time.
+        private readonly List<Component> joining = new();
         private int cursor = -1;
         private int room;
 
@@ -318,6 +326,7 @@ internal sealed class Lifecycle
             if ((c.HookMask & bit) != 0)
             {
                 items.EnsureCapacity(++room);
+                joining.EnsureCapacity(room);
             }
         }
 
@@ -339,6 +348,11 @@ internal sealed class Lifecycle
             c.ListedIn |= bit;
             // Mostly the newest, so it goes at the end; one switched on again goes back to its place.
             var at = items.Count;
+            if (at > 0 && items[at - 1].Order > c.Order && cursor < 0)
+            {
+                joining.Add(c);
+                return;
+            }
             if (at > 0 && items[at - 1].Order > c.Order)
             {
                 var low = 0;
@@ -359,6 +373,7 @@ internal sealed class Lifecycle
         /// <param name="before">Components added from this order on joined during the pass and wait for the next.</param>
         public void Run(GameEngine engine, Action<Component> call, long before)
         {
+            MergeJoining();
             try
             {
                 for (cursor = 0; cursor < items.Count; cursor++)
@@ -380,8 +395,35 @@ internal sealed class Lifecycle
             }
         }
 
+        /// <summary>Puts the components that joined out of order in their places, in one pass from the back.</summary>
+        private void MergeJoining()
+        {
+            var count = joining.Count;
+            if (count == 0)
+            {
+                return;
+            }
+            joining.Sort(ByOrder);
+            var old = items.Count;
+            CollectionsMarshal.SetCount(items, old + count);
+            var all = CollectionsMarshal.AsSpan(items);
+            var from = old - 1;
+            for (var j = count - 1; j >= 0; j--)
+            {
+                var c = joining[j];
+                while (from >= 0 && all[from].Order > c.Order)
+                {
+                    all[from + j + 1] = all[from];
+                    from--;
+                }
+                all[from + j + 1] = c;
+            }
+            joining.Clear();
+        }
+
         public void Compact()
         {
+            MergeJoining();
             var kept = 0;
             for (var i = 0; i < items.Count; i++)
             {
