@@ -42,8 +42,22 @@ public sealed class BallController : Component
     public Color tempColor;
     public Vector3 _currentSize;
 
+    // Split by the bomb in the frame that lets it out: it wakes only as the container of the bubbles inside it, and
+    // never moves, shows, collides or starts.
+    private bool passedThrough;
+
+    // A bubble split in passing would have drawn its random start push as the others start. The next bubble the
+    // bomb lets out draws those numbers first (or, at the end of the row, after its own), so every bubble gets the
+    // push it always did and the game goes on as it would have.
+    private int startsOwedBefore, startsOwedAfter;
+    private bool startsOwedDue;
+
     protected override void Awake()
     {
+        if (passedThrough)
+        {
+            return;
+        }
         getBallSize();
         myPool ??= Engine.Pools.Find("Shadows");
         if (ps == null)
@@ -137,6 +151,11 @@ public sealed class BallController : Component
 
     protected override void FixedUpdate()
     {
+        if (startsOwedDue)
+        {
+            DrawStartPushes(startsOwedBefore);
+            startsOwedBefore = 0;
+        }
         if (MustBounce)
         {
             Bounce();
@@ -184,6 +203,12 @@ public sealed class BallController : Component
             flipNew(m_Xposition);
             CollisionStay = false;
         }
+        if (startsOwedDue)
+        {
+            DrawStartPushes(startsOwedAfter);
+            startsOwedAfter = 0;
+            startsOwedDue = false;
+        }
     }
 
     /// <summary>Explodes in the bubble's colour and hands it to its destruction.</summary>
@@ -224,9 +249,47 @@ public sealed class BallController : Component
         ball.MustStop = Helper.GetClockEnabled();
     };
 
+    /// <summary>
+    /// Wakes a bubble that the bomb splits in the same frame: only as the container of its children, with no body in
+    /// the world, no collider, picture or animation, and no start to wait for.
+    /// </summary>
+    public void WakeInPassing()
+    {
+        passedThrough = true;
+        Enabled = false;
+        if (_body != null)
+        {
+            _body.Enabled = false;
+        }
+        if (_circle != null)
+        {
+            _circle.Enabled = false;
+        }
+        if (_anim != null)
+        {
+            _anim.Enabled = false;
+        }
+        if (Transform.ChildCount > 0 && Transform.GetChild(0).GameObject.GetComponent<Renderer>() is { } picture)
+        {
+            picture.Enabled = false;
+        }
+        GameObject.SetActive(true);
+    }
+
+    /// <summary>Takes the random start pushes of bubbles split in passing just before this one (see <see cref="startsOwedBefore"/>).</summary>
+    public void OweStarts(int before, int after)
+    {
+        startsOwedBefore += before;
+        startsOwedAfter += after;
+    }
+
     /// <summary>A released child's start, from the split that let it out.</summary>
     public void Release(bool isBomb)
     {
+        if (isBomb)
+        {
+            ScoreHandler.Instance?.HandOwedStarts(this);
+        }
         if (!Helper.GetClockEnabled())
         {
             MustStop = false;
@@ -239,6 +302,7 @@ public sealed class BallController : Component
             MustStart = false;
             MustRestart = true;
             MustStop = false;
+            startsOwedDue = true;
             CallAfter(0.18f, HoldAfterSplit);
         }
     }
@@ -248,6 +312,7 @@ public sealed class BallController : Component
         MustRestart |= restart;
         MustStart |= start;
         MustStop = false;
+        startsOwedDue = true;
     }
 
     public void ClearConstraints() => _body?.WakeUp();
@@ -297,10 +362,19 @@ public sealed class BallController : Component
     public void StartBall()
     {
         _body?.WakeUp();
-        var r1 = Engine.Random.Range(0.5f, 2.5f);
-        var r2 = Engine.Random.Range(0.5f, 2.5f);
+        var (r1, r2) = RandomStartPush();
         _body?.AddRelativeForce(new Vector2(m_Xposition / r1, BallHeight / r2));
         MustRestart = false;
+    }
+
+    private (float, float) RandomStartPush() => (Engine.Random.Range(0.5f, 2.5f), Engine.Random.Range(0.5f, 2.5f));
+
+    private void DrawStartPushes(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            RandomStartPush();
+        }
     }
 
     public void StopBall()

@@ -157,11 +157,24 @@ public sealed class DestroyBall : Component
                 controller.ps ??= _ballController.ps;
                 controller.myPool ??= _ballController.myPool;
             }
+            var bombed = isBomb && controller != null && !controller.isDestroyed && controller.Enabled
+                && child.GetComponent<DestroyBall>() is { m_IsMiniBall: false, m_DeathBomb: false } inner ? inner : null;
+            if (bombed is { m_NukeBomb: false })
+            {
+                // The bomb would reach it later in this frame and split it before it ever moved: split it now, on
+                // the way down, and wake only what it lets out.
+                ScoreHandler.Instance?.SplitInPassing();
+                controller!.WakeInPassing();
+                bombed.destroyball(true);
+                continue;
+            }
             child.SetActive(true);
             if (controller != null && !controller.isDestroyed)
             {
                 controller.Release(isBomb);
             }
+            // A nuke goes off in its turn, its blast from where it was let out.
+            bombed?.destroyball(true);
         }
     }
 

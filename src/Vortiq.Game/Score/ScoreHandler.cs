@@ -98,6 +98,10 @@ public sealed class ScoreHandler : Component
     private bool recountHeld;
     private bool recountWanted;
 
+    // The random start pushes of the bubbles this bomb splits in passing, not yet handed to a bubble it lets out.
+    private int startsOwed;
+    private BallController? lastLetOut;
+
     /// <summary>Shots that reached the ceiling.</summary>
     public int FailShoots;
 
@@ -284,10 +288,14 @@ public sealed class ScoreHandler : Component
     /// <summary>
     /// The bomb: every bubble that is not a mini goes, scoring as if shot. Parents come before their children in
     /// the list and each destruction releases the children, so the loop reaches them too and only minis remain.
+    /// The ones it would reach in the same frame are split on the way down instead (<see cref="DestroyBall"/>):
+    /// they score and sound as always but never come alive.
     /// </summary>
     public void activeBallsBombEnabled()
     {
         recountHeld = true;
+        startsOwed = 0;
+        lastLetOut = null;
         try
         {
             for (var i = 0; i < _TotalBalls.Count; i++)
@@ -306,12 +314,27 @@ public sealed class ScoreHandler : Component
         finally
         {
             recountHeld = false;
+            // Those split in passing after the last bubble let out drew their pushes after it.
+            lastLetOut?.OweStarts(0, startsOwed);
+            startsOwed = 0;
+            lastLetOut = null;
         }
         if (recountWanted)
         {
             recountWanted = false;
             holdActiveBalls();
         }
+    }
+
+    /// <summary>A bubble the bomb splits in passing: its start push is owed by the next bubble let out.</summary>
+    public void SplitInPassing() => startsOwed++;
+
+    /// <summary>A bubble the bomb lets out takes the start pushes owed since the last one.</summary>
+    public void HandOwedStarts(BallController letOut)
+    {
+        letOut.OweStarts(startsOwed, 0);
+        startsOwed = 0;
+        lastLetOut = letOut;
     }
 
     private static BallController? Remaining(Transform ball) =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vortiq.Engine.Effects;
 using Vortiq.Engine.Physics;
 using Vortiq.Game.Bubbles;
 using Vortiq.Game.Core;
@@ -68,6 +69,62 @@ public class LevelBookkeepingTests
         Assert.All(live, b => Assert.True(b.GetComponent<DestroyBall>()!.m_IsMiniBall));
         // The stage is counted again once the bomb is through, as after any split.
         Assert.Equal(8, score._ActiveBalls.Count);
+    }
+
+    // What the bomb reaches inside a bubble keeps its own rule: a multi-hit bubble breaks at once, a nuke goes off,
+    // a death bomb is let out and left alone, and every ordinary bubble on the way down scores.
+    [Fact]
+    public void The_bomb_breaks_a_whole_tree_at_once_and_each_kind_inside_keeps_its_rule()
+    {
+        using var level = LevelFixture.With("""
+            { "template": "bubble", "size": "big", "color": "red", "position": [9, 3], "direction": "right", "hits": 3,
+              "children": [
+                { "template": "bubble", "size": "medium", "color": "green", "position": [-1, 0], "direction": "left", "hits": 2 },
+                { "template": "bubble", "kind": "nuke", "color": "yellow", "position": [1, 0], "direction": "right" },
+                { "template": "bubble", "kind": "deathBomb", "color": "grey", "position": [0, 1], "direction": "right" },
+                { "template": "bubble", "size": "small", "color": "purple", "position": [0, -1], "direction": "right" } ] }
+            """);
+        level.WaitForPlay();
+        var score = ScoreHandler.Instance!;
+        var before = Helper.GetCurrentLevelScore();
+
+        score.activeBallsBombEnabled();
+
+        // Big, medium and its two smalls, the nuke and the small: the minis are left, six of them.
+        Assert.Equal(200 + 400 + 2 * 600 + 800 + 600, Helper.GetCurrentLevelScore() - before);
+        Assert.Equal(6, score._ActiveBalls.Count);
+        Assert.All(score._ActiveBalls, b => Assert.True(b.GameObject.GetComponent<DestroyBall>()!.m_IsMiniBall));
+        var kinds = score._TotalBalls.Select(b => b.GameObject.GetComponent<DestroyBall>()!).ToList();
+        Assert.Contains(kinds, b => b.m_NukeBomb && b._ballController!.isDestroyed && b.GetComponentInChildren<ParticleSystem>() is { GameObject.ActiveInHierarchy: true });
+        Assert.Equal(kinds.Count - 6, kinds.Count(b => b._ballController!.isDestroyed));
+        var deathBomb = level.LiveBubbles().Single(b => b.isDeathBomb);
+        Assert.True(deathBomb.GameObject.ActiveInHierarchy);
+    }
+
+    // The minis a bomb lets out start a moment later, and under a time freeze they stay where they were let out.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_minis_a_bomb_lets_out_start_unless_time_is_frozen(bool frozen)
+    {
+        using var level = LevelFixture.With(LevelFixture.Bubble("big"));
+        level.WaitForPlay();
+        var score = ScoreHandler.Instance!;
+        if (frozen)
+        {
+            Helper.SetClockState(true);
+            score.StopAllBalls();
+        }
+
+        score.activeBallsBombEnabled();
+        level.Host.RunSeconds(0.5f);
+        var minis = score._ActiveBalls.Select(b => b.GameObject.GetComponent<Rigidbody2D>()!).ToList();
+        var held = minis.Select(b => b.Transform.Position).ToList();
+        level.Host.RunSeconds(0.5f);
+
+        Assert.Equal(8, minis.Count);
+        var moved = minis.Where((b, i) => b.Transform.Position != held[i]).Count();
+        Assert.Equal(frozen ? 0 : 8, moved);
     }
 
     [Fact]
