@@ -298,7 +298,9 @@ internal sealed class Lifecycle
         return method != null && method.DeclaringType != typeof(Component);
     }
 
-    private readonly record struct Hooks(bool Update, bool FixedUpdate, bool LateUpdate);
+    // A class, made once per component type: a map from classes to classes runs on code the framework ships
+    // compiled, where a struct here would have the whole concurrent map compiled afresh as every game starts.
+    private sealed record Hooks(bool Update, bool FixedUpdate, bool LateUpdate);
 
     /// <summary>
     /// The switched-on components with one hook, visited in the order they were added. A component joins at its
