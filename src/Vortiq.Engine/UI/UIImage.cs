@@ -82,7 +82,7 @@ public sealed class UIImage : UIElement
         if (key.Width > 0 && key.Height > 0 && (skin == null || key != skinKey))
         {
             skinKey = key;
-            skin = Skins.GetOrAdd(key, static k => Paint(k));
+            skin = Skins.GetOrAdd(key, static k => Paint((SkinKey)k));
         }
     }
 
@@ -126,7 +126,10 @@ public sealed class UIImage : UIElement
         return key.Width > 2 * key.Cap + 1 ? key with { Width = 2 * key.Cap + 2 } : key;
     }
 
-    private static readonly ConcurrentDictionary<SkinKey, Skin> Skins = new();
+    // Keyed by the look boxed: a map from objects to objects runs on code the framework ships compiled, where a
+    // struct key would have the whole concurrent map compiled afresh as every game starts. A look is boxed only
+    // when an image settles a new one, never per frame.
+    private static readonly ConcurrentDictionary<object, Skin> Skins = new();
 
     /// <summary>A painted look: whole, or for a wide shape its left end (in <see cref="Whole"/>), middle column and right end.</summary>
     private sealed record Skin(Picture Whole, Picture? Middle, Picture? Right);
