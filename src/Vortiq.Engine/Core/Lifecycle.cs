@@ -309,7 +309,8 @@ internal sealed class Lifecycle
     /// </summary>
     private sealed class HookList(byte bit)
     {
-        private static readonly IComparer<Component> ByOrder = Comparer<Component>.Create(static (a, b) => a.Order.CompareTo(b.Order));
+        // Handed to the sort as it stands: a comparer object would be wrapped in a new delegate on every sort.
+        private static readonly Comparison<Component> ByOrder = static (a, b) => a.Order.CompareTo(b.Order);
 
         private readonly List<Component> items = new();
 
@@ -405,7 +406,7 @@ internal sealed class Lifecycle
             {
                 return;
             }
-            joining.Sort(ByOrder);
+            CollectionsMarshal.AsSpan(joining).Sort(ByOrder);
             var old = items.Count;
             CollectionsMarshal.SetCount(items, old + count);
             var all = CollectionsMarshal.AsSpan(items);
