@@ -203,7 +203,9 @@ public sealed class ScoreHandler : Component
         for (var i = 0; i < parent.ChildCount; i++)
         {
             var child = parent.GetChild(i);
-            if (!child.GameObject.ActiveInHierarchy)
+            // Bubbles wait only inside bubbles: a bubble's picture, blast or fuse holds none, so the walk, which
+            // follows every split, skips them.
+            if (!child.GameObject.ActiveInHierarchy || !child.GameObject.CompareTag("Ball"))
             {
                 continue;
             }
