@@ -8,6 +8,13 @@ namespace Vortiq.Game.Autoplay;
 /// <param name="Harmless">A power-up bubble: worth a shot, but nothing to keep clear of.</param>
 public readonly record struct SeenBubble(Vector2 Position, Vector2 Velocity, float Radius, float Gravity, bool Splits = true, Vector2? Bounce = null, bool Shootable = true, bool Harmless = false);
 
+/// <summary>
+/// A bubble waiting inside one of the bubbles seen, let out when its parent is shot: where it waits from its
+/// parent's centre, how big it is and how it falls, the push that sends it off a moment after the split, and the
+/// velocity a floor bounce gives it.
+/// </summary>
+public readonly record struct SeenChild(int Parent, Vector2 Offset, float Radius, float Gravity, Vector2 Kick, Vector2 Bounce);
+
 /// <summary>A brick or bumper as the autoplayer sees it: the box it fills, and whether a shot breaks it.</summary>
 /// <param name="Round">A bumper, which throws a bubble back the way it came.</param>
 public readonly record struct SeenBrick(Vector2 Min, Vector2 Max, bool Breakable, bool Round = false);
@@ -26,6 +33,10 @@ public sealed class AutoplayPlanner
     public const int MaxBubbles = 64;
     public const int MaxBricks = 64;
     public const int MaxPickups = 16;
+    public const int MaxChildren = 128;
+
+    /// <summary>How long children let out by a split hang before their push sends them off.</summary>
+    private const float ChildHang = 0.16f;
 
     /// <summary>How much room from every bubble the hero wants before it walks over to a pickup.</summary>
     private const float PickupRoom = 1.2f;
@@ -34,17 +45,26 @@ public sealed class AutoplayPlanner
 
     /// <summary>Half the hero and half a pickup, with a little to spare: nearer than this, the hero takes it.</summary>
     private const float ShunReach = 1.1f;
-    private const int Slices = 30;
+    private const int Slices = 40;
+
+    /// <summary>Places on the floor the hero's escapes are worked out for, from wall to wall.</summary>
+    private const int Columns = 291;
     private const float SliceSeconds = 0.04f;
-    private const int Candidates = 57;
     private const float SafetyMargin = 0.45f;
+
     private const float WireHalfWidth = 0.12f;
 
-    /// <summary>How long firing holds the hero still: a shot 0.15 s, a burst's three shots over 0.75 s.</summary>
-    public float StopAfterShot { get; set; } = 0.15f;
-    private const float CornerRoom = 3f;
+    public const int MaxHolds = 8;
+
+    /// <summary>The places on the floor the hero weighs walking to.</summary>
+    public const int Candidates = 57;
+
+    /// <summary>The game's physics step: the hero walks or stands a whole step at a time.</summary>
+    private const float Step = 0.02f;
+    private const float CornerRoom = 7f;
+    private const float PadRoom = 3f;
     private const float EnoughRoom = 2f;
-    private const float WallWeight = 1f;
+    private const float WallWeight = 3f;
     private const float SizeWeight = 2f;
     private const float SplitHeadroom = 2.6f;
 
@@ -65,6 +85,24 @@ public sealed class AutoplayPlanner
     private readonly TeleportRoutes teleports = new();
 
     private int brickCount;
+    private readonly Vector2[] holds = new Vector2[MaxHolds];
+    private int holdCount;
+    private Vector2[] shotHolds = [new(0, 0.15f)];
+    // Seconds the hero can walk from now to the start of each slice, as things stand and if it fires now.
+    private readonly float[] leanings = new float[Candidates];
+    private readonly float[] walkable = new float[Slices];
+    private readonly float[] walkableFiring = new float[Slices];
+    // Per slice and place on the floor: the room the hero has there, and the most room it can keep from there on,
+    // walking as things stand or as a shot fired now lets it.
+    private readonly float[] room = new float[Slices * Columns];
+    // The same, and the escapes, with the split a shot now would make foreseen: from the slice it happens, its
+    // bubble is gone and its children fall instead.
+    private readonly float[] roomSplit = new float[Slices * Columns];
+    private readonly float[] escapeSplit = new float[Slices * Columns];
+    private readonly SeenChild[] children = new SeenChild[MaxChildren];
+    private int childCount;
+    private readonly float[] escape = new float[Slices * Columns];
+    private readonly float[] escapeFiring = new float[Slices * Columns];
     private int count;
     private float shotFraction = 0.06f;
 
@@ -135,13 +173,43 @@ public sealed class AutoplayPlanner
         seen[..brickCount].CopyTo(bricks);
     }
 
+    /// <summary>
+    /// When a shot fired now holds the hero still, as windows of seconds from the press (x from, y to): a shot
+    /// for a moment, a burst for a moment at each of its three darts.
+    /// </summary>
+    public Vector2[] ShotHolds
+    {
+        set => shotHolds = value;
+    }
+
+    /// <summary>
+    /// When shots already fired hold the hero still in the coming time, as windows of seconds from now; between
+    /// them it walks. Call before <see cref="Choose"/>.
+    /// </summary>
+    public void HeldStill(ReadOnlySpan<Vector2> windows)
+    {
+        holdCount = Math.Min(windows.Length, MaxHolds);
+        windows[..holdCount].CopyTo(holds);
+    }
+
     /// <summary>The teleport pairs on the stage now, which cut the floor up and join its pieces; call before <see cref="Choose"/>.</summary>
     public void SeeTeleports(ReadOnlySpan<SeenTeleport> pairs) => teleports.See(pairs, HeroHalfWidth);
 
-    /// <summary>Foresees the flight of the bubbles given; call before <see cref="Choose"/>.</summary>
-    public void Foresee(ReadOnlySpan<SeenBubble> bubbles)
+    /// <summary>
+    /// A liking for each place on the floor, added to what it is worth: two players weigh the same safe places a
+    /// little differently. Safety always comes first.
+    /// </summary>
+    public void Lean(ReadOnlySpan<float> liking) => liking[..Math.Min(liking.Length, Candidates)].CopyTo(leanings);
+
+    /// <summary>
+    /// Foresees the flight of the bubbles given, and knows the children each would split into; call before
+    /// <see cref="Choose"/>.
+    /// </summary>
+    public void Foresee(ReadOnlySpan<SeenBubble> bubbles, ReadOnlySpan<SeenChild> inside = default)
     {
         count = Math.Min(bubbles.Length, MaxBubbles);
+        childCount = Math.Min(inside.Length, MaxChildren);
+        inside[..childCount].CopyTo(children);
         for (var b = 0; b < count; b++)
         {
             var (p, v, r, g, split, bounce, canShoot, noDanger) = bubbles[b];
@@ -176,8 +244,21 @@ public sealed class AutoplayPlanner
     {
         if (count == 0)
         {
+            wireX = float.NaN;
             return new AutoplayChoice(0, false, heroX, heroX);
         }
+        Walkable(walkable, firing: false);
+        Walkable(walkableFiring, firing: true);
+        MeasureRoom(room);
+        if (!float.IsNaN(wireX) && WireMeets(out var met) is var split and >= 0)
+        {
+            // The wire in the air will split it: it is gone from then on and its children fall instead.
+            MeasureRoom(room, split, met);
+            AddChildren(room, split, met);
+        }
+        wireX = float.NaN;
+        Escape(escape, walkable, room);
+        Escape(escapeFiring, walkableFiring, room);
         var bestX = heroX;
         var bestScore = float.NegativeInfinity;
         var span = WallX - HeroHalfWidth - 0.1f;
@@ -185,6 +266,10 @@ public sealed class AutoplayPlanner
         {
             var x = -span + 2 * span * c / (Candidates - 1);
             var score = Score(heroX, x, canFire);
+            if (score > -1000)
+            {
+                score += leanings[c];
+            }
             if (score > bestScore)
             {
                 bestScore = score;
@@ -197,21 +282,157 @@ public sealed class AutoplayPlanner
             bestX = heroX;
         }
 
-        var route = teleports.Route(heroX, bestX) ?? FloorRoute.Walk(heroX, heroX);
         // A shot holds the hero still for a moment: fire while safe, or when the shot lands before the danger does.
-        var hitNow = canFire ? HitTimeFrom(heroX, 0, out _) : -1;
+        var target = -1;
+        var hitNow = canFire ? HitTimeFrom(heroX, 0, out target) : -1;
         if (hitNow < 0 && canFire)
         {
             hitNow = BrickHitFrom(heroX, 0);
         }
-        var fire = hitNow >= 0 && Clearance(route, StopAfterShot) > 0;
+        var fire = hitNow >= 0 && Clearance(heroX, bestX, walkableFiring) > 0;
         if (FlameReach > 0)
         {
             // The jet burns while the button is held; hold it while a bubble is in the flames and none of them is a death bomb.
-            fire = canFire && Burns(heroX) && Clearance(route) > 0;
+            fire = canFire && Burns(heroX) && Clearance(heroX, bestX, walkable) > 0;
         }
-        var move = MathF.Abs(route.Heading - heroX) < 0.15f ? 0 : MathF.Sign(route.Heading - heroX);
-        return new AutoplayChoice(move, fire, bestX, route.Heading);
+        float move = MathF.Abs(bestX - heroX) < 0.15f ? 0 : MathF.Sign(bestX - heroX);
+        if (bestScore <= -1000)
+        {
+            // Nowhere is safe to wait: dodge, the way that keeps the most room, and fire only if that escape
+            // survives the shot's stillness too.
+            move = EscapeStep(heroX, escape);
+            bestX = move == 0 ? heroX : heroX + move * WalkSpeed * 0.1f;
+            fire = hitNow >= 0 && FlameReach <= 0 && escapeFiring[Column(heroX)] <= escape[Column(heroX)] + 0.1f;
+        }
+        if (fire && FlameReach <= 0 && target >= 0 && splits[target])
+        {
+            fire = EscapesSplit(heroX, target, (int)MathF.Round(hitNow / SliceSeconds), dodging: bestScore <= -1000, ref bestX);
+        }
+        if (bestScore <= -1000)
+        {
+            return new AutoplayChoice(move, fire, bestX, bestX);
+        }
+        // The way there may go through a teleport pad: walk to the pad first.
+        var heading = (teleports.Route(heroX, bestX) ?? FloorRoute.Walk(heroX, heroX)).Heading;
+        move = MathF.Abs(heading - heroX) < 0.15f ? 0 : MathF.Sign(heading - heroX);
+        return new AutoplayChoice(move, fire, bestX, heading);
+    }
+
+    /// <summary>
+    /// Whether, with bubble <paramref name="target"/> split at <paramref name="slice"/> and its children falling,
+    /// the hero held still by the shot still has a safe place to go, or, when <paramref name="dodging"/>, an escape
+    /// no worse than without the shot.
+    /// </summary>
+    private bool EscapesSplit(float heroX, int target, int slice, bool dodging, ref float x)
+    {
+        MeasureRoom(roomSplit, target, slice);
+        AddChildren(roomSplit, target, slice);
+        if (dodging)
+        {
+            Escape(escapeSplit, walkableFiring, roomSplit);
+            return escapeSplit[Column(heroX)] <= escape[Column(heroX)] + 0.1f;
+        }
+        if (Clearance(heroX, x, walkableFiring, roomSplit) > 0)
+        {
+            return true;
+        }
+        // The place it meant to go is under the children: go where they leave the most room instead.
+        var best = 0f;
+        var found = false;
+        for (var c = 0; c < Candidates; c++)
+        {
+            var to = -Span + 2 * Span * c / (Candidates - 1);
+            var room = Clearance(heroX, to, walkableFiring, roomSplit) - 0.1f * MathF.Abs(to - heroX) / WalkSpeed;
+            if (room > best || (!found && room > 0))
+            {
+                (best, x, found) = (room, to, true);
+            }
+        }
+        return found;
+    }
+
+    /// <summary>
+    /// A wire already in the air over <paramref name="x"/>, its head at <paramref name="tipY"/>: the first bubble
+    /// it meets splits then, whatever the hero does, and its children are foreseen. Call before <see cref="Choose"/>.
+    /// </summary>
+    public void SeeShotInAir(float x, float tipY) => (wireX, wireTip) = (x, tipY);
+
+    private float wireX = float.NaN, wireTip;
+
+    /// <summary>The first bubble the wire in the air meets, and the slice it meets it at; −1 if none.</summary>
+    private int WireMeets(out int slice)
+    {
+        var along = 0;
+        while (along < Slices - 1 && tipAt[along] < wireTip)
+        {
+            along++;
+        }
+        var roof = MathF.Min(RoofOver(wireX, out _), CeilingY);
+        for (var s = 0; s < Slices; s++)
+        {
+            var tip = MathF.Min(tipAt[Math.Min(s + along, Slices - 1)], roof);
+            for (var b = 0; b < count; b++)
+            {
+                var p = path[s * MaxBubbles + b];
+                // A power-up bubble takes the wire too; it lets out nothing to avoid.
+                if (MathF.Abs(p.X - wireX) < radii[b] + WireHalfWidth && p.Y - radii[b] < tip)
+                {
+                    slice = s;
+                    return b;
+                }
+            }
+            if (tip >= roof)
+            {
+                break;
+            }
+        }
+        slice = -1;
+        return -1;
+    }
+
+    private void AddChildren(float[] grid, int parent, int slice)
+    {
+        for (var c = 0; c < childCount; c++)
+        {
+            if (children[c].Parent == parent)
+            {
+                AddChild(grid, children[c], path[slice * MaxBubbles + parent], slice);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Marks in the split's room where a child let out at <paramref name="at"/> flies: it hangs for a moment, gets
+    /// its push and bounces as its size does. Foreseen from the split itself, it needs no margin beyond the hero.
+    /// </summary>
+    private void AddChild(float[] grid, in SeenChild child, Vector2 at, int slice)
+    {
+        var p = at + child.Offset;
+        var v = Vector2.Zero;
+        Vector2? bounce = child.Bounce;
+        var hung = 0f;
+        var width = ColumnWidth;
+        for (var s = slice; s < Slices; s++)
+        {
+            if (p.Y - child.Radius - (FloorY + HeroHeight) < EnoughRoom)
+            {
+                var cells = grid.AsSpan(s * Columns, Columns);
+                var reach = EnoughRoom + child.Radius + HeroHalfWidth;
+                for (int c = Column(p.X - reach), last = Column(p.X + reach); c <= last; c++)
+                {
+                    var d = DistanceToHero(p, -Span + c * width) - child.Radius;
+                    if (d < cells[c])
+                    {
+                        cells[c] = d;
+                    }
+                }
+            }
+            if (hung < ChildHang && (hung += SliceSeconds) >= ChildHang)
+            {
+                v += child.Kick;
+            }
+            Advance(ref p, ref v, child.Radius, child.Gravity, ref bounce, SliceSeconds);
+        }
     }
 
     /// <summary>Safety first, then how soon a shot from there would land, then a short walk.</summary>
@@ -222,7 +443,7 @@ public sealed class AutoplayPlanner
         {
             return float.NegativeInfinity;
         }
-        var clearance = Clearance(route);
+        var clearance = Clearance(heroX, x, walkable);
         if (clearance <= 0)
         {
             return -1000 + clearance;
@@ -236,48 +457,173 @@ public sealed class AutoplayPlanner
             // A breakable brick in the way is worth breaking when no bubble can be reached: it may shelter one.
             attack = 3 - 4 * brick - (canFire ? 0 : 1);
         }
-        // A hero pinned against a wall, or a pad that leads nowhere, has only one way out.
-        var cornered = MathF.Max(0, CornerRoom - teleports.Room(x, WallX));
+        // A hero pinned against a wall has only one way out, and bubbles bouncing back off it shut that too; a pad
+        // that leads nowhere is a wall too, though one a step across it leaves behind.
+        var cornered = WallWeight * MathF.Max(0, CornerRoom - (WallX - MathF.Abs(x)))
+            + MathF.Max(0, PadRoom - teleports.Room(x, float.PositiveInfinity));
         // A power-up on the floor is worth the walk once the bubbles leave room for it.
         var pickup = clearance >= PickupRoom && Near(pickups, pickupCount, x, PickupReach) ? PickupWeight : 0;
         if (Near(shunned, shunnedCount, x, ShunReach))
         {
             pickup -= PickupWeight;
         }
-        return attack + pickup + clearance - travel - WallWeight * cornered;
+        return attack + pickup + clearance - travel - cornered;
     }
 
     /// <summary>
-    /// The least distance from the hero to any bubble over the foreseen time, up to <see cref="EnoughRoom"/>, standing
-    /// for <paramref name="delay"/>, then walking the <paramref name="route"/> and staying at its end; below zero
-    /// means a hit.
+    /// Fills in how long the hero can walk by each slice: every physics step in which no shot holds it still
+    /// (those already fired, and this one if <paramref name="firing"/>).
     /// </summary>
-    private float Clearance(in FloorRoute route, float delay = 0)
+    private void Walkable(float[] seconds, bool firing)
     {
-        // Room beyond this counts no more, so bubbles farther off need not be measured.
-        var least = EnoughRoom;
+        var free = 0f;
+        var step = 0;
         for (var s = 0; s < Slices; s++)
         {
-            var t = s * SliceSeconds;
-            var x = route.At(WalkSpeed * MathF.Max(0, t - delay));
-            // The nearest dangers get the widest berth; a second ahead there is time to change course.
-            var margin = SafetyMargin * (1 - 0.5f * t);
+            for (; (step + 0.5f) * Step < s * SliceSeconds; step++)
+            {
+                var t = (step + 0.5f) * Step;
+                if (!Within(holds.AsSpan(0, holdCount), t) && !(firing && Within(shotHolds, t)))
+                {
+                    free += Step;
+                }
+            }
+            seconds[s] = free;
+        }
+    }
+
+    private static bool Within(ReadOnlySpan<Vector2> windows, float t)
+    {
+        foreach (var w in windows)
+        {
+            if (t >= w.X && t < w.Y)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private float Span => WallX - HeroHalfWidth - 0.1f;
+
+    private float ColumnWidth => 2 * Span / (Columns - 1);
+
+    private int Column(float x) => Math.Clamp((int)MathF.Round((x + Span) / ColumnWidth), 0, Columns - 1);
+
+    /// <summary>
+    /// The room the hero has from every bubble at each place and slice, up to <see cref="EnoughRoom"/>, less a
+    /// margin that is widest for the nearest dangers (a second ahead there is time to change course); below zero
+    /// means a hit.
+    /// </summary>
+    private void MeasureRoom(float[] room, int gone = -1, int goneFrom = Slices)
+    {
+        Array.Fill(room, EnoughRoom);
+        var width = ColumnWidth;
+        for (var s = 0; s < Slices; s++)
+        {
+            var margin = SafetyMargin * (1 - 0.5f * MathF.Min(s * SliceSeconds, 1));
             var row = s * MaxBubbles;
+            var cells = room.AsSpan(s * Columns, Columns);
             for (var b = 0; b < count; b++)
             {
                 // Height alone rules out most bubbles before any square root.
-                if (harmless[b] || above[row + b] - margin >= least)
+                if (harmless[b] || above[row + b] - margin >= EnoughRoom || (b == gone && s >= goneFrom))
                 {
                     continue;
                 }
-                var d = DistanceToHero(path[row + b], x) - radii[b] - margin;
-                if (d < least)
+                var p = path[row + b];
+                var reach = EnoughRoom + margin + radii[b] + HeroHalfWidth;
+                for (int c = Column(p.X - reach), last = Column(p.X + reach); c <= last; c++)
                 {
-                    least = d;
+                    var d = DistanceToHero(p, -Span + c * width) - radii[b] - margin;
+                    if (d < cells[c])
+                    {
+                        cells[c] = d;
+                    }
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// What being at a place costs: a bubble inside the margin costs far more the deeper it reaches, little room
+    /// costs a little, and the nearer moments count most.
+    /// </summary>
+    private static float Cost(float room, int slice) =>
+        (room < 0 ? 1 - 10 * room : 0.05f * (EnoughRoom - room)) / (1 + 0.05f * slice);
+
+    /// <summary>
+    /// Works back from the last slice: the least cost of the best escape from each place and slice on, walking as
+    /// far each slice as <paramref name="walkTime"/> lets it (not at all while a shot holds it still).
+    /// </summary>
+    private void Escape(float[] value, float[] walkTime, float[] room)
+    {
+        var last = (Slices - 1) * Columns;
+        for (var c = 0; c < Columns; c++)
+        {
+            value[last + c] = Cost(room[last + c], Slices - 1);
+        }
+        for (var s = Slices - 2; s >= 0; s--)
+        {
+            // A quarter of a place of slack: the walk is counted in whole places.
+            var reach = (int)((walkTime[s + 1] - walkTime[s]) * WalkSpeed / ColumnWidth + 0.25f);
+            var row = s * Columns;
+            var next = row + Columns;
+            for (var c = 0; c < Columns; c++)
+            {
+                var best = float.PositiveInfinity;
+                for (int n = Math.Max(c - reach, 0), end = Math.Min(c + reach, Columns - 1); n <= end; n++)
+                {
+                    best = MathF.Min(best, value[next + n]);
+                }
+                value[row + c] = Cost(room[row + c], s) + best;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The room the hero keeps walking from <paramref name="fromX"/> to <paramref name="toX"/> in the time
+    /// <paramref name="walkTime"/> leaves it by each slice and staying there; below zero means a hit.
+    /// </summary>
+    private float Clearance(float fromX, float toX, float[] walkTime) => Clearance(fromX, toX, walkTime, room);
+
+    private float Clearance(float fromX, float toX, float[] walkTime, float[] room)
+    {
+        // A place beyond a teleport pad is reached through a pad; one that cannot be reached is as good as staying.
+        var route = teleports.Route(fromX, toX) ?? FloorRoute.Walk(fromX, fromX);
+        var least = EnoughRoom;
+        for (var s = 0; s < Slices; s++)
+        {
+            var x = route.At(WalkSpeed * walkTime[s]);
+            least = MathF.Min(least, room[s * Columns + Column(x)]);
+        }
         return least;
+    }
+
+    /// <summary>
+    /// Where to step when no place is safe to walk to and wait at: the way (left, right or staying) whose best
+    /// escape from there costs least, as <paramref name="value"/> tells it.
+    /// </summary>
+    private int EscapeStep(float heroX, float[] value)
+    {
+        var c = Column(heroX);
+        var reach = (int)(walkable[1] * WalkSpeed / ColumnWidth + 0.25f);
+        var least = value[Columns + c];
+        var way = 0;
+        if (reach == 0)
+        {
+            return 0;
+        }
+        foreach (var w in (ReadOnlySpan<int>)[-1, 1])
+        {
+            var n = Math.Clamp(c + w * reach, 0, Columns - 1);
+            if (value[Columns + n] < least)
+            {
+                least = value[Columns + n];
+                way = w;
+            }
+        }
+        return way;
     }
 
     /// <summary>Seconds after <paramref name="delay"/> until a shot fired then from <paramref name="x"/> meets a bubble; −1 if none.</summary>

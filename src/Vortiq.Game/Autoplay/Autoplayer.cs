@@ -17,7 +17,12 @@ namespace Vortiq.Game.Autoplay;
 /// </summary>
 public sealed class Autoplayer : Component
 {
-    private const int FramesPerPlan = 3;
+    // A person looks again every few frames, some quicker than others, and likes some places on the floor
+    // better for a while; the run's seed picks both, so seeds are different players.
+    private const int QuickestLook = 2;
+    private const int SlowestLook = 4;
+    private const float Liking = 0.6f;
+    private const float MoodSeconds = 3;
 
     /// <summary>How far sideways every bubble that splits must be before the autoplayer takes a bomb.</summary>
     private const float BombRoom = 6;
@@ -28,20 +33,47 @@ public sealed class Autoplayer : Component
     /// <summary>How high above the floor the flame jet burns bubbles, as it looks on screen.</summary>
     private const float FlameReach = 4.5f;
 
-    // How long a shot, and a burst's three, hold the hero still.
-    private const float ShotStillness = 0.15f;
-    private const float BurstStillness = 0.75f;
+    // When a shot holds the hero still, in seconds from the press: a wire or a laser bolt for a moment, an uzi
+    // bullet for a shorter one, a burst for a moment at each of its three darts, 0.3 s apart; the flame never.
+    private static readonly Vector2[] ShotHolds = [new(0, 0.15f)];
+    private static readonly Vector2[] UziHolds = [new(0, 0.1f)];
+    private static readonly Vector2[] NoHolds = [];
+    private static readonly Vector2[] BurstHolds = [new(0, 0.15f), new(0.3f, 0.45f), new(0.6f, 0.75f)];
+
+    /// <summary>
+    /// How soon a gun takes the next press: a burst once its three darts and the pause after them are over, the
+    /// uzi and the laser once the hero may move again; a wire waits for its shot to leave the air instead.
+    /// </summary>
+    private static float Repeat(ShotKind weapon) => weapon switch
+    {
+        ShotKind.Burst => 0.9f,
+        ShotKind.Uzi => 0.1f,
+        ShotKind.Laser => 0.15f,
+        _ => 0,
+    };
+
+    /// <summary>What the press takes to reach the hero: the press is read on the next physics step.</summary>
+    private const float PressLag = GameTime.FixedStep;
 
     private readonly List<GameObject> found = new();
     private readonly SeenBubble[] seen = new SeenBubble[AutoplayPlanner.MaxBubbles];
+    private readonly SeenChild[] seenChildren = new SeenChild[AutoplayPlanner.MaxChildren];
+    private int childCount;
     private readonly SeenBrick[] seenBricks = new SeenBrick[AutoplayPlanner.MaxBricks];
     private readonly float[] pickupXs = new float[AutoplayPlanner.MaxPickups];
     private readonly float[] bombXs = new float[AutoplayPlanner.MaxPickups];
     private readonly AutoplayPlanner planner = new();
     private readonly PanelAnswers panels = new();
     private readonly TeleportWatch teleports = new();
+    private readonly Vector2[] holds = new Vector2[AutoplayPlanner.MaxHolds];
+    private readonly float[] liking = new float[AutoplayPlanner.Candidates];
     private AutoplayChoice choice;
-    private int frame;
+    private int framesPerPlan = 3;
+    private int sincePlan;
+    private double moodEndsAt = double.NegativeInfinity;
+    private double firedAt = double.NegativeInfinity;
+    private Vector2[] firedHolds = ShotHolds;
+    private GameRandom? temper;
     private float lastHeroX = float.NaN;
 
     /// <summary>Starts the autoplayer for the rest of the run.</summary>
@@ -66,18 +98,28 @@ public sealed class Autoplayer : Component
         var heroX = hero.Transform.Position.X;
         // A teleport just taken puts the hero somewhere new: look again at once.
         var sentAcross = MathF.Abs(heroX - lastHeroX) > 1;
-        LearnWalkSpeed(heroX);
+        lastHeroX = heroX;
+        LearnWalkSpeed(hero);
         var weapon = hero.GetComponent<PlayerMover>()?.CurrentShotKind ?? ShotKind.Basic;
-        if (frame++ % FramesPerPlan == 0 || sentAcross)
+        if (++sincePlan >= framesPerPlan || sentAcross)
         {
+            sincePlan = 0;
+            ChangeMood();
             UseWeapon(weapon);
             planner.SeeBricks(LookAtBricks());
             planner.SeeTeleports(teleports.Look(Engine, hero));
             var bubbles = Look();
-            planner.Foresee(bubbles);
+            planner.Foresee(bubbles, seenChildren.AsSpan(0, childCount));
             LookForPickups(bubbles, out var wanted, out var notYet);
             planner.SeePickups(wanted, notYet);
-            choice = planner.Choose(heroX, !ShotInAir(weapon));
+            planner.HeldStill(Holds());
+            var canFire = !ShotInAir(weapon) && Time.Now >= firedAt + Repeat(weapon) + PressLag;
+            choice = planner.Choose(heroX, canFire);
+            if (choice.Fire && canFire && weapon != ShotKind.Flame)
+            {
+                firedAt = Time.Now;
+                firedHolds = HoldsOf(weapon);
+            }
         }
         else
         {
@@ -95,6 +137,7 @@ public sealed class Autoplayer : Component
         found.Clear();
         Engine.FindAllWithTag("Ball", found);
         var n = 0;
+        childCount = 0;
         foreach (var go in found)
         {
             var controller = go.GetComponent<BallController>();
@@ -107,14 +150,83 @@ public sealed class Autoplayer : Component
             var gravity = -Engine.Physics.Gravity.Y * body.GravityScale;
             var kind = go.GetComponent<DestroyBall>();
             var splits = kind is not { m_IsMiniBall: true };
-            // The floor takes the old sideways speed and the bubble's push sets the new one, in its own direction.
-            var step = GameTime.FixedStep / MathF.Max(body.Mass, 1e-6f);
-            var bounce = new Vector2(controller.m_Xposition * step, controller.BallHeight * step - gravity * GameTime.FixedStep);
+            var bounce = Bounce(controller, body, gravity, controller.m_Xposition);
+            LookInside(go, n);
             seen[n++] = new SeenBubble(go.Transform.Position2D, body.Velocity, circle.Radius * go.Transform.LossyScale.X, gravity, splits, bounce,
                 Shootable: kind is not { m_DeathBomb: true });
         }
         n = LookForPowerUpBubbles(n);
         return seen.AsSpan(0, n);
+    }
+
+    /// <summary>Now and then the player's liking for places and its pace of looking drift, as the seed has it.</summary>
+    private void ChangeMood()
+    {
+        if (Time.Now < moodEndsAt)
+        {
+            return;
+        }
+        // Its own stream, drawn from the run's seed: the game's own random draws stay as the seed has them.
+        var random = temper ??= new GameRandom(Engine.Random.Seed * 0x9E3779B97F4A7C15UL + 1);
+        moodEndsAt = Time.Now + MoodSeconds;
+        framesPerPlan = random.Range(QuickestLook, SlowestLook + 1);
+        for (var i = 0; i < liking.Length; i++)
+        {
+            liking[i] = random.Range(0, Liking);
+        }
+        planner.Lean(liking);
+    }
+
+    /// <summary>What is left of the stillness the last shot holds the hero in, in seconds from now.</summary>
+    private ReadOnlySpan<Vector2> Holds()
+    {
+        var n = 0;
+        var since = (float)(Time.Now - firedAt);
+        foreach (var hold in firedHolds)
+        {
+            if (hold.Y + PressLag > since && n < holds.Length)
+            {
+                holds[n++] = new Vector2(MathF.Max(hold.X + PressLag - since, 0), hold.Y + PressLag - since);
+            }
+        }
+        return holds.AsSpan(0, n);
+    }
+
+    private static Vector2[] HoldsOf(ShotKind weapon) => weapon switch
+    {
+        ShotKind.Burst => BurstHolds,
+        ShotKind.Uzi => UziHolds,
+        ShotKind.Flame => NoHolds,
+        _ => ShotHolds,
+    };
+
+    /// <summary>The floor takes the old sideways speed and the bubble's push sets the new one, in its own direction.</summary>
+    private static Vector2 Bounce(BallController controller, Rigidbody2D body, float gravity, float push)
+    {
+        var step = GameTime.FixedStep / MathF.Max(body.Mass, 1e-6f);
+        return new Vector2(push * step, controller.BallHeight * step - gravity * GameTime.FixedStep);
+    }
+
+    /// <summary>The children waiting inside bubble number <paramref name="parent"/>, as they will fly once it splits.</summary>
+    private void LookInside(GameObject bubble, int parent)
+    {
+        var centre = bubble.Transform.Position2D;
+        for (var i = 0; i < bubble.Transform.ChildCount && childCount < seenChildren.Length; i++)
+        {
+            var child = bubble.Transform.GetChild(i).GameObject;
+            if (child.ActiveSelf || child.GetComponent<BallController>() is not { } controller
+                || child.GetComponent<Rigidbody2D>() is not { } body || child.GetComponent<CircleCollider2D>() is not { } circle)
+            {
+                continue;
+            }
+            var gravity = -Engine.Physics.Gravity.Y * body.GravityScale;
+            // Its side is set as it wakes; its first push is a third of its bounce's sideways one and a quarter of the height.
+            var push = controller.GoLeft ? -MathF.Abs(controller.m_Xposition) : controller.GoRight ? MathF.Abs(controller.m_Xposition) : controller.m_Xposition;
+            var step = GameTime.FixedStep / MathF.Max(body.Mass, 1e-6f);
+            var kick = new Vector2(push / 3 * step, controller.BallHeight * 0.25f * step);
+            seenChildren[childCount++] = new SeenChild(parent, child.Transform.Position2D - centre, circle.Radius * child.Transform.LossyScale.X,
+                gravity, kick, Bounce(controller, body, gravity, push));
+        }
     }
 
     /// <summary>The power-up bubbles still floating, as harmless targets after the bubbles seen so far.</summary>
@@ -237,6 +349,7 @@ public sealed class Autoplayer : Component
         }
         // Shots are driven frame by frame at the physics step's pace.
         planner.ShotFractionPerFrame = Math.Clamp(GameTime.FixedStep * shot.movingspeed * 3, 0.001f, 1);
+        planner.SeeShotInAir(shot.Transform.Position.X, shot.Transform.Position.Y);
         return true;
     }
 
@@ -244,7 +357,7 @@ public sealed class Autoplayer : Component
     private void UseWeapon(ShotKind weapon)
     {
         planner.FlameReach = weapon == ShotKind.Flame ? FlameReach : 0;
-        planner.StopAfterShot = weapon == ShotKind.Burst ? BurstStillness : ShotStillness;
+        planner.ShotHolds = HoldsOf(weapon);
         switch (weapon)
         {
             case ShotKind.Uzi:
@@ -269,17 +382,17 @@ public sealed class Autoplayer : Component
         }
     }
 
-    private void LearnWalkSpeed(float heroX)
+    /// <summary>
+    /// How fast the hero walks, read off its pace while it walks (a speed boost changes it). The physics steps
+    /// fewer times a second than frames are drawn, so the distance from one frame to the next would overstate it.
+    /// </summary>
+    private void LearnWalkSpeed(GameObject hero)
     {
-        if (!float.IsNaN(lastHeroX) && Time.DeltaTime > 0)
+        var speed = MathF.Abs(hero.GetComponent<Rigidbody2D>()?.Velocity.X ?? 0);
+        if (speed > 1 && speed < 40)
         {
-            var speed = MathF.Abs(heroX - lastHeroX) / Time.DeltaTime;
-            if (speed > 1 && speed < 40)
-            {
-                planner.WalkSpeed = planner.WalkSpeed * 0.9f + speed * 0.1f;
-            }
+            planner.WalkSpeed = speed;
         }
-        lastHeroX = heroX;
     }
 
     private void Release()

@@ -152,3 +152,62 @@ public class AutoplayPlannerTests
         Assert.True(goes == MathF.Abs(choice.TargetX - 4) < 0.5f, $"target {choice.TargetX}");
     }
 }
+
+public class AutoplayPlannerStillnessTests
+{
+    private static readonly Vector2[] Shot = [new(0, 0.15f)];
+    private static readonly Vector2[] Burst = [new(0, 0.15f), new(0.3f, 0.45f), new(0.6f, 0.75f)];
+
+    [Theory]
+    // A bubble coming down beside the hero: a wire's moment of stillness leaves time to step aside, a burst's
+    // three do not.
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Fires_only_when_the_stillness_of_the_shot_leaves_time_to_dodge(bool burst, bool fires)
+    {
+        var planner = new AutoplayPlanner { WalkSpeed = 9, ShotHolds = burst ? Burst : Shot };
+        planner.Foresee([new SeenBubble(new Vector2(0, -2.5f), new Vector2(0, -3), 0.7f, 9.81f, Splits: false)]);
+
+        Assert.Equal(fires, planner.Choose(heroX: 0, canFire: true).Fire);
+    }
+}
+
+public class AutoplayPlannerSplitTests
+{
+    private const float MiniGravity = 2.24f * 9.81f;
+
+    // A small bubble hangs still over a hero in the corner; a shot lets out two minis that drop onto that spot.
+    private static AutoplayPlanner Corner(bool blocked, bool childrenSeen)
+    {
+        var planner = new AutoplayPlanner { WalkSpeed = 9 };
+        SeenBubble[] bubbles = blocked
+            // A still bubble low on the floor beside it shuts the corner in.
+            ? [new SeenBubble(new Vector2(12.6f, -1.4f), Vector2.Zero, 0.45f, 0), new SeenBubble(new Vector2(10.6f, -6.3f), Vector2.Zero, 0.7f, 0)]
+            : [new SeenBubble(new Vector2(12.6f, -1.4f), Vector2.Zero, 0.45f, 0)];
+        SeenChild[] children = childrenSeen
+            ?
+            [
+                new SeenChild(0, new Vector2(-0.25f, 0), 0.25f, MiniGravity, new Vector2(-1.3f, 3f), new Vector2(-3.9f, 11.5f)),
+                new SeenChild(0, new Vector2(0.25f, 0), 0.25f, MiniGravity, new Vector2(1.3f, 3f), new Vector2(3.9f, 11.5f)),
+            ]
+            : [];
+        planner.Foresee(bubbles, children);
+        return planner;
+    }
+
+    [Theory]
+    // With a way out it fires and leaves; shut in, it holds fire, which it could only tell by foreseeing the children.
+    [InlineData(false, true, true)]
+    [InlineData(true, true, false)]
+    [InlineData(true, false, true)]
+    public void Fires_over_its_head_only_with_a_way_out_from_the_children(bool blocked, bool childrenSeen, bool fires)
+    {
+        var choice = Corner(blocked, childrenSeen).Choose(heroX: 12.7f, canFire: true);
+
+        Assert.Equal(fires, choice.Fire);
+        if (fires && childrenSeen)
+        {
+            Assert.True(MathF.Abs(choice.TargetX - 12.7f) > 1, $"stays under the children at {choice.TargetX}");
+        }
+    }
+}

@@ -189,6 +189,17 @@ public sealed class GameRunTests : IDisposable
     }
 
     [Fact]
+    public void Two_seeds_are_two_players_who_both_win_the_first_level_their_own_way()
+    {
+        var one = AutoplayedRun(seed: 1)[0];
+        var two = AutoplayedRun(seed: 2)[0];
+
+        Assert.Contains("\"outcome\": \"won\"", one);
+        Assert.Contains("\"outcome\": \"won\"", two);
+        Assert.NotEqual(one, two);
+    }
+
+    [Fact]
     public void The_first_level_left_alone_runs_out_of_time_and_stores_nothing()
     {
         var host = new HeadlessHost();
