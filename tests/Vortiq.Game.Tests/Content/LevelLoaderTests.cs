@@ -213,6 +213,37 @@ public class LevelLoaderTests
         }
     }
 
+    [Fact]
+    public void No_shipped_bubble_starts_inside_a_brick_or_bumper()
+    {
+        // A bubble placed into a block is flung out of it by the physics at GO, on a path nobody designed; a turning
+        // brick claims the whole circle it sweeps.
+        const float room = 0.2f;
+        const float powerUpRadius = 0.9f;
+        for (var n = 1; n <= LevelLoader.CountLevels(LevelLoader.DefaultContentRoot); n++)
+        {
+            var level = LevelLoader.Load(LevelLoader.DefaultContentRoot, n, Templates);
+            var round = level.Bubbles.Select(b => (b.Position, Templates.Bubbles[b.Template].Sizes[b.Size].Radius))
+                .Concat(level.PowerUps.Select(p => (p.Position, powerUpRadius)));
+            foreach (var (at, radius) in round)
+            {
+                foreach (var brick in level.Bricks)
+                {
+                    var size = brick.Vertical ? new Vector2(brick.Size.Y, brick.Size.X) : brick.Size;
+                    var gap = brick.Rotate
+                        ? Vector2.Distance(at, brick.Position) - size.Length() / 2
+                        : Vector2.Max(Vector2.Abs(at - brick.Position) - size / 2, Vector2.Zero).Length();
+                    Assert.True(gap - radius >= room, $"level {n}: the bubble at {at} starts inside or against the brick at {brick.Position}");
+                }
+                foreach (var bumper in level.Fixtures.OfType<BumperData>())
+                {
+                    Assert.True(Vector2.Distance(at, bumper.Position) - bumper.Radius - radius >= room,
+                        $"level {n}: the bubble at {at} starts inside or against the bumper at {bumper.Position}");
+                }
+            }
+        }
+    }
+
     [Theory]
     [InlineData(9, "templates/bubbles.json: templates.bubble.big.split: at most 8 entries, got 9")]
     [InlineData(8, "levels/001.json: bubbles[0]: more than 128 bubbles in the level, splits included; the stage holds no more")]
