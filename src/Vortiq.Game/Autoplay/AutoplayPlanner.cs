@@ -19,6 +19,19 @@ public readonly record struct SeenChild(int Parent, Vector2 Offset, float Radius
 /// <param name="Round">A bumper, which throws a bubble back the way it came.</param>
 public readonly record struct SeenBrick(Vector2 Min, Vector2 Max, bool Breakable, bool Round = false);
 
+/// <summary>
+/// How the shot of the weapon in hand flies: where its head starts, the height it heads for and the share of the
+/// way there it covers each frame, how wide it is, how much of it trails below the head (a wire hangs all the way
+/// down), how far beside the hero it leaves when the hero faces right (mirrored facing left), and whether it sticks
+/// where it strikes rather than ending there.
+/// </summary>
+public readonly record struct ShotModel(float StartY, float Goal, float FractionPerFrame, float HalfWidth,
+    float Length = float.PositiveInfinity, float Offset = 0, bool Sticks = false)
+{
+    /// <summary>The plain wire: from the floor up, behind the hero's gun hand, gone at whatever it strikes.</summary>
+    public static readonly ShotModel Wire = new(-7, 10, 0.09f, 0.06f, Offset: -0.2f);
+}
+
 /// <summary>What the autoplayer wants to press this frame.</summary>
 /// <param name="HeadingX">Where it walks now on its way to <paramref name="TargetX"/>: there, or into a teleport pad.</param>
 public readonly record struct AutoplayChoice(float Move, bool Fire, float TargetX, float HeadingX);
@@ -51,8 +64,6 @@ public sealed class AutoplayPlanner
     private const int Columns = 291;
     private const float SliceSeconds = 0.04f;
     private const float SafetyMargin = 0.45f;
-
-    private const float WireHalfWidth = 0.12f;
 
     public const int MaxHolds = 8;
 
@@ -104,7 +115,7 @@ public sealed class AutoplayPlanner
     private readonly float[] escape = new float[Slices * Columns];
     private readonly float[] escapeFiring = new float[Slices * Columns];
     private int count;
-    private float shotFraction = 0.06f;
+    private ShotModel shot = ShotModel.Wire;
 
     public float FloorY { get; init; } = -7;
     public float CeilingY { get; init; } = 6.8f;
@@ -115,51 +126,45 @@ public sealed class AutoplayPlanner
     /// <summary>Units per second the hero walks; the autoplayer learns it by watching.</summary>
     public float WalkSpeed { get; set; } = 6;
 
-    public float ShotGoal { get; private set; } = 10;
-    public float ShotStartY { get; private set; } = -7;
-
-    /// <summary>A wire hangs from its head to the floor and hits all below it; a bullet hits only what it reaches.</summary>
-    public bool ShotIsWire { get; private set; } = true;
+    /// <summary>Which way the hero faces now: +1 right, −1 left. A walk turns it the way it goes.</summary>
+    public float Facing { get; set; } = 1;
 
     /// <summary>How high over the floor the flame jet burns, when the hero holds the flame thrower; 0 otherwise.</summary>
     public float FlameReach { get; set; }
 
-    /// <summary>The shot of the weapon in hand: where it starts, where it heads and whether it is a wire.</summary>
-    public void UseShot(float startY, float goal, bool wire)
+    /// <summary>The shot of the weapon in hand.</summary>
+    public ShotModel Shot
     {
-        if (startY != ShotStartY || goal != ShotGoal || wire != ShotIsWire)
+        get => shot;
+        set
         {
-            (ShotStartY, ShotGoal, ShotIsWire) = (startY, goal, wire);
-            FollowShot();
+            if (value != shot)
+            {
+                shot = value;
+                FollowShot();
+            }
         }
     }
 
     /// <summary>How the shot climbs: each frame it covers this fraction of what is left to its goal height.</summary>
     public float ShotFractionPerFrame
     {
-        get => shotFraction;
-        set
-        {
-            if (value != shotFraction)
-            {
-                shotFraction = value;
-                FollowShot();
-            }
-        }
+        get => shot.FractionPerFrame;
+        set => Shot = shot with { FractionPerFrame = value };
     }
 
     public AutoplayPlanner() => FollowShot();
 
     private void FollowShot()
     {
-        var tip = ShotStartY;
+        var tip = shot.StartY;
         var frames = 0f;
         for (var s = 0; s < Slices; s++)
         {
             var until = s * SliceSeconds * 60;
             while (frames < until)
             {
-                tip += (ShotGoal - tip) * shotFraction;
+                tip += (shot.Goal - tip) * shot.FractionPerFrame;
                 frames++;
             }
             tipAt[s] = tip;
@@ -284,10 +289,11 @@ public sealed class AutoplayPlanner
 
         // A shot holds the hero still for a moment: fire while safe, or when the shot lands before the danger does.
         var target = -1;
-        var hitNow = canFire ? HitTimeFrom(heroX, 0, out target) : -1;
+        var here = ShotX(FloorRoute.Walk(heroX, heroX));
+        var hitNow = canFire ? HitTimeFrom(here, 0, out target) : -1;
         if (hitNow < 0 && canFire)
         {
-            hitNow = BrickHitFrom(heroX, 0);
+            hitNow = BrickHitFrom(here, 0);
         }
         var fire = hitNow >= 0 && Clearance(heroX, bestX, walkableFiring) > 0;
         if (FlameReach > 0)
@@ -375,7 +381,7 @@ public sealed class AutoplayPlanner
             {
                 var p = path[s * MaxBubbles + b];
                 // A power-up bubble takes the wire too; it lets out nothing to avoid.
-                if (MathF.Abs(p.X - wireX) < radii[b] + WireHalfWidth && p.Y - radii[b] < tip)
+                if (MathF.Abs(p.X - wireX) < radii[b] + shot.HalfWidth && p.Y - radii[b] < tip)
                 {
                     slice = s;
                     return b;
@@ -449,10 +455,11 @@ public sealed class AutoplayPlanner
             return -1000 + clearance;
         }
         var travel = route.Length / WalkSpeed;
-        var hit = HitTimeFrom(x, travel, out var target);
+        var shotX = ShotX(route);
+        var hit = HitTimeFrom(shotX, travel, out var target);
         // Small bubbles first: they bounce low and never split, so each one popped is one danger fewer.
         var attack = hit < 0 ? -0.3f * DistanceToNearest(x) : 10 + SizeWeight * (1.2f - radii[target]) - 4 * hit - (canFire ? 0 : 1);
-        if (hit < 0 && BrickHitFrom(x, travel) is var brick and >= 0)
+        if (hit < 0 && BrickHitFrom(shotX, travel) is var brick and >= 0)
         {
             // A breakable brick in the way is worth breaking when no bubble can be reached: it may shelter one.
             attack = 3 - 4 * brick - (canFire ? 0 : 1);
@@ -626,22 +633,40 @@ public sealed class AutoplayPlanner
         return way;
     }
 
+    /// <summary>
+    /// Where a shot leaves from a hero who took <paramref name="route"/>: beside the hero, on the side its facing
+    /// puts it, and each walk turns the hero the way it goes, the last one counting.
+    /// </summary>
+    private float ShotX(in FloorRoute route)
+    {
+        var facing = Facing;
+        foreach (var (from, to) in (ReadOnlySpan<(float, float)>)[(route.From, route.Entry), (route.Landing, route.To)])
+        {
+            if (MathF.Abs(to - from) > 0.15f)
+            {
+                facing = MathF.Sign(to - from);
+            }
+        }
+        return route.To + shot.Offset * facing;
+    }
+
     /// <summary>Seconds after <paramref name="delay"/> until a shot fired then from <paramref name="x"/> meets a bubble; −1 if none.</summary>
     private float HitTimeFrom(float x, float delay, out int target)
     {
         target = -1;
         var first = (int)MathF.Ceiling(delay / SliceSeconds);
-        // A shot ends at the first brick over it.
-        var roof = RoofOver(x, out _);
+        // A shot ends at the first brick over it, or the ceiling; one that sticks hangs there on.
+        var roof = MathF.Min(RoofOver(x, out _), shot.Sticks ? float.PositiveInfinity : CeilingY);
+        var below = shot.StartY;
         for (var s = first; s < Slices; s++)
         {
             var tip = MathF.Min(tipAt[s - first], roof);
+            // A bullet or a bolt hits only what it sweeps since the slice before; a wire, all under its head.
+            var tail = below - shot.Length;
             for (var b = 0; b < count; b++)
             {
                 var p = path[s * MaxBubbles + b];
-                // A bubble split just over the hero's head drops its children onto it.
-                if (MathF.Abs(p.X - x) >= radii[b] + WireHalfWidth || p.Y - radii[b] >= tip
-                    || (!ShotIsWire && p.Y + radii[b] < ShotStartY))
+                if (MathF.Abs(p.X - x) >= radii[b] + shot.HalfWidth || p.Y - radii[b] >= tip || p.Y + radii[b] <= tail)
                 {
                     continue;
                 }
@@ -657,6 +682,11 @@ public sealed class AutoplayPlanner
                     return (s - first) * SliceSeconds;
                 }
             }
+            if (tip >= roof && !shot.Sticks)
+            {
+                break;
+            }
+            below = tip;
         }
         return -1;
     }
@@ -669,7 +699,7 @@ public sealed class AutoplayPlanner
         for (var i = 0; i < brickCount; i++)
         {
             var b = bricks[i];
-            if (b.Min.X < x + WireHalfWidth && b.Max.X > x - WireHalfWidth && b.Min.Y > ShotStartY && b.Min.Y < roof)
+            if (b.Min.X < x + shot.HalfWidth && b.Max.X > x - shot.HalfWidth && b.Min.Y > shot.StartY && b.Min.Y < roof)
             {
                 roof = b.Min.Y;
                 breakable = b.Breakable;

@@ -100,12 +100,13 @@ public sealed class Autoplayer : Component
         var sentAcross = MathF.Abs(heroX - lastHeroX) > 1;
         lastHeroX = heroX;
         LearnWalkSpeed(hero);
-        var weapon = hero.GetComponent<PlayerMover>()?.CurrentShotKind ?? ShotKind.Basic;
+        var mover = hero.GetComponent<PlayerMover>();
+        var weapon = mover?.CurrentShotKind ?? ShotKind.Basic;
         if (++sincePlan >= framesPerPlan || sentAcross)
         {
             sincePlan = 0;
             ChangeMood();
-            UseWeapon(weapon);
+            UseWeapon(weapon, mover);
             planner.SeeBricks(LookAtBricks());
             planner.SeeTeleports(teleports.Look(Engine, hero));
             var bubbles = Look();
@@ -354,33 +355,29 @@ public sealed class Autoplayer : Component
     }
 
     /// <summary>How the shot of the weapon in hand climbs, as a player judges it.</summary>
-    private void UseWeapon(ShotKind weapon)
+    private void UseWeapon(ShotKind weapon, PlayerMover? mover)
     {
         planner.FlameReach = weapon == ShotKind.Flame ? FlameReach : 0;
         planner.ShotHolds = HoldsOf(weapon);
-        switch (weapon)
+        // The wires leave from behind the gun hand, so the way the hero faces moves them.
+        planner.Facing = mover?._character?.Skeleton is { ScaleX: < 0 } ? -1 : 1;
+        var gun = mover?._initialPosShoot ?? -5.56f;
+        planner.Shot = weapon switch
         {
-            case ShotKind.Uzi:
-            case ShotKind.Laser:
-                // Taken for a quick wire: a bullet stream aimed where the wire would go hits all the same, and
-                // fired eagerly it clears the air before the bubbles come down.
-                planner.UseShot(-7, 10, wire: true);
-                planner.ShotFractionPerFrame = 0.06f;
-                break;
-            case ShotKind.Static:
-                planner.UseShot(-7, Projectile.TargetHeight, wire: true);
-                planner.ShotFractionPerFrame = GameTime.FixedStep * 0.8f * 50 / 60;
-                break;
-            case ShotKind.Burst:
-                // A burst fires its three darts whatever else is in the air; aim each like a quick wire.
-                planner.UseShot(-7, 10, wire: true);
-                planner.ShotFractionPerFrame = 0.06f;
-                break;
-            default:
-                planner.UseShot(-7, 10, wire: true);
-                break;
-        }
+            // The bullet and the bolt leave from the gun, rise a share of the way each physics step and end at
+            // the first thing they meet.
+            ShotKind.Uzi => new ShotModel(gun + (mover?.UziBulletLength ?? 0), Projectile.TargetHeight, PerFrame(2.5f), 0.08f, mover?.UziBulletLength ?? 0),
+            ShotKind.Laser => new ShotModel(gun + (mover?.LaserBoltLength ?? 0), Projectile.TargetHeight, PerFrame(2), 0.13f, mover?.LaserBoltLength ?? 0),
+            // The static wire climbs slowly and sticks where it strikes.
+            ShotKind.Static => new ShotModel(-7, Projectile.TargetHeight, PerFrame(0.8f), 0.09f, Offset: -0.2f, Sticks: true),
+            // Three short darts from the floor, each gone at what it strikes.
+            ShotKind.Burst => ShotModel.Wire with { FractionPerFrame = GameTime.FixedStep * 1.2f * 3, HalfWidth = 0.15f, Length = 0.8f },
+            _ => ShotModel.Wire,
+        };
     }
+
+    /// <summary>The share of the way a projectile rising at <paramref name="rate"/> per physics step covers each frame drawn.</summary>
+    private static float PerFrame(float rate) => 1 - MathF.Pow(1 - GameTime.FixedStep * rate, 50f / 60);
 
     /// <summary>
     /// How fast the hero walks, read off its pace while it walks (a speed boost changes it). The physics steps

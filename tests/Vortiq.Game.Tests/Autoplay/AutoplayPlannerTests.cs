@@ -90,6 +90,25 @@ public class AutoplayPlannerTests
         Assert.False(planner.Choose(heroX: 0, canFire: true).Fire);
     }
 
+    [Theory]
+    // The wire leaves from behind the gun hand: a small bubble just ahead of a hero facing it is missed, one just
+    // behind is hit.
+    [InlineData(0.3f, 0f, 1, false)]
+    [InlineData(0.3f, 0f, -1, true)]
+    [InlineData(-0.3f, 0f, 1, true)]
+    // The wire is gone once it strikes the ceiling, a third of a second up: a bubble crossing over the hero a
+    // second from now is not caught by a shot fired now.
+    [InlineData(-4f, 3f, 1, false)]
+    [InlineData(-1.5f, 3f, 1, true)]
+    public void Fires_only_when_the_wire_as_it_really_flies_meets_the_bubble(float x, float speed, int facing, bool fires)
+    {
+        var planner = new AutoplayPlanner { Facing = facing };
+        var radius = speed == 0 ? 0.25f : 1.2f;
+        planner.Foresee([new SeenBubble(new Vector2(x, speed == 0 ? -3 : 2), new Vector2(speed, 0), radius, 0, Splits: speed != 0)]);
+
+        Assert.Equal(fires, planner.Choose(heroX: 0, canFire: true).Fire);
+    }
+
     [Fact]
     public void Holds_fire_while_its_shot_is_still_in_the_air()
     {
