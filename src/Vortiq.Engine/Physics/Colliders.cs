@@ -79,6 +79,9 @@ public abstract class Collider2D : Component
     internal Rigidbody2D? Owner { get; set; }
     internal int Id { get; set; }
 
+    /// <summary>The layer collision matrix's change count when the shapes' layers were last set.</summary>
+    internal int FilterVersion { get; set; }
+
     /// <summary>Collider space to host-body space, as built last; rebuilt shapes are skipped when it has not changed.</summary>
     internal ShapeMap Map { get; set; }
 

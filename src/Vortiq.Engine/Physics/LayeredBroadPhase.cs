@@ -72,15 +72,14 @@ internal sealed class LayeredBroadPhase : IBroadPhase
     /// Counts pieces that are out of the broad phase but may come in at any moment, many at once (the shapes of
     /// parked bodies: a split lets out a whole row of bubbles in one frame), and makes room for them now, in the
     /// tree of <paramref name="fixture"/>'s layer and among the ids, so their coming in costs no memory then.
-    /// A negative count takes pieces off the waiting list again; the room stays.
     /// </summary>
     public void Await(Fixture fixture, int pieces)
     {
-        waiting = Math.Max(0, waiting + pieces);
         if (pieces <= 0)
         {
             return;
         }
+        waiting += pieces;
         var leaves = ProxyCount + waiting;
         TreeRoom<int>.Ensure(LayerTree(LayerTreeFor(fixture)), leaves);
         // A tree of n leaves has 2n - 1 nodes, and a proxy's id is its node's.
@@ -90,6 +89,9 @@ internal sealed class LayeredBroadPhase : IBroadPhase
             Array.Resize(ref moveBuffer, Math.Max(2 * leaves, 2 * moveBuffer.Length));
         }
     }
+
+    /// <summary>Takes pieces off the waiting list again, come in or gone for good; the room stays.</summary>
+    public void StopAwaiting(int pieces) => waiting = Math.Max(0, waiting - pieces);
 
     public int AddProxy(ref AABB aabb)
     {

@@ -32,6 +32,10 @@ public sealed partial class PhysicsWorld
     private ParentFrame parentFrame;
     private int nextColliderId;
     private int parkedBodies;
+
+    // Counts the changes to the layer collision matrix, so a parked body coming back refilters its shapes only
+    // when the matrix changed while it was away.
+    private int filterVersion;
     private int contactRoom;
 
     static PhysicsWorld()
@@ -87,6 +91,7 @@ public sealed partial class PhysicsWorld
             collidesWith[layerA] |= 1 << layerB;
             collidesWith[layerB] |= 1 << layerA;
         }
+        filterVersion++;
         foreach (var body in bodies)
         {
             foreach (var collider in body.Colliders)
@@ -161,7 +166,10 @@ public sealed partial class PhysicsWorld
             // Layer collisions may have changed while it was away.
             for (var i = 0; i < rb.Colliders.Count; i++)
             {
-                Refilter(rb.Colliders[i]);
+                if (rb.Colliders[i].FilterVersion != filterVersion)
+                {
+                    Refilter(rb.Colliders[i]);
+                }
             }
         }
         else
@@ -254,21 +262,22 @@ public sealed partial class PhysicsWorld
         rb.ParkedBody = body;
         parkedBodies++;
         bodies.EnsureCapacity(bodies.Count + parkedBodies);
+        var pieces = 0;
         foreach (var fixture in body.FixtureList)
         {
             broadPhase.Await(fixture, fixture.Shape.ChildCount);
+            pieces += fixture.Shape.ChildCount;
         }
+        rb.ParkedPieces = pieces;
     }
 
     private void Unpark(Rigidbody2D rb)
     {
-        var body = rb.ParkedBody!;
         rb.ParkedBody = null;
         parkedBodies--;
-        foreach (var fixture in body.FixtureList)
-        {
-            broadPhase.Await(fixture, -fixture.Shape.ChildCount);
-        }
+        // Counted as it was parked: the shapes it comes back with are touched once, as they enter the broad phase.
+        broadPhase.StopAwaiting(rb.ParkedPieces);
+        rb.ParkedPieces = 0;
     }
 
     /// <summary>A body whose whole object is switched off, not destroyed, is parked rather than removed.</summary>
@@ -382,19 +391,29 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>The active colliders of a branch, depth first, onto the bodies they belong to now.</summary>
     private void RehomeBranch(GameObject top)
     {
-        scratch.Clear();
-        top.GetComponentsInChildren(scratch);
-        foreach (var collider in scratch)
+        // Walked in place: rehoming a collider changes no component and no object's activity, and a bubble let
+        // out by a split has only itself to look at, its picture not awake yet.
+        if (!top.ActiveInHierarchy)
+        {
+            return;
+        }
+        var components = top.Components;
+        for (var i = 0; i < components.Count; i++)
         {
             // Colliders still waiting for their own OnEnable join the world then.
-            if (collider.IsActiveAndEnabled && collider.EnabledCalled)
+            if (components[i] is Collider2D { IsDestroyed: false, IsActiveAndEnabled: true, EnabledCalled: true } collider)
             {
                 Rehome(collider);
             }
         }
-        scratch.Clear();
+        var t = top.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            RehomeBranch(t.GetChild(i).GameObject);
+        }
     }
 
     internal void Detach(Collider2D collider)
@@ -533,6 +552,7 @@ public sealed partial class PhysicsWorld
 
     internal void Refilter(Collider2D collider)
     {
+        collider.FilterVersion = filterVersion;
         var layer = collider.GameObject.Layer;
         foreach (var fixture in collider.Fixtures)
         {
@@ -785,6 +805,7 @@ public sealed partial class PhysicsWorld
         var host = collider.Host!;
         var map = MapOf(collider);
         collider.Map = map;
+        collider.FilterVersion = filterVersion;
         var layer = collider.GameObject.Layer;
         for (var i = 0; i < collider.PieceCount; i++)
         {

@@ -210,6 +210,9 @@ public sealed class Rigidbody2D : Component
     /// lent out once more) costs no new body and no new shapes.
     /// </summary>
     internal Body? ParkedBody { get; set; }
+
+    /// <summary>The broad-phase pieces of the parked body's shapes, awaited until it comes back.</summary>
+    internal int ParkedPieces { get; set; }
     internal List<Collider2D> Colliders { get; } = new(1);
     internal bool Leaving { get; private set; }
 
