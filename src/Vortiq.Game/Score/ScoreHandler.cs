@@ -62,6 +62,10 @@ public sealed class ScoreHandler : Component
     /// <summary>Every bubble of the level at the start, unreleased children included, death bombs left out; parents before children.</summary>
     public readonly List<Transform> _TotalBalls = new();
 
+    // Each recorded bubble's motion and destruction, in the order of the record: the recount and the bomb read
+    // them here instead of searching every bubble's components, hundreds of them after a bomb.
+    private readonly List<(BallController? Motion, DestroyBall Destroy)> recorded = new();
+
     public CanvasController? _canvasController;
     public int _totalBallsPerLevel;
 
@@ -148,6 +152,7 @@ public sealed class ScoreHandler : Component
         _ActiveBalls.Clear();
         // A bomb can bring every bubble out at once; the recount then lists them all without growing the list.
         _ActiveBalls.EnsureCapacity(_TotalBalls.Count);
+        recorded.EnsureCapacity(_TotalBalls.Count);
         CountPowerUp();
         CountBricks();
     }
@@ -166,7 +171,14 @@ public sealed class ScoreHandler : Component
         }
         if (_levelDesign != null && _levelDesign.ActiveInHierarchy)
         {
-            CollectLiveBalls(_levelDesign.Transform);
+            if (recorded.Count > 0)
+            {
+                CollectRecordedLiveBalls();
+            }
+            else
+            {
+                CollectLiveBalls(_levelDesign.Transform);
+            }
         }
         if (_ActiveBalls.Count == 0)
         {
@@ -189,9 +201,10 @@ public sealed class ScoreHandler : Component
         for (var i = 0; i < parent.ChildCount; i++)
         {
             var child = parent.GetChild(i);
-            if (child.GameObject.CompareTag("Ball") && child.GameObject.GetComponent<DestroyBall>() is { m_DeathBomb: false })
+            if (child.GameObject.CompareTag("Ball") && child.GameObject.GetComponent<DestroyBall>() is { m_DeathBomb: false } destroy)
             {
                 _TotalBalls.Add(child);
+                recorded.Add((child.GameObject.GetComponent<BallController>(), destroy));
                 SumTotalBallScore(child.GameObject.GetComponent<BallController>()?.getBallSize() ?? 0);
             }
             RecordBalls(child);
@@ -214,6 +227,25 @@ public sealed class ScoreHandler : Component
                 AddActiveBalls(child);
             }
             CollectLiveBalls(child);
+        }
+    }
+
+    /// <summary>
+    /// The recount from the record, which lists every bubble there will ever be, parents before children as the walk
+    /// meets them: a live bubble's parents are all switched on and tagged, so the walk would list the same ones in
+    /// the same order.
+    /// </summary>
+    private void CollectRecordedLiveBalls()
+    {
+        for (var i = 0; i < recorded.Count; i++)
+        {
+            var go = _TotalBalls[i].GameObject;
+            var (motion, destroy) = recorded[i];
+            if (go.ActiveInHierarchy && !go.DestroyPending && go.CompareTag("Ball")
+                && motion is { IsDestroyed: false, Enabled: true, isDestroyed: false } && !destroy.IsDestroyed)
+            {
+                AddActiveBalls(_TotalBalls[i]);
+            }
         }
     }
 
@@ -303,11 +335,12 @@ public sealed class ScoreHandler : Component
             for (var i = 0; i < _TotalBalls.Count; i++)
             {
                 var go = _TotalBalls[i].GameObject;
-                if (go.IsDestroyed || go.GetComponent<DestroyBall>() is not { m_IsMiniBall: false } destroy)
+                var (motion, destroy) = i < recorded.Count ? recorded[i] : (go.GetComponent<BallController>(), go.GetComponent<DestroyBall>()!);
+                if (go.IsDestroyed || destroy is not { IsDestroyed: false, m_IsMiniBall: false })
                 {
                     continue;
                 }
-                if (go.GetComponent<BallController>() is { Enabled: true, isDestroyed: false })
+                if (motion is { IsDestroyed: false, Enabled: true, isDestroyed: false })
                 {
                     destroy.destroyball(true);
                 }
