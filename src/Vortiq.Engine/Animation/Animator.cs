@@ -12,17 +12,17 @@ namespace Vortiq.Engine.Animation;
 /// </summary>
 public sealed class Animator : Component
 {
-    private readonly Dictionary<string, int> parameterIndex = new();
-    private readonly HashSet<string> reportedUnknown = new();
+    private HashSet<string>? reportedUnknown;
     private readonly List<Renderer> renderers = new();
     private AnimatorController? controller;
-    private AnimatorParameterKind[] kinds = [];
-    private float[] values = [];
-    private Compiled[] transitions = [];
 
-    // Per state, whether a transition that may leave it waits for an exit time; and whether the last look for a way
-    // out found none with nothing changed since, the state and parameters being what the conditions read.
-    private bool[] timedWayOut = [];
+    // The controller as compiled once for every animator that plays it (a level's bubbles share one); only the
+    // parameters' values are this animator's own.
+    private AnimatorProgram program = AnimatorProgram.Empty;
+    private float[] values = [];
+
+    // Whether the last look for a way out found none with nothing changed since, the state and parameters being
+    // what the conditions read.
     private bool settled;
     private int current = -1;
     private IAnimatedFigure? figure;
@@ -127,10 +127,11 @@ public sealed class Animator : Component
         // Settled, only a transition waiting for its exit time can open now: a bubble's picture idles most of the
         // time, and looking at every condition of every frame of it was much of its cost.
         var onlyTimed = settled;
-        if (onlyTimed && !timedWayOut[current]) return;
+        if (onlyTimed && !program.TimedWayOut[current]) return;
         settled = true;
         // From-any transitions come first in the compiled list, so they win over the current state's own.
-        foreach (ref readonly var t in transitions.AsSpan())
+        var kinds = program.Kinds;
+        foreach (ref readonly var t in program.Transitions.AsSpan())
         {
             if (t.From >= 0 ? t.From != current : t.To == current && !t.ToSelf) continue;
             if (t.ExitTime is { } exit)
@@ -151,7 +152,7 @@ public sealed class Animator : Component
         }
     }
 
-    private bool Holds(Condition[] conditions)
+    private bool Holds(AnimatorProgram.Condition[] conditions)
     {
         foreach (var c in conditions)
         {
@@ -303,10 +304,11 @@ public sealed class Animator : Component
 
     private int Lookup(string name, AnimatorParameterKind kind)
     {
-        var known = parameterIndex.TryGetValue(name, out var i);
+        var kinds = program.Kinds;
+        var known = program.ParameterIndex.TryGetValue(name, out var i);
         if (known && kinds[i] == kind) return i;
         // Reported once per name: the hero writes its parameters every frame.
-        if (reportedUnknown.Add(name))
+        if ((reportedUnknown ??= new()).Add(name))
         {
             var what = known ? $"is a {kinds[i].ToString().ToLowerInvariant()}, not a {kind.ToString().ToLowerInvariant()}" : "does not exist";
             Engine.Log.Warn($"{Name}: animator parameter \"{name}\" {what}");
@@ -316,28 +318,44 @@ public sealed class Animator : Component
 
     private void Compile()
     {
-        parameterIndex.Clear();
-        reportedUnknown.Clear();
+        reportedUnknown?.Clear();
         // Their states belonged to the old controller.
         behaviours.Clear();
         current = -1;
         settled = false;
-        if (controller == null)
-        {
-            kinds = [];
-            values = [];
-            transitions = [];
-            timedWayOut = [];
-            return;
-        }
-        kinds = new AnimatorParameterKind[controller.Parameters.Count];
-        values = new float[kinds.Length];
+        program = controller?.Program ?? AnimatorProgram.Empty;
+        values = program.Kinds.Length == 0 ? [] : new float[program.Kinds.Length];
+    }
+
+}
+
+/// <summary>
+/// An animator controller made ready to play: parameters numbered, conditions read by number, the transitions from
+/// any state first. Made once per controller and shared by every animator playing it.
+/// </summary>
+internal sealed class AnimatorProgram
+{
+    public static readonly AnimatorProgram Empty = new();
+
+    private AnimatorProgram()
+    {
+        ParameterIndex = new Dictionary<string, int>();
+        Kinds = [];
+        Transitions = [];
+        TimedWayOut = [];
+    }
+
+    public AnimatorProgram(AnimatorController controller)
+    {
+        var index = new Dictionary<string, int>();
+        Kinds = new AnimatorParameterKind[controller.Parameters.Count];
         foreach (var (name, kind) in controller.Parameters)
         {
-            kinds[parameterIndex.Count] = kind;
-            parameterIndex[name] = parameterIndex.Count;
+            Kinds[index.Count] = kind;
+            index[name] = index.Count;
         }
-        var list = new List<Compiled>();
+        ParameterIndex = index;
+        var list = new List<Transition>();
         foreach (var fromAny in (ReadOnlySpan<bool>)[true, false])
         {
             foreach (var t in controller.Transitions)
@@ -347,22 +365,29 @@ public sealed class Animator : Component
                 for (var i = 0; i < conditions.Length; i++)
                 {
                     var c = t.Conditions[i];
-                    conditions[i] = new Condition(parameterIndex[c.Parameter], c.Mode, c.Threshold);
+                    conditions[i] = new Condition(index[c.Parameter], c.Mode, c.Threshold);
                 }
-                list.Add(new Compiled(t.From == null ? -1 : controller.IndexOf(t.From), controller.IndexOf(t.To), conditions, t.ExitTime, t.Mix, t.ToSelf));
+                list.Add(new Transition(t.From == null ? -1 : controller.IndexOf(t.From), controller.IndexOf(t.To), conditions, t.ExitTime, t.Mix, t.ToSelf));
             }
         }
-        transitions = [.. list];
-        timedWayOut = new bool[controller.States.Count];
-        foreach (var t in transitions)
+        Transitions = [.. list];
+        TimedWayOut = new bool[controller.States.Count];
+        foreach (var t in Transitions)
         {
             if (t.ExitTime == null) continue;
-            if (t.From >= 0) timedWayOut[t.From] = true;
-            else Array.Fill(timedWayOut, true);
+            if (t.From >= 0) TimedWayOut[t.From] = true;
+            else Array.Fill(TimedWayOut, true);
         }
     }
 
-    private readonly record struct Condition(int Parameter, ConditionMode Mode, float Threshold);
+    public IReadOnlyDictionary<string, int> ParameterIndex { get; }
+    public AnimatorParameterKind[] Kinds { get; }
+    public Transition[] Transitions { get; }
 
-    private readonly record struct Compiled(int From, int To, Condition[] Conditions, float? ExitTime, float Mix, bool ToSelf);
+    /// <summary>Per state, whether a transition that may leave it waits for an exit time.</summary>
+    public bool[] TimedWayOut { get; }
+
+    public readonly record struct Condition(int Parameter, ConditionMode Mode, float Threshold);
+
+    public readonly record struct Transition(int From, int To, Condition[] Conditions, float? ExitTime, float Mix, bool ToSelf);
 }

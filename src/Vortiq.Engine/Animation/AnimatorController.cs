@@ -82,10 +82,15 @@ public sealed class AnimatorController
         }
     }
 
+    private AnimatorProgram? program;
+
     public IReadOnlyDictionary<string, AnimatorParameterKind> Parameters { get; }
     public IReadOnlyList<AnimatorState> States { get; }
     public string DefaultState { get; }
     public IReadOnlyList<AnimatorTransition> Transitions { get; }
+
+    /// <summary>This controller made ready to play, once, for every animator that plays it.</summary>
+    internal AnimatorProgram Program => program ??= new AnimatorProgram(this);
 
     public int IndexOf(string state)
     {
