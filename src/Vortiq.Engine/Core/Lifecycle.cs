@@ -406,7 +406,16 @@ internal sealed class Lifecycle
             {
                 return;
             }
-            CollectionsMarshal.AsSpan(joining).Sort(ByOrder);
+            var waiting = CollectionsMarshal.AsSpan(joining);
+            // Mostly in order already: a split wakes its bubbles in the order they were built.
+            for (var i = 1; i < waiting.Length; i++)
+            {
+                if (waiting[i - 1].Order > waiting[i].Order)
+                {
+                    waiting.Sort(ByOrder);
+                    break;
+                }
+            }
             var old = items.Count;
             CollectionsMarshal.SetCount(items, old + count);
             var all = CollectionsMarshal.AsSpan(items);

@@ -158,7 +158,7 @@ public sealed class DestroyBall : Component
                 controller.myPool ??= _ballController.myPool;
             }
             var bombed = isBomb && controller != null && !controller.isDestroyed && controller.Enabled
-                && child.GetComponent<DestroyBall>() is { m_IsMiniBall: false, m_DeathBomb: false } inner ? inner : null;
+                && (controller._destroyball ?? child.GetComponent<DestroyBall>()) is { IsDestroyed: false, m_IsMiniBall: false, m_DeathBomb: false } inner ? inner : null;
             if (bombed is { m_NukeBomb: false })
             {
                 // The bomb would reach it later in this frame and split it before it ever moved: split it now, on
