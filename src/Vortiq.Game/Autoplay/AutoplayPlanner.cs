@@ -65,6 +65,12 @@ public sealed class AutoplayPlanner
     private const float SliceSeconds = 0.04f;
     private const float SafetyMargin = 0.45f;
 
+    /// <summary>How much of the margin a hero at its boldest gives up.</summary>
+    private const float BoldCut = 0.6f;
+
+    /// <summary>How far to each side of the hero the flame jet burns, widening as it climbs.</summary>
+    private const float FlameHalfWidth = 0.8f;
+
     public const int MaxHolds = 8;
 
     /// <summary>The places on the floor the hero weighs walking to.</summary>
@@ -125,6 +131,12 @@ public sealed class AutoplayPlanner
 
     /// <summary>Units per second the hero walks; the autoplayer learns it by watching.</summary>
     public float WalkSpeed { get; set; } = 6;
+
+    /// <summary>
+    /// How much of its usual room the hero gives up, from 0 to 1: a player who has found no safe shot for long
+    /// takes closer ones rather than run out the clock.
+    /// </summary>
+    public float Boldness { get; set; }
 
     /// <summary>Which way the hero faces now: +1 right, −1 left. A walk turns it the way it goes.</summary>
     public float Facing { get; set; } = 1;
@@ -528,7 +540,7 @@ public sealed class AutoplayPlanner
         var width = ColumnWidth;
         for (var s = 0; s < Slices; s++)
         {
-            var margin = SafetyMargin * (1 - 0.5f * MathF.Min(s * SliceSeconds, 1));
+            var margin = SafetyMargin * (1 - 0.5f * MathF.Min(s * SliceSeconds, 1)) * (1 - BoldCut * Boldness);
             var row = s * MaxBubbles;
             var cells = room.AsSpan(s * Columns, Columns);
             for (var b = 0; b < count; b++)
@@ -734,7 +746,7 @@ public sealed class AutoplayPlanner
         for (var b = 0; b < count; b++)
         {
             var p = path[b];
-            if (MathF.Abs(p.X - x) < radii[b] + 0.5f && p.Y - radii[b] < FloorY + FlameReach)
+            if (MathF.Abs(p.X - x) < radii[b] + FlameHalfWidth && p.Y - radii[b] < FloorY + FlameReach)
             {
                 if (!shootable[b])
                 {

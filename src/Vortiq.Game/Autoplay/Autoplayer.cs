@@ -24,6 +24,11 @@ public sealed class Autoplayer : Component
     private const float Liking = 0.6f;
     private const float MoodSeconds = 3;
 
+    // A player who finds no safe shot for a while takes closer ones, more so the longer it lasts, rather than run
+    // out the clock dodging.
+    private const float BoldAfter = 6;
+    private const float BoldRamp = 6;
+
     /// <summary>How far sideways every bubble that splits must be before the autoplayer takes a bomb.</summary>
     private const float BombRoom = 6;
 
@@ -72,6 +77,9 @@ public sealed class Autoplayer : Component
     private int sincePlan;
     private double moodEndsAt = double.NegativeInfinity;
     private double firedAt = double.NegativeInfinity;
+    private double quietSince;
+    private GameObject? heroSeen;
+
     private Vector2[] firedHolds = ShotHolds;
     private GameRandom? temper;
     private float lastHeroX = float.NaN;
@@ -114,8 +122,17 @@ public sealed class Autoplayer : Component
             LookForPickups(bubbles, out var wanted, out var notYet);
             planner.SeePickups(wanted, notYet);
             planner.HeldStill(Holds());
+            if (hero != heroSeen)
+            {
+                (heroSeen, quietSince) = (hero, Time.Now);
+            }
+            planner.Boldness = Math.Clamp((float)(Time.Now - quietSince - BoldAfter) / BoldRamp, 0, 1);
             var canFire = !ShotInAir(weapon) && Time.Now >= firedAt + Repeat(weapon) + PressLag;
             choice = planner.Choose(heroX, canFire);
+            if (choice.Fire)
+            {
+                quietSince = Time.Now;
+            }
             if (choice.Fire && canFire && weapon != ShotKind.Flame)
             {
                 firedAt = Time.Now;

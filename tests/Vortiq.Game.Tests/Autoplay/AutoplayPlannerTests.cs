@@ -82,6 +82,12 @@ public class AutoplayPlannerTests
         planner.Foresee([new SeenBubble(new Vector2(0.3f, 3f), Vector2.Zero, 0.5f, 0, Splits: false)]);
         Assert.False(planner.Choose(heroX: 0, canFire: true).Fire);
 
+        // The jet widens as it climbs: a big bubble beside the hero is in its flames, one further off is not.
+        planner.Foresee([new SeenBubble(new Vector2(1.8f, -3f), Vector2.Zero, 1.2f, 0)]);
+        Assert.True(planner.Choose(heroX: 0, canFire: true).Fire);
+        planner.Foresee([new SeenBubble(new Vector2(2.3f, -3f), Vector2.Zero, 1.2f, 0)]);
+        Assert.False(planner.Choose(heroX: 0, canFire: true).Fire);
+
         planner.Foresee(
         [
             new SeenBubble(new Vector2(0.3f, -3.5f), Vector2.Zero, 0.5f, 0, Splits: false),
@@ -105,6 +111,19 @@ public class AutoplayPlannerTests
         var planner = new AutoplayPlanner { Facing = facing };
         var radius = speed == 0 ? 0.25f : 1.2f;
         planner.Foresee([new SeenBubble(new Vector2(x, speed == 0 ? -3 : 2), new Vector2(speed, 0), radius, 0, Splits: speed != 0)]);
+
+        Assert.Equal(fires, planner.Choose(heroX: 0, canFire: true).Fire);
+    }
+
+    [Theory]
+    // A small bubble hangs just over the hero's head, closer than it likes: it keeps its distance while it can
+    // afford to, and takes the shot once it has gone long without one.
+    [InlineData(0f, false)]
+    [InlineData(1f, true)]
+    public void Takes_a_close_shot_only_once_it_is_bold(float boldness, bool fires)
+    {
+        var planner = new AutoplayPlanner { Boldness = boldness };
+        planner.Foresee([new SeenBubble(new Vector2(-0.2f, -4.75f), Vector2.Zero, 0.25f, 0, Splits: false)]);
 
         Assert.Equal(fires, planner.Choose(heroX: 0, canFire: true).Fire);
     }
