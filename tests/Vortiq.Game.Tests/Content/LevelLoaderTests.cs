@@ -214,12 +214,15 @@ public class LevelLoaderTests
     }
 
     [Fact]
-    public void No_shipped_bubble_starts_inside_a_brick_or_bumper()
+    public void No_shipped_bubble_starts_inside_a_brick_or_bumper_or_on_the_hero()
     {
         // A bubble placed into a block is flung out of it by the physics at GO, on a path nobody designed; a turning
-        // brick claims the whole circle it sweeps.
+        // brick claims the whole circle it sweeps. One drawn over the hero at the count-down reads as a hit.
         const float room = 0.2f;
         const float powerUpRadius = 0.9f;
+        var hero = Templates.Hero;
+        var heroSize = new Vector2(hero.Width, hero.Height);
+        var heroAt = new Vector2(hero.StartX, Templates.Stage.FloorY + hero.Height / 2);
         for (var n = 1; n <= LevelLoader.CountLevels(LevelLoader.DefaultContentRoot); n++)
         {
             var level = LevelLoader.Load(LevelLoader.DefaultContentRoot, n, Templates);
@@ -227,6 +230,8 @@ public class LevelLoaderTests
                 .Concat(level.PowerUps.Select(p => (p.Position, powerUpRadius)));
             foreach (var (at, radius) in round)
             {
+                Assert.True(Vector2.Max(Vector2.Abs(at - heroAt) - heroSize / 2, Vector2.Zero).Length() - radius >= room,
+                    $"level {n}: the bubble at {at} starts on the hero");
                 foreach (var brick in level.Bricks)
                 {
                     var size = brick.Vertical ? new Vector2(brick.Size.Y, brick.Size.X) : brick.Size;
