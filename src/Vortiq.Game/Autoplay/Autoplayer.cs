@@ -78,6 +78,7 @@ public sealed class Autoplayer : Component
     private double moodEndsAt = double.NegativeInfinity;
     private double firedAt = double.NegativeInfinity;
     private double quietSince;
+    private float lastSpeed;
     private GameObject? heroSeen;
 
     private Vector2[] firedHolds = ShotHolds;
@@ -402,11 +403,15 @@ public sealed class Autoplayer : Component
     /// </summary>
     private void LearnWalkSpeed(GameObject hero)
     {
-        var speed = MathF.Abs(hero.GetComponent<Rigidbody2D>()?.Velocity.X ?? 0);
-        if (speed > 1 && speed < 40)
+        // Only a steady walk the way it was sent counts: a bubble's or a bumper's push, or the step a hit throws
+        // the hero back, is no pace of its own.
+        var velocity = hero.GetComponent<Rigidbody2D>()?.Velocity.X ?? 0;
+        var speed = MathF.Abs(velocity);
+        if (speed > 1 && speed < 40 && MathF.Sign(velocity) == choice.Move && MathF.Abs(speed - lastSpeed) < 0.01f)
         {
             planner.WalkSpeed = speed;
         }
+        lastSpeed = speed;
     }
 
     private void Release()
