@@ -121,6 +121,9 @@ internal sealed class Lifecycle
 
     public void RunPendingStarts()
     {
+        // Those still waiting close up as the list is walked, in one pass: after a bomb it holds thousands. A Start
+        // may switch on more, which join at the end and are walked too.
+        var kept = 0;
         for (var i = 0; i < pendingStart.Count; i++)
         {
             var c = pendingStart[i];
@@ -129,8 +132,12 @@ internal sealed class Lifecycle
                 c.Started = true;
                 engine.Invoke(c, static x => x.Start());
             }
+            if (!c.Started && !c.IsDestroyed)
+            {
+                pendingStart[kept++] = c;
+            }
         }
-        pendingStart.RemoveAll(c => c.Started || c.IsDestroyed);
+        pendingStart.RemoveRange(kept, pendingStart.Count - kept);
     }
 
     public void Update() => updaters.Run(engine, static c => c.Update(), nextOrder);

@@ -251,7 +251,8 @@ public sealed class BallController : Component
 
     /// <summary>
     /// Wakes a bubble that the bomb splits in the same frame: only as the container of its children, with no body in
-    /// the world, no collider, picture or animation, and no start to wait for.
+    /// the world, no collider, picture or animation, and no start to wait for. Its picture stays switched off
+    /// whole, so nothing in it wakes.
     /// </summary>
     public void WakeInPassing()
     {
@@ -269,9 +270,9 @@ public sealed class BallController : Component
         {
             _anim.Enabled = false;
         }
-        if (Transform.ChildCount > 0 && Transform.GetChild(0).GameObject.GetComponent<Renderer>() is { } picture)
+        if (Transform.ChildCount > 0)
         {
-            picture.Enabled = false;
+            Transform.GetChild(0).GameObject.SetActive(false);
         }
         GameObject.SetActive(true);
     }
