@@ -148,7 +148,7 @@ public sealed class Transform
     /// <summary>A direction and length from local to world space: scaled and turned, never moved.</summary>
     internal Vector3 TransformVector(Vector3 local)
     {
-        var (sin, cos) = MathF.SinCos(LocalRotation * MathF.PI / 180f);
+        var (sin, cos) = Turn(LocalRotation);
         var x = local.X * LocalScale.X;
         var y = local.Y * LocalScale.Y;
         var v = new Vector3(x * cos - y * sin, x * sin + y * cos, local.Z * LocalScale.Z);
@@ -159,7 +159,7 @@ public sealed class Transform
     {
         var p = parent == null ? world : parent.InverseTransformPoint(world);
         p -= LocalPosition;
-        var (sin, cos) = MathF.SinCos(-LocalRotation * MathF.PI / 180f);
+        var (sin, cos) = Turn(-LocalRotation);
         var x = p.X * cos - p.Y * sin;
         var y = p.X * sin + p.Y * cos;
         return new Vector3(
@@ -172,11 +172,21 @@ public sealed class Transform
     {
         var x = point.X * LocalScale.X;
         var y = point.Y * LocalScale.Y;
-        var (sin, cos) = MathF.SinCos(LocalRotation * MathF.PI / 180f);
+        var (sin, cos) = Turn(LocalRotation);
         return new Vector3(
             x * cos - y * sin + LocalPosition.X,
             x * sin + y * cos + LocalPosition.Y,
             point.Z * LocalScale.Z + LocalPosition.Z);
+    }
+
+    /// <summary>
+    /// Sine and cosine of a turn in degrees. Most objects never turn (a bubble, the containers above it), and a turn
+    /// of nothing skips the sums, giving what they would: the sine keeps the zero's sign, the cosine is one.
+    /// </summary>
+    private static (float Sin, float Cos) Turn(float degrees)
+    {
+        var radians = degrees * MathF.PI / 180f;
+        return radians == 0 ? (radians, 1f) : MathF.SinCos(radians);
     }
 
     private void Touch() => Version = Interlocked.Increment(ref changeCount);
