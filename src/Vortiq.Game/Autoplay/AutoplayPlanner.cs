@@ -119,6 +119,10 @@ public sealed class AutoplayPlanner
     private readonly SeenChild[] children = new SeenChild[MaxChildren];
     private int childCount;
     private readonly float[] escape = new float[Slices * Columns];
+
+    /// <summary>The places on the floor a teleport pad catches the hero at; an escape keeps off them.</summary>
+    private readonly bool[] onPad = new bool[Columns];
+    private const float PadCost = 100;
     private readonly float[] escapeFiring = new float[Slices * Columns];
     private int count;
     private ShotModel shot = ShotModel.Wire;
@@ -274,6 +278,10 @@ public sealed class AutoplayPlanner
             AddChildren(room, split, met);
         }
         wireX = float.NaN;
+        for (var c = 0; c < Columns; c++)
+        {
+            onPad[c] = teleports.Catches(-Span + c * ColumnWidth);
+        }
         Escape(escape, walkable, room);
         Escape(escapeFiring, walkableFiring, room);
         var bestX = heroX;
@@ -319,7 +327,9 @@ public sealed class AutoplayPlanner
             // Nowhere is safe to wait: dodge, the way that keeps the most room, and fire only if that escape
             // survives the shot's stillness too.
             move = EscapeStep(heroX, escape);
-            bestX = move == 0 ? heroX : heroX + move * WalkSpeed * 0.1f;
+            // A dodge never steps onto a pad: it would put the hero down among other bubbles, unforeseen.
+            bestX = move == 0 ? heroX : teleports.ShortOfPads(heroX, heroX + move * WalkSpeed * 0.1f);
+            move = MathF.Abs(bestX - heroX) < 0.05f ? 0 : move;
             fire = hitNow >= 0 && FlameReach <= 0 && escapeFiring[Column(heroX)] <= escape[Column(heroX)] + 0.1f;
         }
         if (fire && FlameReach <= 0 && target >= 0 && splits[target])
@@ -580,7 +590,7 @@ public sealed class AutoplayPlanner
         var last = (Slices - 1) * Columns;
         for (var c = 0; c < Columns; c++)
         {
-            value[last + c] = Cost(room[last + c], Slices - 1);
+            value[last + c] = Cost(room[last + c], Slices - 1) + (onPad[c] ? PadCost : 0);
         }
         for (var s = Slices - 2; s >= 0; s--)
         {
@@ -595,7 +605,7 @@ public sealed class AutoplayPlanner
                 {
                     best = MathF.Min(best, value[next + n]);
                 }
-                value[row + c] = Cost(room[row + c], s) + best;
+                value[row + c] = Cost(room[row + c], s) + best + (onPad[c] ? PadCost : 0);
             }
         }
     }

@@ -47,7 +47,10 @@ public sealed class TeleportRoutes
     public const int MaxPairs = 4;
 
     /// <summary>Room kept from a pad's reach when standing: the hero coasts a little after he stops walking.</summary>
-    private const float StandingRoom = 0.3f;
+    private const float StandingRoom = 0.5f;
+
+    /// <summary>The physics lets shapes touch a hair before they meet.</summary>
+    private const float Skin = 0.05f;
 
     /// <summary>
     /// How much walking a pad must save over an open walk to be worth it: a pad puts the hero down with the
@@ -137,6 +140,32 @@ public sealed class TeleportRoutes
             }
         }
         return room;
+    }
+
+    /// <summary>Whether a pad catches a hero standing at <paramref name="x"/>.</summary>
+    public bool Catches(float x)
+    {
+        for (var p = 0; p < padCount; p++)
+        {
+            if (MathF.Abs(x - padX[p]) < reach[p] + Skin)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>How far towards <paramref name="to"/> the hero walks from <paramref name="from"/> without a pad catching him.</summary>
+    public float ShortOfPads(float from, float to)
+    {
+        var side = MathF.Sign(to - from);
+        var p = side == 0 ? -1 : FirstPad(from, (int)side);
+        if (p < 0)
+        {
+            return to;
+        }
+        var edge = padX[p] - side * (reach[p] + StandingRoom);
+        return (to - edge) * side > 0 ? ((edge - from) * side > 0 ? edge : from) : to;
     }
 
     /// <summary>Whether a pad catches the hero on a walk between the two places.</summary>

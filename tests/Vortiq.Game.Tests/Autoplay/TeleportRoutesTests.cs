@@ -53,6 +53,21 @@ public class TeleportRoutesTests
         Assert.Equal(13.6f - 5, new TeleportRoutes().Room(5, wallX: 13.6f), 3);
     }
 
+    [Fact]
+    public void A_dodge_stops_short_of_a_pad_rather_than_be_sent_away_unforeseen()
+    {
+        // A big bubble drops on the hero's left shoulder, the far pad stands on his right: the way out is right,
+        // as far as the pad lets him.
+        var planner = new AutoplayPlanner { WalkSpeed = 9 };
+        planner.SeeTeleports([Pair(used: false)]);
+        planner.Foresee([new SeenBubble(new Vector2(5.1f, -3.4f), new Vector2(0, -8), 1.2f, Gravity: 9.81f)]);
+
+        var choice = planner.Choose(heroX: 6.6f, canFire: false);
+
+        Assert.Equal(1, choice.Move);
+        Assert.InRange(choice.HeadingX, 6.6f, 8 - 0.75f - 0.1f);
+    }
+
     [Theory]
     [InlineData(true, -1)]
     [InlineData(false, 1)]
