@@ -65,10 +65,7 @@ public sealed class ClockController : Pickup
         {
             StartCoroutine(_canvasController.IEClockCountDown());
         }
-        if (_currentControllerScript != null)
-        {
-            _currentControllerScript.StartCoroutine(_currentControllerScript.IEchangeCurrentSprite(PowerUpArt.Clock, Timer, false));
-        }
+        _currentControllerScript?.IEchangeCurrentSprite(PowerUpArt.Clock, Timer, false);
         Helper.SetClockState(true);
         ScoreHandler.Instance?.StopAllBalls();
         yield return new WaitForSeconds(Timer);
@@ -113,10 +110,7 @@ public sealed class BombHandler : Pickup
         Helper.SetBombState(true);
         MusicController.Instance?.BombPickSound();
         CameraShake.ShakeMain(Engine, 0.25f, 0.15f, 0.5f);
-        if (_currentControllerScript != null)
-        {
-            _currentControllerScript.StartCoroutine(_currentControllerScript.IEchangeCurrentSprite(PowerUpArt.Bomb, 2, false));
-        }
+        _currentControllerScript?.IEchangeCurrentSprite(PowerUpArt.Bomb, 2, false);
         blast?.Play();
         ScoreHandler.Instance?.activeBallsBombEnabled();
         RemoveHolder(2);

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Vortiq.Engine.Audio;
 using Vortiq.Engine.Effects;
 using Vortiq.Engine.Physics;
 using Vortiq.Engine.Pools;
 using Vortiq.Engine.Rendering;
+using Vortiq.Game.Audio;
 using Vortiq.Game.Content;
 using Vortiq.Game.Core;
 using Vortiq.Game.Score;
@@ -16,9 +18,11 @@ public class WeaponTests
     /// <summary>A bubble far off to the left, high up, where nothing fired from the middle reaches it.</summary>
     private static readonly string FarBubble = LevelFixture.Bubble("small", x: -12, y: 5);
 
-    private static LevelFixture Armed(string weapon, string bubbles = "", string more = "")
+    private static LevelFixture Armed(string weapon, string bubbles = "", string more = "") =>
+        Held(LevelFixture.With(bubbles.Length > 0 ? bubbles : FarBubble, fields: $"\"defaultWeapon\": \"{weapon}\", {more}"));
+
+    private static LevelFixture Held(LevelFixture level)
     {
-        var level = LevelFixture.With(bubbles.Length > 0 ? bubbles : FarBubble, fields: $"\"defaultWeapon\": \"{weapon}\", {more}");
         level.WaitForPlay();
         level.StandAt(0);
         // Held where they are, so the level goes on however long a test fires.
@@ -140,6 +144,34 @@ public class WeaponTests
         Assert.False(level.Engine.Physics.GetIgnoreLayerCollision(Helper.Player, Helper.Clock));
         Assert.Equal((false, false), (hero.isUziEnabled, hero.hitfire!.isUziEnabled));
         Assert.Equal("PinkGirl", hero._character!.Skeleton!.Skin?.Name);
+    }
+
+    [Fact]
+    public void Overlapping_pictures_end_each_on_its_own_time_the_first_to_end_putting_the_idle_picture_back()
+    {
+        using var level = Held(LevelFixture.With(FarBubble));
+        var display = level.Engine.FindWithTag("current")!.GetComponent<CurrentController>()!;
+        var picture = display.currentImg!;
+        var endSound = MusicController.Instance!._DisablePowerUp!.GetComponent<AudioSource>()!;
+        bool PassesClocks() => level.Engine.Physics.GetIgnoreLayerCollision(Helper.Player, Helper.Clock);
+
+        display.changeImgByPowerUp(PowerUpArt.Burst, 3);
+        level.Host.RunSeconds(1);
+        display.changeImgByPowerUp(PowerUpArt.Shield, 1);
+        Assert.Same(PowerUpArt.Pictures[PowerUpArt.Shield], picture.Picture);
+        Assert.True(PassesClocks());
+
+        // The shield's end is silent, and it leaves the burst counting on an idle display.
+        level.Host.RunSeconds(1.05f);
+        Assert.Same(PowerUpArt.Pictures[PowerUpArt.Idle], picture.Picture);
+        Assert.False(PassesClocks());
+        Assert.False(display.particles!.IsPlaying);
+        Assert.False(endSound.IsPlaying);
+
+        var shownAt = level.Engine.Time.Now - 2.05;
+        Assert.True(level.Host.RunUntil(() => endSound.IsPlaying, 2), "the burst's end was never heard");
+        Assert.InRange(level.Engine.Time.Now - shownAt, 2.95, 3.05);
+        Assert.Same(PowerUpArt.Pictures[PowerUpArt.Idle], picture.Picture);
     }
 
     [Fact]
