@@ -13,6 +13,10 @@ namespace Vortiq.Engine.Physics;
 /// meets. Each piece keeps the id and the fat box Aether's tree would have given it, and the pairs that come out
 /// are the very pairs Aether keeps, in its order, so the world steps as it did; Aether's one big tree, which every
 /// bubble in flight had to be taken out of and put back into every few steps, is not kept at all.
+/// A layer whose pieces never meet each other (the bubbles) keeps them in a plain list instead of a tree: only the
+/// few pieces of other layers that move (a shot, the hero) look through it, while its own come and go and move
+/// all the time, a whole crowd of them at once when a bomb splits every bubble, and a list takes them at no cost.
+/// Which structure holds a layer changes no pair, only how fast they are found.
 /// </summary>
 internal sealed class LayeredBroadPhase : IBroadPhase
 {
@@ -35,6 +39,9 @@ internal sealed class LayeredBroadPhase : IBroadPhase
     private AABB[] fatBoxes = new AABB[16];
     private FixtureProxy[] proxies = new FixtureProxy[16];
     private readonly DynamicTree<int>?[] layerTrees = new DynamicTree<int>?[MixedTree + 1];
+    private readonly LayerList?[] layerLists = new LayerList?[MixedTree];
+
+    // The layers that hold pieces, in a tree or a list.
     private uint layersWithTrees;
     private readonly BroadPhaseQueryCallback[] layerCallbacks = new BroadPhaseQueryCallback[MixedTree + 1];
     private readonly BroadPhaseQueryCallback[] worldQueryCallbacks = new BroadPhaseQueryCallback[MixedTree + 1];
@@ -81,7 +88,15 @@ internal sealed class LayeredBroadPhase : IBroadPhase
         }
         waiting += pieces;
         var leaves = ProxyCount + waiting;
-        TreeRoom<int>.Ensure(LayerTree(LayerTreeFor(fixture)), leaves);
+        var layer = LayerTreeFor(fixture);
+        if (LayerHolder(layer, fixture) is { } list)
+        {
+            list.Reserve(leaves);
+        }
+        else
+        {
+            TreeRoom<int>.Ensure(layerTrees[layer]!, leaves);
+        }
         // A tree of n leaves has 2n - 1 nodes, and a proxy's id is its node's.
         GrowIds(2 * leaves);
         if (moveBuffer.Length < 2 * leaves)
@@ -147,7 +162,11 @@ internal sealed class LayeredBroadPhase : IBroadPhase
     /// </summary>
     private void FollowInLayerTree(int proxyId, AVector2 displacement)
     {
-        var layerTree = layerTrees[treeOf[proxyId]]!;
+        // A list holds the fat box itself.
+        if (layerTrees[treeOf[proxyId]] is not { } layerTree)
+        {
+            return;
+        }
         var leaf = leafOf[proxyId];
         var box = fatBoxes[proxyId];
         layerTree.GetFatAABB(leaf, out var held);
@@ -170,7 +189,7 @@ internal sealed class LayeredBroadPhase : IBroadPhase
         proxies[proxyId] = proxy;
         if (!IsSet(proxyId))
         {
-            EnterLayerTree(proxyId, LayerTreeFor(proxy.Fixture));
+            EnterLayerTree(proxyId, LayerTreeFor(proxy.Fixture), proxy.Fixture);
         }
     }
 
@@ -190,7 +209,17 @@ internal sealed class LayeredBroadPhase : IBroadPhase
         {
             for (var layer = 0; layer <= MixedTree && worldSearchGoesOn; layer++)
             {
-                layerTrees[layer]?.Query(worldQueryCallbacks[layer], ref aabb);
+                if (layer < MixedTree && layerLists[layer] is { } list)
+                {
+                    for (var i = 0; i < list.Count && worldSearchGoesOn; i++)
+                    {
+                        WorldQueryCallback(list.Ids[i]);
+                    }
+                }
+                else
+                {
+                    layerTrees[layer]?.Query(worldQueryCallbacks[layer], ref aabb);
+                }
             }
         }
         finally
@@ -209,7 +238,14 @@ internal sealed class LayeredBroadPhase : IBroadPhase
         {
             for (var layer = 0; layer <= MixedTree && worldSearchGoesOn; layer++)
             {
-                layerTrees[layer]?.RayCast(worldRayCallbacks[layer], ref worldRayInput);
+                if (layer < MixedTree && layerLists[layer] is { } list)
+                {
+                    RayCastList(list);
+                }
+                else
+                {
+                    layerTrees[layer]?.RayCast(worldRayCallbacks[layer], ref worldRayInput);
+                }
             }
         }
         finally
@@ -244,7 +280,7 @@ internal sealed class LayeredBroadPhase : IBroadPhase
                 if (layer != treeOf[id])
                 {
                     LeaveLayerTree(id);
-                    EnterLayerTree(id, layer);
+                    EnterLayerTree(id, layer, proxies[id].Fixture);
                 }
             }
         }
@@ -264,7 +300,17 @@ internal sealed class LayeredBroadPhase : IBroadPhase
             for (var layers = meets & layersWithTrees; layers != 0; layers &= layers - 1)
             {
                 var layer = System.Numerics.BitOperations.TrailingZeroCount(layers);
-                layerTrees[layer]!.Query(layerCallbacks[layer], ref fatAABB);
+                if (layerLists[layer] is { } list)
+                {
+                    for (var j = 0; j < list.Count; j++)
+                    {
+                        QueryCallback(list.Ids[j]);
+                    }
+                }
+                else
+                {
+                    layerTrees[layer]!.Query(layerCallbacks[layer], ref fatAABB);
+                }
             }
             layerTrees[MixedTree]?.Query(layerCallbacks[MixedTree], ref fatAABB);
         }
@@ -326,6 +372,43 @@ internal sealed class LayeredBroadPhase : IBroadPhase
         return fraction;
     }
 
+    /// <summary>
+    /// The ray through a layer's list: every piece whose fat box meets the part of the ray still to go, clipped as
+    /// the callback says; the pieces' own shapes decide what is hit.
+    /// </summary>
+    private void RayCastList(LayerList list)
+    {
+        var p1 = worldRayInput.Point1;
+        var p2 = worldRayInput.Point2;
+        var reach = worldRayInput.MaxFraction;
+        var segment = SegmentBox(p1, p2, reach);
+        for (var i = 0; i < list.Count; i++)
+        {
+            var id = list.Ids[i];
+            if (!AABB.TestOverlap(ref fatBoxes[id], ref segment))
+            {
+                continue;
+            }
+            var input = new RayCastInput { Point1 = p1, Point2 = p2, MaxFraction = reach };
+            var fraction = WorldRayCallback(ref input, id);
+            if (fraction == 0)
+            {
+                return;
+            }
+            if (fraction > 0)
+            {
+                reach = fraction;
+                segment = SegmentBox(p1, p2, reach);
+            }
+        }
+    }
+
+    private static AABB SegmentBox(AVector2 p1, AVector2 p2, float reach)
+    {
+        var end = p1 + reach * (p2 - p1);
+        return new AABB(new AVector2(Math.Min(p1.X, end.X), Math.Min(p1.Y, end.Y)), new AVector2(Math.Max(p1.X, end.X), Math.Max(p1.Y, end.Y)));
+    }
+
     // The very test the contact manager makes before it makes a contact: groups first, then the layer masks.
     private static bool LayersMeet(Fixture a, Fixture b)
     {
@@ -344,26 +427,45 @@ internal sealed class LayeredBroadPhase : IBroadPhase
 
     private bool IsSet(int proxyId) => proxyId < treeOf.Length && treeOf[proxyId] != NullProxy;
 
-    private DynamicTree<int> LayerTree(int layer)
+    /// <summary>
+    /// Makes the layer's tree or list the first time a piece of it comes, a list when the pieces of that layer never
+    /// meet each other; returns the list, or null for a tree.
+    /// </summary>
+    private LayerList? LayerHolder(int layer, Fixture? fixture)
     {
-        if (layerTrees[layer] is { } existing)
+        if (layer < MixedTree && layerLists[layer] is { } existingList)
         {
-            return existing;
+            return existingList;
+        }
+        if (layerTrees[layer] != null)
+        {
+            return null;
         }
         if (layer < MixedTree)
         {
             layersWithTrees |= 1u << layer;
+            if (fixture is { CollisionGroup: 0 } && (fixture.CollidesWith & fixture.CollisionCategories) == 0)
+            {
+                return layerLists[layer] = new LayerList();
+            }
         }
-        return layerTrees[layer] = new DynamicTree<int>();
+        layerTrees[layer] = new DynamicTree<int>();
+        return null;
     }
 
-    private void EnterLayerTree(int proxyId, int layer)
+    private void EnterLayerTree(int proxyId, int layer, Fixture? fixture)
     {
         if (proxyId >= treeOf.Length)
         {
             GrowIds(Math.Max(treeOf.Length * 2, proxyId + 1));
         }
-        var layerTree = LayerTree(layer);
+        if (LayerHolder(layer, fixture) is { } list)
+        {
+            leafOf[proxyId] = list.Add(proxyId);
+            treeOf[proxyId] = layer;
+            return;
+        }
+        var layerTree = layerTrees[layer]!;
         var box = fatBoxes[proxyId];
         box.LowerBound.X += Shrink;
         box.LowerBound.Y += Shrink;
@@ -394,11 +496,24 @@ internal sealed class LayeredBroadPhase : IBroadPhase
 
     private void LeaveLayerTree(int proxyId)
     {
-        if (IsSet(proxyId))
+        if (!IsSet(proxyId))
         {
-            layerTrees[treeOf[proxyId]]!.RemoveProxy(leafOf[proxyId]);
-            treeOf[proxyId] = NullProxy;
+            return;
         }
+        var layer = treeOf[proxyId];
+        if (layer < MixedTree && layerLists[layer] is { } list)
+        {
+            // The last piece of the list takes the leaving one's place.
+            if (list.Remove(leafOf[proxyId]) is var moved and >= 0)
+            {
+                leafOf[moved] = leafOf[proxyId];
+            }
+        }
+        else
+        {
+            layerTrees[layer]!.RemoveProxy(leafOf[proxyId]);
+        }
+        treeOf[proxyId] = NullProxy;
     }
 
     private void BufferMove(int proxyId)
@@ -429,6 +544,42 @@ internal sealed class LayeredBroadPhase : IBroadPhase
 
         public readonly int CompareTo(ProxyPair other) =>
             ProxyIdB != other.ProxyIdB ? ProxyIdB.CompareTo(other.ProxyIdB) : ProxyIdA.CompareTo(other.ProxyIdA);
+    }
+}
+
+/// <summary>The pieces of a layer kept in no order, each at the place its leaf number says.</summary>
+internal sealed class LayerList
+{
+    public int[] Ids = new int[16];
+    public int Count;
+
+    /// <summary>Makes room for <paramref name="pieces"/>, so their coming costs no memory.</summary>
+    public void Reserve(int pieces)
+    {
+        if (Ids.Length < pieces)
+        {
+            Array.Resize(ref Ids, Math.Max(pieces, 2 * Ids.Length));
+        }
+    }
+
+    /// <summary>Adds a piece and returns its place.</summary>
+    public int Add(int proxyId)
+    {
+        Reserve(Count + 1);
+        Ids[Count] = proxyId;
+        return Count++;
+    }
+
+    /// <summary>Takes out the piece at <paramref name="place"/>; returns the piece moved into it, or -1.</summary>
+    public int Remove(int place)
+    {
+        var last = --Count;
+        if (place == last)
+        {
+            return -1;
+        }
+        Ids[place] = Ids[last];
+        return Ids[place];
     }
 }
 

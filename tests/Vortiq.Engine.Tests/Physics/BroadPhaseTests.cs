@@ -154,6 +154,14 @@ public class BroadPhaseTests
             {
                 bubbles[3].FixtureList[0].CollidesWith = step == 300 ? Walls : Walls | Shots;
             }
+            // Bubbles, which never meet each other, are kept apart from the layers that do: one moves to such a
+            // layer and back, and the bubbles left behind close up around the gap.
+            if (step == 200 || step == 400)
+            {
+                var fixture = bubbles[5].FixtureList[0];
+                fixture.CollisionCategories = step == 200 ? Category.Cat20 : Balls;
+                fixture.CollidesWith = step == 200 ? Walls | Shots | Category.Cat20 : Walls | Shots;
+            }
             world.Step(0.02f);
         }
 
