@@ -108,13 +108,13 @@ public sealed class Animator : Component
 
     protected internal override void Start()
     {
-        if (controller != null && current < 0) Enter(controller.IndexOf(controller.DefaultState), 0);
+        if (controller != null && current < 0) Enter(program.DefaultState, 0);
     }
 
     protected internal override void Update()
     {
         if (controller == null) return;
-        if (current < 0) Enter(controller.IndexOf(controller.DefaultState), 0);
+        if (current < 0) Enter(program.DefaultState, 0);
         var state = controller.States[current];
         StateTime += (UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime) * Speed * state.Speed;
         Notify(current, Phase.Update);
@@ -355,6 +355,7 @@ internal sealed class AnimatorProgram
             index[name] = index.Count;
         }
         ParameterIndex = index;
+        DefaultState = controller.IndexOf(controller.DefaultState);
         var list = new List<Transition>();
         foreach (var fromAny in (ReadOnlySpan<bool>)[true, false])
         {
@@ -381,6 +382,9 @@ internal sealed class AnimatorProgram
     }
 
     public IReadOnlyDictionary<string, int> ParameterIndex { get; }
+
+    /// <summary>The state an animator starts in.</summary>
+    public int DefaultState { get; }
     public AnimatorParameterKind[] Kinds { get; }
     public Transition[] Transitions { get; }
 

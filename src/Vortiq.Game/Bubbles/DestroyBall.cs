@@ -32,13 +32,17 @@ public sealed class DestroyBall : Component
 
     protected override void Awake()
     {
-        var picture = Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject : null;
-        childImage = picture?.GetComponent<Renderer>();
-        _ballController = GetComponent<BallController>();
-        if (m_IsMultiShoot && ShootsCounter == null && picture != null && picture.Transform.ChildCount > 0)
+        // The level's builder hands the picture and the motion over; a bubble built without them finds them here.
+        if (childImage == null || (m_IsMultiShoot && ShootsCounter == null))
         {
-            ShootsCounter = picture.Transform.GetChild(0).GameObject;
+            var picture = Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject : null;
+            childImage ??= picture?.GetComponent<Renderer>();
+            if (m_IsMultiShoot && ShootsCounter == null && picture != null && picture.Transform.ChildCount > 0)
+            {
+                ShootsCounter = picture.Transform.GetChild(0).GameObject;
+            }
         }
+        _ballController ??= GetComponent<BallController>();
         if (m_DeathBomb && _ballController != null)
         {
             _ballController.isDeathBomb = true;

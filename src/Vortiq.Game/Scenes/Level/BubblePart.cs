@@ -133,6 +133,8 @@ public sealed class BubblePart : ILevelPart
         motion._body = body;
         motion._circle = circle;
         motion._destroyball = destroy;
+        destroy._ballController = motion;
+        destroy.childImage = look;
         motion.ps = level.BubbleExplosion;
         // The animator moves only the picture, never the body it rides on.
         motion._anim = picture.AddComponent<Animator>();
