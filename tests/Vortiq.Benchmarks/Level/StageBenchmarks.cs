@@ -190,45 +190,91 @@ public class BombStageBuildBenchmark
 [MemoryDiagnoser]
 public class BombPickupBenchmark
 {
-    private const float BombX = 6;
-    private CrowdedStage stage = null!;
-    private Transform hero = null!;
+    private LandedPickup pickup = null!;
 
     [Params(50)]
     public int Bubbles { get; set; }
 
     [IterationSetup]
-    public void FreshStage()
+    public void FreshStage() => pickup = new LandedPickup(PowerUpKind.Bomb, Bubbles);
+
+    [IterationCleanup]
+    public void Cleanup() => pickup.Dispose();
+
+    [Benchmark]
+    public void BombPickupFrame() => pickup.Collect();
+}
+
+/// <summary>
+/// The frame in which the hero picks up each kind of power-up over a crowded stage, from a fresh stage each time:
+/// what a pickup's own effect adds to its frame, the display's picture and timers included.
+/// <c>dotnet run -c Release --project tests/Vortiq.Benchmarks -- --filter *EveryPickup*</c>
+/// </summary>
+[Config(typeof(WarmConfig))]
+[MemoryDiagnoser]
+public class EveryPickupBenchmark
+{
+    private LandedPickup pickup = null!;
+
+    [ParamsAllValues]
+    public PowerUpKind Kind { get; set; }
+
+    [IterationSetup]
+    public void FreshStage() => pickup = new LandedPickup(Kind, bubbles: 50);
+
+    [IterationCleanup]
+    public void Cleanup() => pickup.Dispose();
+
+    [Benchmark]
+    public void PickupFrame() => pickup.Collect();
+
+    private sealed class WarmConfig : ManualConfig
     {
-        stage = CrowdedStage.Steady(Bubbles, settleSeconds: 2, powerUps: [new PowerUpData { Kind = PowerUpKind.Bomb, Position = new Vector2(BombX, -5.5f) }]);
-        var bomb = stage.Engine.FindObjectOfType<BombHandler>()!;
+        // One pickup per fresh stage, as for the bomb; twelve kinds, so warm measurements only.
+        public WarmConfig() => AddJob(Job.Default.WithStrategy(RunStrategy.Monitoring).WithInvocationCount(1).WithUnrollFactor(1)
+            .WithWarmupCount(3).WithIterationCount(10));
+    }
+}
+
+/// <summary>A crowded stage in the steady state with one power-up of a kind lying on the floor beside the hero.</summary>
+internal sealed class LandedPickup : IDisposable
+{
+    private const float PickupX = 6;
+    private readonly CrowdedStage stage;
+    private readonly Transform hero;
+    private readonly PowerUpKind kind;
+
+    public LandedPickup(PowerUpKind kind, int bubbles)
+    {
+        this.kind = kind;
+        stage = CrowdedStage.Steady(bubbles, settleSeconds: 2, powerUps: [new PowerUpData { Kind = kind, Position = new Vector2(PickupX, -5.5f) }]);
+        var pickup = stage.Engine.FindObjectOfType<Pickup>()!;
         stage.Engine.FindObjectOfType<PowerUpAloneController>()!.DisableThisGameObject();
-        for (var i = 0; i < 120 && !bomb._shadow!.ActiveSelf; i++)
+        for (var i = 0; i < 120 && !pickup._shadow!.ActiveSelf; i++)
         {
             stage.Frame();
         }
-        if (!bomb._shadow!.ActiveSelf)
+        if (!pickup._shadow!.ActiveSelf)
         {
-            throw new InvalidOperationException("the bomb never landed; the benchmark would measure nothing");
+            throw new InvalidOperationException($"the {kind} never landed; the benchmark would measure nothing");
         }
         hero = stage.Engine.FindWithTag("Player")!.Transform;
     }
 
-    [IterationCleanup]
-    public void Cleanup()
+    /// <summary>The hero steps onto the pickup and the frame runs.</summary>
+    public void Collect()
     {
-        if (!Helper.isBombEnable())
-        {
-            throw new InvalidOperationException("the hero never picked up the bomb; the benchmark measured nothing");
-        }
-        stage.Dispose();
+        hero.Position = new Vector3(PickupX, hero.Position.Y, 0);
+        stage.Frame();
     }
 
-    [Benchmark]
-    public void BombPickupFrame()
+    public void Dispose()
     {
-        hero.Position = new Vector3(BombX, hero.Position.Y, 0);
-        stage.Frame();
+        if (!ScoreHandler.Instance!.Pickups.Contains(kind))
+        {
+            throw new InvalidOperationException($"the hero never picked up the {kind}; the benchmark measured nothing");
+        }
+        stage.Dispose();
     }
 }
 
