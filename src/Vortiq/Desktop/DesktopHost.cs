@@ -173,7 +173,16 @@ internal static unsafe class DesktopHost
                     break;
                 }
             }
-            return game.Finish();
+            var exitCode = game.Finish();
+            if (!screenshotPending)
+            {
+                return exitCode;
+            }
+            // The run ended first (its last level, --max-levels, the window closed): a script waiting for the
+            // picture must not take the missing file for success.
+            Console.Error.WriteLine(Program.Problem(string.Create(CultureInfo.InvariantCulture,
+                $"{options.ScreenshotFile}: not saved: the run ended at {engine.Time.RealNow:0.##} s, before --at {options.ScreenshotAt:0.##}")));
+            return 1;
         }
         finally
         {
