@@ -67,6 +67,7 @@ def play(case):
             out = (e.stdout or b"").decode() if isinstance(e.stdout, bytes) else (e.stdout or "")
             out += '\n{"event": "timeout"}'
     ends = []
+    frames = None
     for line in out.splitlines():
         if line.startswith("{"):
             try:
@@ -75,7 +76,9 @@ def play(case):
                 continue
             if event.get("event") in ("level_end", "timeout"):
                 ends.append(event)
-    return name, seed, ends
+            elif event.get("event") == "run_end":
+                frames = event.get("frames")
+    return name, seed, ends, frames
 
 
 def level_range(text, available):
@@ -104,12 +107,13 @@ def main():
     runs = 0
     scores = {}
     with ThreadPoolExecutor(options.jobs) as pool:
-        for name, seed, ends in pool.map(play, all_cases):
+        for name, seed, ends, frames in pool.map(play, all_cases):
             for e in ends:
                 runs += 1
                 lost = e.get("event") == "timeout" or e.get("outcome") != "won" or e.get("livesLost", 0) > 0
                 if "alone" in name and "," not in name:
-                    scores.setdefault(e.get("level"), {})[seed] = (e.get("score"), e.get("shots"))
+                    # Two plays can score alike and still differ; the frame the run ended on tells them apart.
+                    scores.setdefault(e.get("level"), {})[seed] = (e.get("score"), e.get("shots"), e.get("accuracy"), frames)
                 if lost or options.verbose:
                     losses += lost
                     print(f"{'LOST' if lost else 'won '}  seed {seed}  {name}: "
@@ -122,7 +126,7 @@ def main():
     print(f"{runs} levels played in {len(all_cases)} runs over levels {levels[0]}-{levels[-1]}, seeds {options.seeds}: "
           f"{losses} lost")
     if same:
-        print(f"seeds played alike (same score and shots) on levels {same}")
+        print(f"seeds played alike (same score, shots, accuracy and length) on levels {same}")
     return 1 if losses else 0
 
 
