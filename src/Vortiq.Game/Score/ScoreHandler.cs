@@ -144,9 +144,15 @@ public sealed class ScoreHandler : Component
     /// <summary>Records every bubble of the level, children still waiting inside their parents included.</summary>
     public void checkTotalBallsInGame()
     {
+        var again = _TotalBalls.Count > 0;
         if (_levelDesign != null)
         {
             RecordBalls(_levelDesign.Transform);
+        }
+        if (again)
+        {
+            // A second record lists every bubble twice: the recount walks the bubbles themselves instead.
+            recorded.Clear();
         }
         _totalBallsPerLevel = _TotalBalls.Count;
         _ActiveBalls.Clear();

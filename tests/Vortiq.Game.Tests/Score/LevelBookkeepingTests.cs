@@ -24,6 +24,19 @@ public class LevelBookkeepingTests
         Assert.Single(score._ActiveBalls);
     }
 
+    [Fact]
+    public void A_level_recorded_twice_still_counts_each_live_bubble_once()
+    {
+        using var level = LevelFixture.With(LevelFixture.Bubble("big"));
+        var score = ScoreHandler.Instance!;
+
+        score.checkTotalBallsInGame();
+        score.activeBallsBombEnabled();
+
+        Assert.Equal(8, score._ActiveBalls.Count);
+        Assert.Equal(8, score._ActiveBalls.Distinct().Count());
+    }
+
     // However the last ordinary bubble goes, the level is won at once, beside a death bomb that is never live. A
     // bubble is gone once it is below the floor's edge at -450, not at it.
     public static TheoryData<string, Action<LevelFixture, DestroyBall>, bool> WaysTheLastBubbleGoes => new()
