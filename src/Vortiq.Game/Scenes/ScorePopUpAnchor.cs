@@ -39,6 +39,9 @@ public sealed class ScorePopUpAnchor : Component
         var offset = Target.Position2D - view.Center;
         var t = animator is { CurrentState: "Appear" } ? Math.Clamp(animator.NormalizedTime, 0, 1) : 1;
         var risen = Rise * (1 - (1 - t) * (1 - t));
-        rect.AnchoredPosition = new Vector2(Screen.Width / 2f + offset.X * pixelsPerUnit, Screen.Height / 2f - offset.Y * pixelsPerUnit - risen);
+        // Points earned just under the ceiling (a brick up there) would rise over the top bar and hide the lives
+        // and the clock; the pop-up stops under the bar instead. Its place is its foot, the pop-up above it.
+        var foot = Math.Max(Screen.Height / 2f - offset.Y * pixelsPerUnit - risen, LevelHud.BarHeight + rect.Size.Y);
+        rect.AnchoredPosition = new Vector2(Screen.Width / 2f + offset.X * pixelsPerUnit, foot);
     }
 }

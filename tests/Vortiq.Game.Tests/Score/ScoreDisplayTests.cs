@@ -1,9 +1,12 @@
+using System.Numerics;
 using Vortiq.Engine;
 using Vortiq.Engine.Animation;
 using Vortiq.Engine.Hosting;
 using Vortiq.Engine.UI;
 using Vortiq.Game.Core;
+using Vortiq.Game.Scenes;
 using Vortiq.Game.Score;
+using Vortiq.Game.Tests.Scenes;
 
 namespace Vortiq.Game.Tests.Score;
 
@@ -27,6 +30,26 @@ public class ScoreDisplayTests
 
         host.RunSeconds(0.2f);
         Assert.Equal("1234", text.Text);
+    }
+
+    // Screen y grows downwards; the stage's middle is at 540 and the pop-up is 64 high.
+    [Theory]
+    [InlineData(0f, 540 - 64 - 100)]
+    [InlineData(6.7f, LevelHud.BarHeight)]
+    public void The_score_pop_up_rises_from_where_points_were_earned_but_never_over_the_top_bar(float spotY, float highestTop)
+    {
+        using var level = LevelFixture.With(LevelFixture.Bubble("big"));
+        var popUp = ScoreHandler.Instance!._canvasController!._scorePrint!.GetComponent<RectTransform>()!;
+
+        ScoreHandler.Instance.scoreTextUpdate(1000, new Vector2(0, spotY));
+        var top = float.MaxValue;
+        for (var frame = 0; frame < 50; frame++)
+        {
+            level.Host.Step();
+            top = Math.Min(top, popUp.RestRect.Y);
+            Assert.True(top >= LevelHud.BarHeight, $"the pop-up reaches up to {top}, over the top bar");
+        }
+        Assert.True(top <= highestTop, $"the pop-up rose only to {top}");
     }
 
     [Fact]
