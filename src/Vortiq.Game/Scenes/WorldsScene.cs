@@ -58,16 +58,17 @@ public static class WorldsScene
         var name = Widgets.Label(card, "Name", "", 42, new Vector2(0, 70), new Vector2(320, 52));
         name.Localize("WORLD").Suffix = $" {world}";
 
+        // Wide enough that a full world's "60 / 60" keeps clear of the box's rounded end.
         var box = new GameObject("ProgressBox", card);
-        box.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(300, 52));
+        box.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(320, 52));
         var boxFace = box.AddComponent<UIImage>();
         boxFace.Color = Color.FromHex(0x0C0A26, 200);
         boxFace.CornerRadius = 27;
         boxFace.RaycastTarget = false;
-        var progress = Widgets.Label(box.Transform, "Progress", "", 32, new Vector2(-70, 0), new Vector2(140, 50));
-        var starIcon = Widgets.Icon(box.Transform, EndArt.Star, Color.White, 40, new Vector2(30, -2));
+        var progress = Widgets.Label(box.Transform, "Progress", "", 32, new Vector2(-80, 0), new Vector2(140, 50));
+        var starIcon = Widgets.Icon(box.Transform, EndArt.Star, Color.White, 40, new Vector2(18, -2));
         starIcon.PreserveAspect = true;
-        var stars = Widgets.Label(box.Transform, "Stars", "", 30, new Vector2(96, 0), new Vector2(110, 50));
+        var stars = Widgets.Label(box.Transform, "Stars", "", 30, new Vector2(98, 0), new Vector2(120, 50));
         stars.Color = UITheme.Title;
 
         var padlock = Widgets.Icon(card, FrontEndKit.Lock, Color.FromHex(0xE8E6FF), 104, new Vector2(0, -40));
