@@ -42,9 +42,11 @@ public sealed class LevelsHandler : Component
         {
             Time.TimeScale = 1;
         }
-        _currentWorld = Engine.Prefs.GetInt(Helper.CurrentWorldKey, 1);
+        // A stored world out of range (a hand-edited save) shows the nearest world there is, as the sky behind does,
+        // rather than a "WORLD 99" whose buttons count from nowhere.
+        _currentWorld = Math.Clamp(Engine.Prefs.GetInt(Helper.CurrentWorldKey, 1), 1, SceneLoader.Worlds);
         _currentLevel = Helper.GetButtonNumber();
-        _start = _currentWorld is >= 1 and <= SceneLoader.Worlds ? SceneLoader.LevelsPerWorld * (_currentWorld - 1) + 1 : 0;
+        _start = SceneLoader.LevelsPerWorld * (_currentWorld - 1) + 1;
         if (_title != null)
         {
             _title.Localize("WORLD").Suffix = $" {_currentWorld}";

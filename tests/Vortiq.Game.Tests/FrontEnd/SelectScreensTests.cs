@@ -108,6 +108,24 @@ public class SelectScreensTests
         Assert.Equal(LevelsScene.LevelButtonName(5), game.Focused);
     }
 
+    [Theory]
+    [InlineData(0, 1, true)]
+    [InlineData(-1, 1, true)]
+    [InlineData(99, 8, false)]
+    public void A_stored_world_out_of_range_shows_the_nearest_world_with_its_own_levels(int stored, int shown, bool firstOpen)
+    {
+        var game = new FrontEndFixture();
+        game.Engine.Prefs.SetInt(Helper.ButtonNumberKey, 3);
+        game.Engine.Prefs.SetInt(Helper.CurrentWorldKey, stored);
+        game.Open(SceneNumbers.Levels);
+
+        var levels = game.Engine.FindObjectOfType<LevelsHandler>()!;
+        Assert.Equal(shown, levels._currentWorld);
+        Assert.EndsWith($" {shown}", levels._title!.Text);
+        Assert.Equal(firstOpen, Open(game, LevelsScene.LevelButtonName(1)));
+        Assert.False(Open(game, LevelsScene.LevelButtonName(4)));
+    }
+
     [Fact]
     public void Enter_on_a_level_goes_through_the_level_loading_screen_with_that_level_stored()
     {
