@@ -19,7 +19,7 @@ public sealed class UIText : UIElement
 {
     private readonly List<string> lines = new();
     private string text = "";
-    private (string Text, float Size, float Width, bool Wrap) laidOut;
+    private (string Text, float Size, float Width, bool Wrap, bool Shrink) laidOut;
     private long number;
     private bool numberWaiting;
 
@@ -65,6 +65,12 @@ public sealed class UIText : UIElement
     /// <summary>Breaks lines at spaces so they fit the rectangle's width.</summary>
     public bool Wrap { get; set; }
 
+    /// <summary>Draws a line too long for the rectangle's width smaller, so it never runs past its box.</summary>
+    public bool ShrinkToFit { get; set; }
+
+    /// <summary>The letter height the text was last laid out at: <see cref="FontSize"/>, or less where it had to shrink.</summary>
+    public float FittedSize { get; private set; }
+
     /// <summary>Distance between baselines, in letter heights.</summary>
     public float LineSpacing { get; set; } = 1.15f;
 
@@ -84,9 +90,9 @@ public sealed class UIText : UIElement
         }
         var rect = RectTransform.ScreenRect;
         var scale = RectTransform.Scale;
-        var size = FontSize * scale;
         // Laid out at rest size, so a swelling button does not split its label again every frame.
         LayOut(canvas, FontSize, MathF.Round(rect.Width / MathF.Max(scale, 1e-3f)));
+        var size = FittedSize * scale;
 
         var step = size * LineSpacing;
         var height = size + step * (lines.Count - 1);
@@ -130,16 +136,18 @@ public sealed class UIText : UIElement
     /// <summary>Splits the text into lines again only when the text, size or width changed.</summary>
     private void LayOut(ICanvas canvas, float size, float width)
     {
-        if (laidOut == (text, size, width, Wrap) && lines.Count > 0)
+        if (laidOut == (text, size, width, Wrap, ShrinkToFit) && lines.Count > 0)
         {
             return;
         }
-        laidOut = (text, size, width, Wrap);
+        laidOut = (text, size, width, Wrap, ShrinkToFit);
         lines.Clear();
+        FittedSize = size;
         if (!Wrap && !text.Contains('\n'))
         {
             // The usual case, and the one a counter changes every frame: one line, nothing to split or allocate.
             lines.Add(text);
+            Shrink(canvas, width);
             return;
         }
         foreach (var paragraph in text.Split('\n'))
@@ -164,6 +172,19 @@ public sealed class UIText : UIElement
                 }
             }
             lines.Add(line);
+        }
+    }
+
+    private void Shrink(ICanvas canvas, float width)
+    {
+        if (!ShrinkToFit || Wrap || width <= 0)
+        {
+            return;
+        }
+        var widest = canvas.MeasureText(lines[0], FittedSize).X;
+        if (widest > width)
+        {
+            FittedSize *= width / widest;
         }
     }
 }

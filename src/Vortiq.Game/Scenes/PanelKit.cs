@@ -68,6 +68,9 @@ public static class PanelKit
         face.RaycastTarget = false;
         var title = Widgets.Label(ribbon.Transform, "Title", "", fontSize, Vector2.Zero, Vector2.Zero);
         title.RectTransform.Stretch(8);
+        // A long title ("LEVEL COMPLETE!") would run past the ribbon's rounded ends: it keeps to the straight part.
+        title.RectTransform.Size = new Vector2(-size.Y * 0.6f, -16);
+        title.ShrinkToFit = true;
         return title;
     }
 

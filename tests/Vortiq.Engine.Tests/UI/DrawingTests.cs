@@ -48,6 +48,25 @@ public class DrawingTests
         Assert.Equal(["Hold fire to", "shoot the", "bubbles", "Good luck"], text.Lines);
     }
 
+    // 20 pixels a letter at size 40 on the recording canvas, in a box 200 wide.
+    [Theory]
+    [InlineData("PAUSE", true, 40f)]
+    [InlineData("LEVEL COMPLETE!", true, 40f * 200 / 300)]
+    [InlineData("LEVEL COMPLETE!", false, 40f)]
+    public void A_line_too_long_for_its_box_shrinks_only_when_asked_to(string value, bool shrink, float drawnAt)
+    {
+        var engine = new GameEngine();
+        var text = Text(Widgets.Canvas("Ribbon"), value);
+        text.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(200, 60));
+        text.FontSize = 40;
+        text.ShrinkToFit = shrink;
+
+        engine.Frame(1 / 60f, new RecordingCanvas());
+
+        Assert.Equal(drawnAt, text.FittedSize, 3);
+        Assert.Equal([value], text.Lines);
+    }
+
     private static UIText Text(GameObject parent, string value)
     {
         var go = new GameObject(value, parent.Transform);
