@@ -16,7 +16,7 @@ public readonly record struct SeenBubble(Vector2 Position, Vector2 Velocity, flo
 public readonly record struct SeenChild(int Parent, Vector2 Offset, float Radius, float Gravity, Vector2 Kick, Vector2 Bounce);
 
 /// <summary>A brick or bumper as the autoplayer sees it: the box it fills, and whether a shot breaks it.</summary>
-/// <param name="Round">A bumper, which throws a bubble back the way it came.</param>
+/// <param name="Round">A bumper: the circle that fills the box, which throws a bubble back the way it came.</param>
 public readonly record struct SeenBrick(Vector2 Min, Vector2 Max, bool Breakable, bool Round = false);
 
 /// <summary>
@@ -818,14 +818,21 @@ public sealed class AutoplayPlanner
         }
         for (var i = 0; i < brickCount; i++)
         {
-            BounceOff(bricks[i], ref p, ref v, r, ref bounce);
+            if (bricks[i].Round)
+            {
+                BounceOffBumper(bricks[i], ref p, ref v, r, ref bounce, dt);
+            }
+            else
+            {
+                BounceOff(bricks[i], ref p, ref v, r, ref bounce);
+            }
         }
     }
 
     /// <summary>
     /// A brick sends a bubble on by the side it struck: a low bounce off the top, straight down from below, and
-    /// back from a side. Turned back by a side or a bumper, the bubble's own push turns with it, so its next floor
-    /// bounce carries it on the new way rather than back again.
+    /// back from a side. Turned back by a side, the bubble's own push turns with it, so its next floor bounce
+    /// carries it on the new way rather than back again.
     /// </summary>
     private static void BounceOff(in SeenBrick b, ref Vector2 p, ref Vector2 v, float r, ref Vector2? bounce)
     {
@@ -838,13 +845,7 @@ public sealed class AutoplayPlanner
         var below = p.Y - (b.Min.Y - r);
         var above = b.Max.Y + r - p.Y;
         var least = MathF.Min(MathF.Min(left, right), MathF.Min(below, above));
-        if (b.Round)
-        {
-            p -= v * 0.02f;
-            v = -v;
-            Turn(ref bounce, v.X);
-        }
-        else if (least == above)
+        if (least == above)
         {
             p.Y = b.Max.Y + r;
             v.Y = bounce is { } up ? up.Y * 0.5f : MathF.Abs(v.Y) * 0.5f;
@@ -865,6 +866,56 @@ public sealed class AutoplayPlanner
             p.X = b.Max.X + r;
             v.X = MathF.Abs(v.X);
             Turn(ref bounce, 1);
+        }
+    }
+
+    /// <summary>
+    /// A bumper is round, and springy: a bubble whose step this slice meets the circle leaves it as off a post,
+    /// its velocity mirrored in the line from the centre through where they touched, so one struck full on goes
+    /// back the way it came and one that only grazes it goes on nearly as it was; one that passes by the corners of
+    /// the square around it is not touched at all. The bumper turns the bubble's own push round too, whichever way
+    /// it pointed, and shoves it along that way, so it and its next floor bounce carry it on the new way.
+    /// </summary>
+    internal static void BounceOffBumper(in SeenBrick b, ref Vector2 p, ref Vector2 v, float r, ref Vector2? bounce, float dt)
+    {
+        var centre = (b.Min + b.Max) * 0.5f;
+        var reach = (b.Max.X - b.Min.X) * 0.5f + r;
+        var from = p - v * dt;
+        var step = p - from;
+        var offset = from - centre;
+        var length = step.LengthSquared();
+        var along = Vector2.Dot(offset, step);
+        var outside = offset.LengthSquared() - reach * reach;
+        // Already touching at the start of the step counts only while it still closes in; leaving, it is free.
+        var touch = 0f;
+        if (outside > 0)
+        {
+            var roots = along * along - length * outside;
+            if (along >= 0 || roots < 0)
+            {
+                return;
+            }
+            touch = (-along - MathF.Sqrt(roots)) / length;
+            if (touch > 1)
+            {
+                return;
+            }
+        }
+        var contact = from + step * touch;
+        var normal = contact - centre;
+        if (normal == Vector2.Zero || Vector2.Dot(v, normal) >= 0)
+        {
+            return;
+        }
+        normal = Vector2.Normalize(normal);
+        v -= 2 * Vector2.Dot(v, normal) * normal;
+        p = contact + v * ((1 - touch) * dt);
+        if (bounce is { } push)
+        {
+            var turned = push.X > 0 ? -push.X : MathF.Abs(push.X);
+            bounce = push with { X = turned };
+            // The turned push is given at once as well, a shove sideways on top of the rebound.
+            v.X += turned;
         }
     }
 

@@ -56,6 +56,31 @@ public class AutoplayPlannerTests
     }
 
     [Theory]
+    // A bubble rolling right at 15 a second, one slice of 0.04 s, past a bumper of radius 0.8 at the centre.
+    // Full on: straight back, its push turned round.
+    [InlineData(-1.5f, 0f, -1, 0, -1)]
+    // Through the corner of the square around the bumper, never nearer than 1.5: untouched, as in the game.
+    [InlineData(-1.5f, 1.2f, 1, 0, 1)]
+    // Grazing its top: it goes on to the right, sent upwards, and the bumper still turns its push round.
+    [InlineData(-1f, 1.1f, 1, 1, -1)]
+    public void A_bumper_sends_a_bubble_off_the_circle_it_is_not_off_the_square_around_it(
+        float fromX, float y, int wayX, int wayY, int pushWay)
+    {
+        var bumper = new SeenBrick(new Vector2(-0.8f), new Vector2(0.8f), Breakable: false, Round: true);
+        var v = new Vector2(15, 0);
+        var p = new Vector2(fromX, y) + v * 0.04f;
+        Vector2? push = new Vector2(5, 2);
+
+        AutoplayPlanner.BounceOffBumper(bumper, ref p, ref v, 0.5f, ref push, 0.04f);
+
+        Assert.Equal(wayX, MathF.Sign(v.X));
+        Assert.Equal(wayY, MathF.Sign(MathF.Round(v.Y, 3)));
+        Assert.Equal(pushWay, MathF.Sign(push!.Value.X));
+        // Never left overlapping the bumper, where the next slice would throw it again.
+        Assert.True(p.Length() >= 1.3f - 1e-3f);
+    }
+
+    [Theory]
     // A death bomb first in the shot's way: no shot. The same bomb above a bubble the shot meets first: fire.
     [InlineData(0f, 4f, false)]
     [InlineData(4f, 0f, true)]
