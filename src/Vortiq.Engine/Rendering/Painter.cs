@@ -120,12 +120,7 @@ public sealed class Painter
             widest = MathF.Max(widest, stroke.Thickness);
         }
         // Beyond each stroke's own reach its coverage is nothing, so one pass over the widest reach lays them all.
-        var centre = rect.Center;
-        var reach = MathF.Max(rect.Width, rect.Height) + widest;
-        var x0 = Math.Max(0, (int)MathF.Floor(centre.X - reach));
-        var y0 = Math.Max(0, (int)MathF.Floor(centre.Y - reach));
-        var x1 = Math.Min(Target.Width - 1, (int)MathF.Ceiling(centre.X + reach));
-        var y1 = Math.Min(Target.Height - 1, (int)MathF.Ceiling(centre.Y + reach));
+        var (x0, y0, x1, y1) = PixelsWithin(rect.Center, MathF.Max(rect.Width, rect.Height) + widest);
         for (var y = y0; y <= y1; y++)
         for (var x = x0; x <= x1; x++)
         {
@@ -172,6 +167,13 @@ public sealed class Painter
         }, _ => color);
     }
 
+    /// <summary>The first and last pixel columns and rows of the target within <paramref name="reach"/> of <paramref name="centre"/>.</summary>
+    private (int X0, int Y0, int X1, int Y1) PixelsWithin(Vector2 centre, float reach) => (
+        Math.Max(0, (int)MathF.Floor(centre.X - reach)),
+        Math.Max(0, (int)MathF.Floor(centre.Y - reach)),
+        Math.Min(Target.Width - 1, (int)MathF.Ceiling(centre.X + reach)),
+        Math.Min(Target.Height - 1, (int)MathF.Ceiling(centre.Y + reach)));
+
     /// <summary>
     /// Lays <paramref name="colorAt"/> over the pixels around <paramref name="centre"/>, weighted by coverage: with
     /// <paramref name="antiAlias"/> the shape function is a signed distance in pixels (positive inside), otherwise
@@ -179,10 +181,7 @@ public sealed class Painter
     /// </summary>
     private void Cover(Vector2 centre, float reach, Func<Vector2, float> shape, Func<Vector2, Color> colorAt, bool antiAlias = true)
     {
-        var x0 = Math.Max(0, (int)MathF.Floor(centre.X - reach));
-        var y0 = Math.Max(0, (int)MathF.Floor(centre.Y - reach));
-        var x1 = Math.Min(Target.Width - 1, (int)MathF.Ceiling(centre.X + reach));
-        var y1 = Math.Min(Target.Height - 1, (int)MathF.Ceiling(centre.Y + reach));
+        var (x0, y0, x1, y1) = PixelsWithin(centre, reach);
         for (var y = y0; y <= y1; y++)
         for (var x = x0; x <= x1; x++)
         {
