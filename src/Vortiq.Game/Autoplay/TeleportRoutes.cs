@@ -143,17 +143,7 @@ public sealed class TeleportRoutes
     }
 
     /// <summary>Whether a pad catches a hero standing at <paramref name="x"/>.</summary>
-    public bool Catches(float x)
-    {
-        for (var p = 0; p < padCount; p++)
-        {
-            if (MathF.Abs(x - padX[p]) < reach[p] + Skin)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    public bool Catches(float x) => Blocked(x - Skin, x + Skin);
 
     /// <summary>How far towards <paramref name="to"/> the hero walks from <paramref name="from"/> without a pad catching him.</summary>
     public float ShortOfPads(float from, float to)
