@@ -139,11 +139,12 @@ public class BombFrameBenchmark
 
     internal sealed class OneShotConfig : ManualConfig
     {
-        // One bomb per fresh stage: the work cannot be repeated on the same stage.
+        // One bomb per fresh stage: the work cannot be repeated on the same stage. The code a bomb runs is compiled
+        // again, fully optimised, only after its first few bombs: "Warm" starts measuring once that is done.
         public OneShotConfig()
         {
             AddJob(Job.Default.WithStrategy(RunStrategy.Monitoring).WithInvocationCount(1).WithUnrollFactor(1)
-                .WithWarmupCount(3).WithIterationCount(20).WithId("Warm"));
+                .WithWarmupCount(15).WithIterationCount(20).WithId("Warm"));
             AddJob(Job.Default.WithStrategy(RunStrategy.ColdStart).WithInvocationCount(1).WithUnrollFactor(1)
                 .WithWarmupCount(0).WithIterationCount(1).WithLaunchCount(5).WithId("Cold"));
         }
