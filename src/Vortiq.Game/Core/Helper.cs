@@ -127,6 +127,12 @@ public static class Helper
         }
     }
 
+    /// <summary>
+    /// Whether this save already holds progress: a level won, so one past the first is open. A level played from
+    /// the command line leaves such a save without ever passing the consent screen.
+    /// </summary>
+    public static bool HasProgress() => GetButtonNumber() > 1 || GetHighScore() > 0;
+
     public static int GetLevelNumber() => Prefs.GetInt(LevelNumberKey, 1);
     public static void SetLevelNumber(int number) => Prefs.SetInt(LevelNumberKey, number);
 

@@ -6,7 +6,8 @@ namespace Vortiq.Game.FrontEnd;
 /// <summary>
 /// The consent screen of the very first run: may the game show ads picked for the player? The answer is stored for
 /// the ad clients, and the story intro follows. On every later run the screen hides at once and the start goes on
-/// to the loading step. Whether "ShownAdsConsent" exists is what tells a first run from a later one.
+/// to the loading step. Whether "ShownAdsConsent" exists is what tells a first run from a later one, unless the save
+/// already holds progress.
 /// </summary>
 public sealed class AdsConsent : Component
 {
@@ -28,7 +29,7 @@ public sealed class AdsConsent : Component
             Helper.isFirstTime = false;
             followNextStep();
         }
-        else
+        else if (!Helper.HasProgress())
         {
             Helper.SetTutorials(true);
         }
@@ -41,7 +42,9 @@ public sealed class AdsConsent : Component
         var prefs = Engine.Prefs;
         prefs.SetInt(Helper.AdsConsentKey, yes ? 1 : 0);
         prefs.SetInt(Helper.ShownAdsConsentKey, 1);
-        Helper.isFirstTime = true;
+        // A save with levels won (played from the command line before the game was ever started from its title)
+        // is a returning player's: asked for consent, which was never given, but led to the world select as usual.
+        Helper.isFirstTime = !Helper.HasProgress();
         GameObject.SetActive(false);
         if (History != null)
         {

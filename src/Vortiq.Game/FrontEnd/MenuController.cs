@@ -171,6 +171,12 @@ public sealed class MenuController : Component
         {
             GameServicesManager.Instance?.GSInit();
         }
+        if (Helper.isFirstTime)
+        {
+            // Level 1 is reached without the level select, which would have stored it as the level being played.
+            Helper.SetCurrentLevel(1);
+            Helper.SetLevelNumber(1);
+        }
         SceneFader.FadeTo(Engine, Helper.isFirstTime ? SceneNumbers.FirstLevel : SceneNumbers.Worlds, Color.Black, FadeRate);
     }
 

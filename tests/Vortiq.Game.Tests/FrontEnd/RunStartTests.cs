@@ -64,12 +64,19 @@ public sealed class RunStartTests : IInputSource
     }
 
     /// <summary>One autoplayed run asked for one level, in <paramref name="folder"/>; its report lines.</summary>
-    private static string[] AutoplayedRun(string folder)
+    private static string[] AutoplayedRun(string folder, int? level = null, List<string>? scenesSeen = null)
     {
         var run = new HeadlessHost(new EngineOptions { DataDirectory = folder });
         var report = new StringWriter();
-        VortiqGame.Start(run.Engine, new RunSettings { Autoplay = true, MaxLevels = 1 }, report);
-        Assert.True(run.RunUntil(() => run.Engine.QuitRequested, 300), "the run never ended");
+        VortiqGame.Start(run.Engine, new RunSettings { Autoplay = true, MaxLevels = 1, Level = level }, report);
+        Assert.True(run.RunUntil(() =>
+        {
+            if (scenesSeen != null && scenesSeen.LastOrDefault() != run.Engine.Scenes.ActiveScene.Name)
+            {
+                scenesSeen.Add(run.Engine.Scenes.ActiveScene.Name);
+            }
+            return run.Engine.QuitRequested;
+        }, 300), "the run never ended");
         run.Engine.Shutdown();
         return report.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
     }
@@ -91,6 +98,30 @@ public sealed class RunStartTests : IInputSource
             {
                 Assert.Contains(key, prefs);
             }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_save_left_by_a_level_played_from_the_command_line_is_a_returning_players_asked_for_consent_then_led_through_the_menus()
+    {
+        var folder = Directory.CreateTempSubdirectory("vortiq-runs-").FullName;
+        try
+        {
+            Assert.Contains("\"level\": 1, \"outcome\": \"won\"", AutoplayedRun(folder, level: 1)[0]);
+
+            // Led straight into level 1 as on a first run, it played level 1 again and stored it as level 2.
+            var scenes = new List<string>();
+            var fromTitle = AutoplayedRun(folder, scenesSeen: scenes);
+            Assert.Contains("\"level\": 2, \"outcome\": \"won\"", fromTitle[0]);
+            Assert.Equal([SceneNumbers.WorldsName, SceneNumbers.LevelsName, SceneNumbers.SceneLoaderName, SceneNumbers.LevelName(2)],
+                scenes.SkipWhile(s => s != SceneNumbers.WorldsName).Take(4));
+            var prefs = File.ReadAllText(Path.Combine(folder, "prefs.json"));
+            Assert.Contains("\"ShownAdsConsent\"", prefs);
+            Assert.Contains("\"BN\": 3", prefs);
         }
         finally
         {
