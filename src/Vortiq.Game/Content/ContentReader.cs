@@ -116,8 +116,12 @@ internal sealed class ContentReader
         return value;
     }
 
-    /// <summary>A point written [x, y].</summary>
-    public Vector2 Point(JsonElement obj, string path, string name, float limitX, float minY, float maxY)
+    /// <summary>A point written [x, y], x within limitX of the middle.</summary>
+    public Vector2 Point(JsonElement obj, string path, string name, float limitX, float minY, float maxY) =>
+        Point(obj, path, name, -limitX, limitX, minY, maxY);
+
+    /// <summary>A pair written [x, y], such as a width and a height, each within its own range.</summary>
+    public Vector2 Point(JsonElement obj, string path, string name, float minX, float maxX, float minY, float maxY)
     {
         var e = Required(obj, path, name);
         var at = Join(path, name);
@@ -125,7 +129,7 @@ internal sealed class ContentReader
         {
             throw Error(at, $"expected [x, y], got {Shown(e)}");
         }
-        return new Vector2(Number(e[0], Index(at, 0), -limitX, limitX), Number(e[1], Index(at, 1), minY, maxY));
+        return new Vector2(Number(e[0], Index(at, 0), minX, maxX), Number(e[1], Index(at, 1), minY, maxY));
     }
 
     /// <summary>One of a few words; the message lists them all.</summary>

@@ -257,12 +257,7 @@ public static class LevelLoader
         {
             return given;
         }
-        var size = r.Point(obj, at, "size", StageX * 2, MinBrickSide, CeilingY - FloorY);
-        if (size.X < MinBrickSide)
-        {
-            throw r.Error(ContentReader.Index(ContentReader.Join(at, "size"), 0), $"expected at least {MinBrickSide.ToString(CultureInfo.InvariantCulture)}, got {size.X.ToString(CultureInfo.InvariantCulture)}");
-        }
-        return size;
+        return r.Point(obj, at, "size", MinBrickSide, StageX * 2, MinBrickSide, CeilingY - FloorY);
     }
 
     private static FixtureData ReadStopper(ContentReader r, JsonElement e, string at, Vector2 position)
