@@ -30,6 +30,12 @@ public sealed class DestroyBall : Component
     public Renderer? childImage;
     public BallController? _ballController;
 
+    /// <summary>
+    /// The bubbles waiting inside this one, handed over by the level's builder; a bubble built without them finds
+    /// its children's motion on the children themselves.
+    /// </summary>
+    public BallController[]? Inside;
+
     protected override void Awake()
     {
         // The level's builder hands the picture and the motion over; a bubble built without them finds them here.
@@ -154,7 +160,7 @@ public sealed class DestroyBall : Component
         for (var i = 0; i < Transform.ChildCount; i++)
         {
             var child = Transform.GetChild(i).GameObject;
-            var controller = child.GetComponent<BallController>();
+            var controller = InsideAs(child);
             if (controller != null && _ballController != null)
             {
                 // The parent's explosion and shadows are the child's too, so waking it searches nothing.
@@ -180,6 +186,24 @@ public sealed class DestroyBall : Component
             // A nuke goes off in its turn, its blast from where it was let out.
             bombed?.destroyball(true);
         }
+    }
+
+    // A bomb asks this of every child of hundreds of bubbles in one frame: a search of each child's components
+    // would cost more than the rest of letting it out.
+    private BallController? InsideAs(GameObject child)
+    {
+        if (Inside == null)
+        {
+            return child.GetComponent<BallController>();
+        }
+        foreach (var inner in Inside)
+        {
+            if (inner.GameObject == child && !inner.IsDestroyed)
+            {
+                return inner;
+            }
+        }
+        return null;
     }
 
     /// <summary>The nuke's blast goes off where the bubble was; it is gone half a second later, its flying shards with it.</summary>

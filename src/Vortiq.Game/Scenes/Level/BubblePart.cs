@@ -77,7 +77,7 @@ public sealed class BubblePart : ILevelPart
         return burst;
     }
 
-    private static void BuildBubble(LevelContext level, BubbleData bubble, Transform parent, bool active, bool world)
+    private static BallController BuildBubble(LevelContext level, BubbleData bubble, Transform parent, bool active, bool world)
     {
         var templates = level.Templates;
         var size = templates.Bubbles[bubble.Template].Sizes[bubble.Size];
@@ -152,13 +152,16 @@ public sealed class BubblePart : ILevelPart
         {
             BuildDeathBombParts(go.Transform, size.Radius);
         }
-        for (var i = 0; i < bubble.Children.Count; i++)
+        var inside = new BallController[bubble.Children.Count];
+        for (var i = 0; i < inside.Length; i++)
         {
-            BuildBubble(level, bubble.Children[i], go.Transform, active: false, world: false);
+            inside[i] = BuildBubble(level, bubble.Children[i], go.Transform, active: false, world: false);
         }
+        destroy.Inside = inside;
         go.SetActive(active);
         // A split releases many bubbles in one frame: their bodies are made now, not then.
         body.Prepare();
+        return motion;
     }
 
     /// <summary>The picture's first child: the count of hits left, then the last hit's look.</summary>
