@@ -1,6 +1,9 @@
+using System.Globalization;
 using Vortiq.Engine;
 using Vortiq.Engine.Effects;
+using Vortiq.Engine.Localization;
 using Vortiq.Engine.Rendering;
+using Vortiq.Engine.UI;
 using Vortiq.Game.Audio;
 using Vortiq.Game.Connected;
 using Vortiq.Game.Content;
@@ -19,7 +22,23 @@ public sealed class FinishGame : Component
     /// <summary>The store addresses; the scene hands them over from links.json.</summary>
     public GameLinks links = GameLinks.None;
 
+    /// <summary>The card's message, written as the screen starts from how many levels there are.</summary>
+    public UIText? Message;
+
     private bool leaving;
+
+    /// <summary>
+    /// What the ending says to a player who has won the last level there is: every planet is free only when every
+    /// world is there to be played; before that, how many worlds are free and that more are coming.
+    /// </summary>
+    public static string Text(Localizer localization, int levels)
+    {
+        if (levels >= SceneLoader.Worlds * SceneLoader.LevelsPerWorld)
+        {
+            return localization.Get("THE_END_TEXT");
+        }
+        return string.Format(CultureInfo.InvariantCulture, localization.Get("THE_END_SO_FAR"), levels / SceneLoader.LevelsPerWorld, SceneLoader.Worlds);
+    }
 
     /// <summary>The store page of the game: the Amazon store's on an Amazon device, the Android store's elsewhere.</summary>
     public string StoreListingLink => links.StoreListingLink(Engine.Prefs.GetInt(Helper.IsAmazonKey, 0) == 1);
@@ -51,6 +70,10 @@ public sealed class FinishGame : Component
     protected override void Start()
     {
         AnalyticsManager.Instance?.ReportFinishedGame();
+        if (Message != null)
+        {
+            Message.Text = Text(Engine.Localization, VortiqGame.LevelCount(Engine));
+        }
         Helper.selectCurrentControlAndButton(GameObject);
     }
 

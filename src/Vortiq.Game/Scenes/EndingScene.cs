@@ -9,7 +9,7 @@ namespace Vortiq.Game.Scenes;
 
 /// <summary>
 /// The ending screen, the scene after the last level: the last world's sky, both heroes celebrating on a card that
-/// says the planets are free, and the buttons to the store page and back to the main menu.
+/// says which planets are free, and the buttons to the store page and back to the main menu.
 /// </summary>
 public static class EndingScene
 {
@@ -22,7 +22,8 @@ public static class EndingScene
 
     public static FinishGame Build()
     {
-        FrontEndKit.Sky(SceneLoader.Worlds);
+        // The sky of the world just freed, the last one there is to play.
+        FrontEndKit.Sky(SceneLoader.WorldOf(VortiqGame.LevelCount(GameEngine.Current)));
         var canvas = Widgets.Canvas("Canvas");
         var card = PanelKit.Card(canvas.Transform, "FinishGame", "THE_END_TITLE", new Vector2(1560, 760));
         card.SetActive(true);
@@ -34,9 +35,9 @@ public static class EndingScene
         PanelFigure.Place(card.Transform, HeroFigure.Girl, new Vector2(600, 150), FigureSize, "Celebrate");
         var trophy = Widgets.Icon(card.Transform, PanelKit.Trophy, UITheme.Title, 150, new Vector2(0, -170));
         trophy.RaycastTarget = false;
-        var text = Widgets.Label(card.Transform, "Text", "", 46, new Vector2(0, 20), new Vector2(820, 190));
+        var text = Widgets.Label(card.Transform, "Text", "", 42, new Vector2(0, 30), new Vector2(960, 250));
         text.Wrap = true;
-        text.Localize("THE_END_TEXT");
+        finish.Message = text;
 
         var menu = PanelKit.Wide(card.Transform, MenuButton, "MAIN_MENU", Icons.Home, new Vector2(-315, 250), ButtonStyle.Primary).AsDefault();
         menu.OnClick += finish.BackToMenu;

@@ -1,6 +1,8 @@
 using Vortiq.Engine;
 using Vortiq.Engine.Hosting;
 using Vortiq.Engine.Input;
+using Vortiq.Engine.UI;
+using Vortiq.Game.Content;
 using Vortiq.Game.Core;
 using Vortiq.Game.FrontEnd;
 using Vortiq.Game.Scenes;
@@ -55,5 +57,23 @@ public sealed class EndingTests : ILinkOpener
         Engine.Input.SetVirtualKey(key, false);
         Assert.True(host.RunUntil(() => Engine.Scenes.ActiveScene.BuildIndex == SceneNumbers.MainMenu, 5));
         Assert.Empty(opened);
+    }
+
+    [Theory]
+    [InlineData("en", 40, "You have freed 2 of the 8 planets: not one bubble is left on them. The others still wait for you, and new worlds are on their way. Thank you for playing Vortiq!")]
+    [InlineData("es", 40, "Has liberado 2 de los 8 planetas: no queda ni una burbuja en ellos. Los demás todavía te esperan y pronto llegarán nuevos mundos. ¡Gracias por jugar a Vortiq!")]
+    [InlineData("en", 159, "You have freed 7 of the 8 planets: not one bubble is left on them. The others still wait for you, and new worlds are on their way. Thank you for playing Vortiq!")]
+    [InlineData("en", 160, "Every bubble is popped and the planets are free again. Thank you for playing Vortiq!")]
+    public void The_ending_says_every_planet_is_free_only_once_every_world_is_there_and_before_that_how_many_are(string language, int levels, string said)
+    {
+        Engine.Localization.Load(Path.Combine(LevelLoader.DefaultContentRoot, "lang"));
+        Engine.Localization.SetLanguage(language);
+        for (var level = 1; level <= levels; level++)
+        {
+            Engine.Scenes.Register(SceneNumbers.Level(level), new SceneDefinition(SceneNumbers.LevelName(level), _ => { }));
+        }
+
+        Open();
+        Assert.Equal(said, Engine.Find("Text")!.GetComponent<UIText>()!.Text);
     }
 }
