@@ -152,7 +152,7 @@ public sealed class BubblePart : ILevelPart
         {
             BuildDeathBombParts(go.Transform, size.Radius);
         }
-        var inside = new BallController[bubble.Children.Count];
+        BallController[] inside = bubble.Children.Count == 0 ? [] : new BallController[bubble.Children.Count];
         for (var i = 0; i < inside.Length; i++)
         {
             inside[i] = BuildBubble(level, bubble.Children[i], go.Transform, active: false, world: false);
