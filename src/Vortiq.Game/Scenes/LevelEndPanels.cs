@@ -14,7 +14,7 @@ namespace Vortiq.Game.Scenes;
 /// </summary>
 public static class LevelEndPanels
 {
-    private static readonly Vector2 ResultCard = new(1060, 960);
+    private static readonly Vector2 ResultCard = new(1180, 960);
     private const float RowWidth = 720;
     private const float RowHeight = 78;
     private const float ValueFontSize = 58;
@@ -127,9 +127,10 @@ public static class LevelEndPanels
         totalValue.GameObject.Tag = "HighScore";
         totalValue.FontSize = ValueFontSize + 10;
 
-        // The banners sit in the card's top corners, clear of its rim on one side and of the side stars on the other.
-        var extraTime = Banner(card.Transform, "ExtraTime", "EXTRA_TIME", new Vector2(-376, -345), BannerTop, BannerBottom, BannerEdge);
-        var extraLife = Banner(card.Transform, "ExtraLife", "EXTRA_LIFE", new Vector2(376, -345), LifeTop, LifeBottom, LifeEdge);
+        // The banners sit in the card's top corners, a clear gap from its rim on one side and from the side stars on
+        // the other, so a banner never reads as part of a star.
+        var extraTime = Banner(card.Transform, "ExtraTime", "EXTRA_TIME", new Vector2(-440, -345), BannerTop, BannerBottom, BannerEdge);
+        var extraLife = Banner(card.Transform, "ExtraLife", "EXTRA_LIFE", new Vector2(440, -345), LifeTop, LifeBottom, LifeEdge);
 
         var next = PanelKit.Wide(card.Transform, "NextLevel", "NEXT_LEVEL", Icons.Play, new Vector2(0, 232), ButtonStyle.Primary).AsDefault();
         RoundWithCaption(card.Transform, "Restart", Icons.Restart, "RESTART", new Vector2(-260, 352), ButtonStyle.Secondary, controller.restartLevel);
@@ -211,7 +212,7 @@ public static class LevelEndPanels
     private static GameObject Banner(Transform card, string name, string textKey, Vector2 position, Color top, Color bottom, Color edge)
     {
         var go = new GameObject(name, card);
-        go.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), position, new Vector2(224, 66));
+        go.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), position, new Vector2(248, 66));
         var face = go.AddComponent<UIImage>();
         face.Color = top;
         face.BottomColor = bottom;

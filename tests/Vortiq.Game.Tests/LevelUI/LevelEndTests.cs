@@ -45,6 +45,33 @@ public class LevelEndTests
     }
 
     [Fact]
+    public void The_extra_time_and_extra_life_banners_stand_inside_the_card_clear_of_the_stars()
+    {
+        using var level = LevelFixture.With(LevelFixture.Bubble("mini"), time: 100, maxLevels: null);
+        var panels = Panels(level);
+        Win(level, secondsLeft: 90);
+        Assert.True(level.Host.RunUntil(() => Showing(panels._nextLevelButtonGo), 10));
+        level.Host.RunSeconds(0.5f);
+
+        const float Gap = 20;
+        var card = Screen(panels.NextLevelPanel!);
+        var score = ScoreHandler.Instance!;
+        foreach (var banner in (GameObject[])[score._extraTime!, score._extraLife!])
+        {
+            var b = Screen(banner);
+            Assert.True(b.X >= card.X + Gap && b.Right <= card.Right - Gap && b.Y >= card.Y + Gap, $"{banner.Name} {b} reaches the rim of {card}");
+            foreach (var star in score.StarsRating)
+            {
+                var s = Screen(star);
+                var apart = b.Right + Gap <= s.X || s.Right + Gap <= b.X || b.Bottom + Gap <= s.Y || s.Bottom + Gap <= b.Y;
+                Assert.True(apart, $"{banner.Name} {b} touches a star {s}");
+            }
+        }
+    }
+
+    private static Vortiq.Engine.Rendering.Rect Screen(GameObject go) => go.GetComponent<RectTransform>()!.ScreenRect;
+
+    [Fact]
     public void The_panel_opens_after_the_victory_counts_up_and_offers_the_next_level_after_four_seconds()
     {
         using var level = LevelFixture.With(LevelFixture.Bubble("mini") + ", " + LevelFixture.Bubble("mini", x: -9), maxLevels: null);
