@@ -132,10 +132,10 @@ public static class LevelEndPanels
         var extraTime = Banner(card.Transform, "ExtraTime", "EXTRA_TIME", new Vector2(-440, -345), BannerTop, BannerBottom, BannerEdge);
         var extraLife = Banner(card.Transform, "ExtraLife", "EXTRA_LIFE", new Vector2(440, -345), LifeTop, LifeBottom, LifeEdge);
 
-        var next = PanelKit.Wide(card.Transform, "NextLevel", "NEXT_LEVEL", Icons.Play, new Vector2(0, 232), ButtonStyle.Primary).AsDefault();
-        RoundWithCaption(card.Transform, "Restart", Icons.Restart, "RESTART", new Vector2(-260, 352), ButtonStyle.Secondary, controller.restartLevel);
-        RoundWithCaption(card.Transform, "Levels", Icons.Grid, "LEVELS", new Vector2(0, 352), ButtonStyle.Secondary, controller.LevelClick);
-        RoundWithCaption(card.Transform, "Home", Icons.Home, "HOME", new Vector2(260, 352), ButtonStyle.Danger, controller.HomeClick);
+        var next = PanelKit.Wide(card.Transform, "NextLevel", "NEXT_LEVEL", Icons.Play, new Vector2(0, 224), ButtonStyle.Primary).AsDefault();
+        RoundWithCaption(card.Transform, "Restart", Icons.Restart, "RESTART", new Vector2(-260, 362), ButtonStyle.Secondary, controller.restartLevel);
+        RoundWithCaption(card.Transform, "Levels", Icons.Grid, "LEVELS", new Vector2(0, 362), ButtonStyle.Secondary, controller.LevelClick);
+        RoundWithCaption(card.Transform, "Home", Icons.Home, "HOME", new Vector2(260, 362), ButtonStyle.Danger, controller.HomeClick);
         next.OnClick += controller.LoadNextLevel;
         next.GameObject.AddComponent<PopIn>().Seconds = 0.4f;
         next.GameObject.SetActive(false);
