@@ -155,9 +155,31 @@ public sealed class Transform
         return parent == null ? v : parent.TransformVector(v);
     }
 
-    public Vector3 InverseTransformPoint(Vector3 world)
+    public Vector3 InverseTransformPoint(Vector3 world) => ToLocal(parent == null ? world : parent.InverseTransformPoint(world));
+
+    /// <summary>
+    /// World space's origin and unit points as seen from here, kept while neither this transform nor one above it
+    /// changes: the physics writes each body's place through its parent's view, and after a bomb hundreds of minis
+    /// sit under containers that never move. The same sums as <see cref="InverseTransformPoint"/>, to the last bit.
+    /// </summary>
+    internal WorldView ViewOfWorld()
     {
-        var p = parent == null ? world : parent.InverseTransformPoint(world);
+        var version = HierarchyVersion;
+        if (version != worldViewVersion)
+        {
+            var above = parent?.ViewOfWorld() ?? WorldView.World;
+            worldView = new WorldView(ToLocal(above.Origin), ToLocal(above.X), ToLocal(above.Y), ToLocal(above.Z));
+            worldViewVersion = version;
+        }
+        return worldView;
+    }
+
+    private WorldView worldView;
+    private long worldViewVersion = -1;
+
+    /// <summary>A point in the parent's space, in this transform's own.</summary>
+    private Vector3 ToLocal(Vector3 p)
+    {
         p -= LocalPosition;
         var (sin, cos) = Turn(-LocalRotation);
         var x = p.X * cos - p.Y * sin;
@@ -196,4 +218,10 @@ public sealed class Transform
         parent?.children.Remove(this);
         parent = null;
     }
+}
+
+/// <summary>Where world space's origin and its unit points X, Y and Z lie in a transform's own space.</summary>
+internal readonly record struct WorldView(Vector3 Origin, Vector3 X, Vector3 Y, Vector3 Z)
+{
+    public static readonly WorldView World = new(Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
 }

@@ -780,14 +780,9 @@ public sealed partial class PhysicsWorld
         var version = parent.HierarchyVersion;
         if (parent != framedParent || version != parentFrame.Version)
         {
-            var o = parent.InverseTransformPoint(Vector3.Zero);
-            parentFrame = new ParentFrame(
-                version,
-                o,
-                parent.InverseTransformPoint(Vector3.UnitX) - o,
-                parent.InverseTransformPoint(Vector3.UnitY) - o,
-                parent.InverseTransformPoint(Vector3.UnitZ) - o,
-                parent.Rotation);
+            var view = parent.ViewOfWorld();
+            var o = view.Origin;
+            parentFrame = new ParentFrame(version, o, view.X - o, view.Y - o, view.Z - o, parent.Rotation);
             framedParent = parent;
         }
         return parentFrame;

@@ -27,6 +27,27 @@ public class TransformSyncTests
     }
 
     [Fact]
+    public void A_body_writes_its_world_pose_through_the_newest_place_of_every_container_above_it()
+    {
+        var stage = new Stage();
+        var design = new GameObject(stage.Engine, "Design");
+        var balls = new GameObject(stage.Engine, "Balls", design.Transform);
+        balls.Transform.LocalPosition = new Vector3(1, 2, 0);
+        var ball = stage.Ball("Ball", new Vector2(4, -5), parent: balls.Transform);
+        stage.Host.RunSeconds(0.1f);
+
+        // The container two levels up moves, turns and stretches between steps; the ball goes with it and falls on.
+        design.Transform.Position = new Vector3(-2, 3, 0);
+        design.Transform.Rotation = 30;
+        design.Transform.LocalScale = new Vector3(1.5f, 0.5f, 1);
+        stage.Host.RunSeconds(0.1f);
+
+        var t = ball.Transform;
+        Assert.Equal(ball.Position.X, t.Position.X, 3);
+        Assert.Equal(ball.Position.Y, t.Position.Y, 3);
+    }
+
+    [Fact]
     public void Moving_the_transform_teleports_the_body_keeping_its_velocity()
     {
         var stage = new Stage();
