@@ -27,6 +27,9 @@ public sealed class WordlsManager : Component
     /// <summary>The padlock over a locked world.</summary>
     public GameObject[] _locks = [];
 
+    /// <summary>The "coming soon" line of a world whose levels are not in the game yet.</summary>
+    public GameObject[] _soon = [];
+
     public int _level;
 
     /// <summary>Index (0 to 7) of the world that holds the highest open level.</summary>
@@ -95,6 +98,10 @@ public sealed class WordlsManager : Component
             if (i < _locks.Length)
             {
                 _locks[i].SetActive(!open);
+            }
+            if (i < _soon.Length)
+            {
+                _soon[i].SetActive(!open && !VortiqGame.HasLevel(Engine, i * SceneLoader.LevelsPerWorld + 1));
             }
             if (_worlds[i].GetComponent<Button>() is { } button)
             {

@@ -34,6 +34,7 @@ public static class WorldsScene
         manager._progress = new UIText[worlds];
         manager._stars = new UIText[worlds];
         manager._locks = new GameObject[worlds];
+        manager._soon = new GameObject[worlds];
         for (var w = 1; w <= worlds; w++)
         {
             var column = (w - 1) % 4;
@@ -78,6 +79,13 @@ public static class WorldsScene
         manager._worlds[world - 1] = button.GameObject;
         manager._progress[world - 1] = progress;
         manager._stars[world - 1] = stars;
+        // Where the progress box stands on a world reached, a world still being made says it is coming.
+        var soon = Widgets.Label(card, "Soon", "", 30, new Vector2(0, 120), new Vector2(320, 52));
+        soon.Color = UITheme.Title;
+        soon.Localize("COMING_SOON");
+        soon.GameObject.SetActive(false);
+
         manager._locks[world - 1] = padlock.GameObject;
+        manager._soon[world - 1] = soon.GameObject;
     }
 }
