@@ -23,6 +23,7 @@ public sealed class GameServicesScreen : Component
     public const string LeaderboardName = "LeaderboardScreen";
 
     private const int Columns = 3;
+    private const float HintStripHeight = 80;
     private const float ColumnGap = 14;
 
     /// <summary>The services' gold: trophies, unlocked achievements and their note.</summary>
@@ -182,6 +183,15 @@ public sealed class GameServicesScreen : Component
         root.AddComponent<RectTransform>().Stretch();
         var shade = root.AddComponent<UIImage>();
         shade.Color = Color.FromHex(0x07051C, 215);
+        // The screen's own key hints run along the foot, where the screen below may have its own: this strip hides
+        // those, so the two lines never show one through the other.
+        var strip = new GameObject("HintStrip", root.Transform);
+        var stripRect = strip.AddComponent<RectTransform>();
+        (stripRect.AnchorMin, stripRect.AnchorMax, stripRect.Pivot) = (new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1));
+        stripRect.Size = new Vector2(0, HintStripHeight);
+        var stripFace = strip.AddComponent<UIImage>();
+        stripFace.Color = Color.FromHex(0x07051C);
+        stripFace.RaycastTarget = false;
         var card = PanelKit.Card(root.Transform, "Card", titleKey, size);
         card.SetActive(true);
         return (root, card);

@@ -116,6 +116,31 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void The_ranking_and_the_achievements_hide_the_menu_s_key_hints_under_the_strip_that_carries_their_own()
+    {
+        var game = new FrontEndFixture();
+        game.Open(SceneNumbers.MainMenu);
+        var menuHints = Rect(game.Engine.FindObjectOfType<MenuController>()!.MainPanel!.Transform.Find("Hints")!.GameObject);
+
+        game.Find<Button>(MenuScene.LeaderboardButton).Click();
+        game.Host.Step();
+        foreach (var name in (string[])[GameServicesScreen.LeaderboardName, GameServicesScreen.AchievementsName])
+        {
+            var screen = game.Engine.Find(name)!.Transform;
+            var strip = Rect(screen.Find("HintStrip")!.GameObject);
+            foreach (var hints in (Vortiq.Engine.Rendering.Rect[])[menuHints, Rect(screen.Find("Card")!.Find("Hints")!.GameObject)])
+            {
+                Assert.True(hints.X >= strip.X && hints.Right <= strip.Right && hints.Y >= strip.Y && hints.Bottom <= strip.Bottom,
+                    $"{name}: hints {hints} stand out of the strip {strip}");
+            }
+            // On to the achievements.
+            game.Press(Key.Enter);
+        }
+    }
+
+    private static Vortiq.Engine.Rendering.Rect Rect(Vortiq.Engine.GameObject go) => go.GetComponent<RectTransform>()!.ScreenRect;
+
+    [Fact]
     public void The_leaderboard_button_opens_the_ranking_over_the_menu_and_back_closes_it()
     {
         var game = new FrontEndFixture();
