@@ -120,14 +120,14 @@ internal sealed class ContentReader
     public Vector2 Point(JsonElement obj, string path, string name, float limitX, float minY, float maxY) =>
         Point(obj, path, name, -limitX, limitX, minY, maxY);
 
-    /// <summary>A pair written [x, y], such as a width and a height, each within its own range.</summary>
-    public Vector2 Point(JsonElement obj, string path, string name, float minX, float maxX, float minY, float maxY)
+    /// <summary>A pair, each number within its own range; <paramref name="shape"/> names them in an error.</summary>
+    public Vector2 Point(JsonElement obj, string path, string name, float minX, float maxX, float minY, float maxY, string shape = "[x, y]")
     {
         var e = Required(obj, path, name);
         var at = Join(path, name);
         if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 2)
         {
-            throw Error(at, $"expected [x, y], got {Shown(e)}");
+            throw Error(at, $"expected {shape}, got {Shown(e)}");
         }
         return new Vector2(Number(e[0], Index(at, 0), minX, maxX), Number(e[1], Index(at, 1), minY, maxY));
     }

@@ -257,7 +257,7 @@ public static class LevelLoader
         {
             return given;
         }
-        return r.Point(obj, at, "size", MinBrickSide, StageX * 2, MinBrickSide, CeilingY - FloorY);
+        return r.Point(obj, at, "size", MinBrickSide, StageX * 2, MinBrickSide, CeilingY - FloorY, "[width, height]");
     }
 
     private static FixtureData ReadStopper(ContentReader r, JsonElement e, string at, Vector2 position)

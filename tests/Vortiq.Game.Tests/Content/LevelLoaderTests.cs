@@ -60,6 +60,8 @@ public class LevelLoaderTests
             "bricks[0].size[0]: expected 0.1 to 27.2, got 0" },
         { $$"""{ "format": 1, "time": 90, "bubbles": [{{Bubble}}], "bricks": [ { "position": [0, 0], "size": [40, 1] } ] }""",
             "bricks[0].size[0]: expected 0.1 to 27.2, got 40" },
+        { $$"""{ "format": 1, "time": 90, "bubbles": [{{Bubble}}], "bricks": [ { "position": [0, 0], "size": [2] } ] }""",
+            "bricks[0].size: expected [width, height], got [2]" },
         { $$"""{ "format": 1, "time": 90, "bubbles": [{{Bubble}}], "fixtures": [ { "kind": "clockBrick", "position": [0, 0], "size": [1, 20] } ] }""",
             "fixtures[0].size[1]: expected 0.1 to 13.8, got 20" },
         { $$"""{ "format": 1, "time": 90, "bubbles": [{{Bubble}}], "bricks": [ { "position": [0, 0], "size": [2, 1], "unbreakable": "yes" } ] }""",
