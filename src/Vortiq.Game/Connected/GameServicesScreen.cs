@@ -263,7 +263,9 @@ public sealed class GameServicesScreen : Component
     /// <summary>The keys the screen answers to, along its foot.</summary>
     private void Hint(Transform card, string key)
     {
-        var hint = Widgets.Label(card, "Hints", Engine.Localization.Get(key), 26, new Vector2(0, 505), new Vector2(1600, 40));
+        // Just under the card's rim, whatever the card's height.
+        var below = card.GameObject.GetComponent<RectTransform>()!.Size.Y / 2 + 25;
+        var hint = Widgets.Label(card, "Hints", Engine.Localization.Get(key), 26, new Vector2(0, below), new Vector2(1600, 40));
         hint.Color = UITheme.Subtle;
         hint.ShadowColor = Color.Transparent;
     }
