@@ -17,8 +17,8 @@ public static class LevelsScene
     private const float RowStep = 165;
     // Four rows between the title and the banner the bottom of the screen may carry.
     private const float FirstRowY = -220;
-    private const float StarSize = 46;
-    private const float StarStep = 52;
+    private const float StarSize = 42;
+    private const float StarStep = 48;
 
     /// <summary>The name of level <paramref name="level"/>'s button, by its number in the world (1 to 20).</summary>
     public static string LevelButtonName(int indexInWorld) => $"Level{indexInWorld}";
@@ -55,7 +55,7 @@ public static class LevelsScene
         controller._number = Widgets.Label(face, "Number", "", 62, new Vector2(0, -30), new Vector2(200, 74));
 
         var box = new GameObject("Stars", face);
-        box.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 24), new Vector2(3 * StarStep, StarSize));
+        box.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 21), new Vector2(3 * StarStep, StarSize));
         controller._resultGo = box;
         for (var s = 0; s < 3; s++)
         {
@@ -79,7 +79,8 @@ public static class LevelsScene
         play.GameObject.SetActive(false);
         controller._newGo = play.GameObject;
 
-        var record = Widgets.Label(face, "Record", "", 22, new Vector2(0, 57), new Vector2(220, 26));
+        // Clear of the button's rim below and of the stars above.
+        var record = Widgets.Label(face, "Record", "", 22, new Vector2(0, 51), new Vector2(220, 26));
         record.Color = UITheme.Title;
         record.GameObject.SetActive(false);
         controller._record = record;
