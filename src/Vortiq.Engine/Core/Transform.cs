@@ -162,14 +162,22 @@ public sealed class Transform
     /// changes: the physics writes each body's place through its parent's view, and after a bomb hundreds of minis
     /// sit under containers that never move. The same sums as <see cref="InverseTransformPoint"/>, to the last bit.
     /// </summary>
-    internal WorldView ViewOfWorld()
+    internal WorldView ViewOfWorld() => ViewOfWorld(out _);
+
+    /// <param name="stamp">The newest stamp of this transform and those above it, found on the way up.</param>
+    private WorldView ViewOfWorld(out long stamp)
     {
-        var version = HierarchyVersion;
-        if (version != worldViewVersion)
+        var above = WorldView.World;
+        var aboveStamp = 0L;
+        if (parent != null)
         {
-            var above = parent?.ViewOfWorld() ?? WorldView.World;
+            above = parent.ViewOfWorld(out aboveStamp);
+        }
+        stamp = Math.Max(Version, aboveStamp);
+        if (stamp != worldViewVersion)
+        {
             worldView = new WorldView(ToLocal(above.Origin), ToLocal(above.X), ToLocal(above.Y), ToLocal(above.Z));
-            worldViewVersion = version;
+            worldViewVersion = stamp;
         }
         return worldView;
     }
