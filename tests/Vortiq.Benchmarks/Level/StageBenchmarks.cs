@@ -139,15 +139,20 @@ public class BombFrameBenchmark
 
     internal sealed class OneShotConfig : ManualConfig
     {
-        // One bomb per fresh stage: the work cannot be repeated on the same stage. The code a bomb runs is compiled
-        // again, fully optimised, only after its first few bombs: "Warm" starts measuring once that is done.
+        // One bomb per fresh stage: the work cannot be repeated on the same stage.
         public OneShotConfig()
         {
-            AddJob(Job.Default.WithStrategy(RunStrategy.Monitoring).WithInvocationCount(1).WithUnrollFactor(1)
-                .WithWarmupCount(15).WithIterationCount(20).WithId("Warm"));
+            AddJob(WarmJob(iterations: 20));
             AddJob(Job.Default.WithStrategy(RunStrategy.ColdStart).WithInvocationCount(1).WithUnrollFactor(1)
                 .WithWarmupCount(0).WithIterationCount(1).WithLaunchCount(5).WithId("Cold"));
         }
+
+        /// <summary>
+        /// One measurement per fresh stage in a process that has done the work before. The code such a frame runs
+        /// is compiled again, fully optimised, only after its first few runs: measuring starts once that is done.
+        /// </summary>
+        internal static Job WarmJob(int iterations) => Job.Default.WithStrategy(RunStrategy.Monitoring).WithInvocationCount(1)
+            .WithUnrollFactor(1).WithWarmupCount(15).WithIterationCount(iterations).WithId("Warm");
     }
 }
 
@@ -232,8 +237,7 @@ public class EveryPickupBenchmark
     private sealed class WarmConfig : ManualConfig
     {
         // One pickup per fresh stage, as for the bomb; twelve kinds, so warm measurements only.
-        public WarmConfig() => AddJob(Job.Default.WithStrategy(RunStrategy.Monitoring).WithInvocationCount(1).WithUnrollFactor(1)
-            .WithWarmupCount(3).WithIterationCount(10));
+        public WarmConfig() => AddJob(BombFrameBenchmark.OneShotConfig.WarmJob(iterations: 10));
     }
 }
 
