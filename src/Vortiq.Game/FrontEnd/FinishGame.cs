@@ -12,8 +12,9 @@ using Vortiq.Game.Core;
 namespace Vortiq.Game.FrontEnd;
 
 /// <summary>
-/// The ending screen after the last level: it marks the game as finished and offers the game's page in the app
-/// store, or the way back to the main menu.
+/// The ending screen after the last level there is: it says how many planets the player has freed, marks the game
+/// as finished once every world is there to be played, and offers the game's page in the app store, or the way back
+/// to the main menu.
 /// </summary>
 public sealed class FinishGame : Component
 {
@@ -28,12 +29,18 @@ public sealed class FinishGame : Component
     private bool leaving;
 
     /// <summary>
+    /// Whether the levels there are make the whole game, every world of it. Until then the ending follows the last
+    /// level built so far, and the player has freed some planets but not finished the game.
+    /// </summary>
+    public static bool IsWholeGame(int levels) => levels >= SceneLoader.Worlds * SceneLoader.LevelsPerWorld;
+
+    /// <summary>
     /// What the ending says to a player who has won the last level there is: every planet is free only when every
     /// world is there to be played; before that, how many worlds are free and that more are coming.
     /// </summary>
     public static string Text(Localizer localization, int levels)
     {
-        if (levels >= SceneLoader.Worlds * SceneLoader.LevelsPerWorld)
+        if (IsWholeGame(levels))
         {
             return localization.Get("THE_END_TEXT");
         }
@@ -69,10 +76,15 @@ public sealed class FinishGame : Component
 
     protected override void Start()
     {
-        AnalyticsManager.Instance?.ReportFinishedGame();
+        var levels = VortiqGame.LevelCount(Engine);
+        // The dashboards count finished games: a player who has won every level built so far has not finished one.
+        if (IsWholeGame(levels))
+        {
+            AnalyticsManager.Instance?.ReportFinishedGame();
+        }
         if (Message != null)
         {
-            Message.Text = Text(Engine.Localization, VortiqGame.LevelCount(Engine));
+            Message.Text = Text(Engine.Localization, levels);
         }
         Helper.selectCurrentControlAndButton(GameObject);
     }

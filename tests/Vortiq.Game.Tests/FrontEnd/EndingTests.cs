@@ -2,10 +2,12 @@ using Vortiq.Engine;
 using Vortiq.Engine.Hosting;
 using Vortiq.Engine.Input;
 using Vortiq.Engine.UI;
+using Vortiq.Game.Connected;
 using Vortiq.Game.Content;
 using Vortiq.Game.Core;
 using Vortiq.Game.FrontEnd;
 using Vortiq.Game.Scenes;
+using Vortiq.Game.Tests.Connected;
 
 namespace Vortiq.Game.Tests.FrontEnd;
 
@@ -60,12 +62,16 @@ public sealed class EndingTests : ILinkOpener
     }
 
     [Theory]
-    [InlineData("en", 40, "You have freed 2 of the 8 planets: not one bubble is left on them. The others still wait for you, and new worlds are on their way. Thank you for playing Vortiq!")]
-    [InlineData("es", 40, "Has liberado 2 de los 8 planetas: no queda ni una burbuja en ellos. Los demás todavía te esperan y pronto llegarán nuevos mundos. ¡Gracias por jugar a Vortiq!")]
-    [InlineData("en", 159, "You have freed 7 of the 8 planets: not one bubble is left on them. The others still wait for you, and new worlds are on their way. Thank you for playing Vortiq!")]
-    [InlineData("en", 160, "Every bubble is popped and the planets are free again. Thank you for playing Vortiq!")]
-    public void The_ending_says_every_planet_is_free_only_once_every_world_is_there_and_before_that_how_many_are(string language, int levels, string said)
+    [InlineData("en", 40, false, "You have freed 2 of the 8 planets: not one bubble is left on them. The others still wait for you, and new worlds are on their way. Thank you for playing Vortiq!")]
+    [InlineData("es", 40, false, "Has liberado 2 de los 8 planetas: no queda ni una burbuja en ellos. Los demás todavía te esperan y pronto llegarán nuevos mundos. ¡Gracias por jugar a Vortiq!")]
+    [InlineData("en", 159, false, "You have freed 7 of the 8 planets: not one bubble is left on them. The others still wait for you, and new worlds are on their way. Thank you for playing Vortiq!")]
+    [InlineData("en", 160, true, "Every bubble is popped and the planets are free again. Thank you for playing Vortiq!")]
+    public void The_ending_says_every_planet_is_free_and_reports_a_finished_game_only_once_every_world_is_there_and_before_that_how_many_are(
+        string language, int levels, bool finished, string said)
     {
+        Init.CreateGameManager(Engine);
+        var events = new MemoryAnalytics();
+        AnalyticsManager.Instance!.Connect([events]);
         Engine.Localization.Load(Path.Combine(LevelLoader.DefaultContentRoot, "lang"));
         Engine.Localization.SetLanguage(language);
         for (var level = 1; level <= levels; level++)
@@ -75,5 +81,6 @@ public sealed class EndingTests : ILinkOpener
 
         Open();
         Assert.Equal(said, Engine.Find("Text")!.GetComponent<UIText>()!.Text);
+        Assert.Equal(finished ? ["GAMEFinished!"] : [], events.Names);
     }
 }
