@@ -64,6 +64,13 @@ public sealed partial class PlayerMover : Component
         defSpeed = _speed;
         Helper.SetPlayerGo(GameObject);
         _playerID = Engine.Prefs.GetInt("PlayerID", 0) == 1 ? 1 : 2;
+        if (!Engine.Prefs.HasKey(Helper.PlayerIdKey))
+        {
+            // A level reached without the hero choice (picked on the command line) keeps the hero it plays in the
+            // save: otherwise the count-down and the high score would speak with the boy's voice over the girl, and
+            // the next run would pick a hero this one never showed.
+            Helper.SetSelectedPlayer(_playerID);
+        }
         myPool ??= Engine.Pools.Find("Shoots");
         playerControls = Engine.Input;
         MyPoolManager ??= Engine.Find("LevelDesign")?.GetComponent<PoolManager>();

@@ -122,6 +122,8 @@ public sealed class RunStartTests : IInputSource
             var prefs = File.ReadAllText(Path.Combine(folder, "prefs.json"));
             Assert.Contains("\"ShownAdsConsent\"", prefs);
             Assert.Contains("\"BN\": 3", prefs);
+            // The hero the command line's level showed is the one the menus picked again.
+            Assert.Contains("\"PlayerID\": 2", prefs);
         }
         finally
         {

@@ -1,5 +1,6 @@
 using Vortiq.Game.Core;
 using Vortiq.Game.LevelUI;
+using Vortiq.Game.Player;
 using Vortiq.Game.Tests.Scenes;
 
 namespace Vortiq.Game.Tests.Player;
@@ -80,10 +81,12 @@ public class HeroLifeTests
     [InlineData(1, "BlueBoy")]
     [InlineData(2, "PinkGirl")]
     [InlineData(null, "PinkGirl")]
-    public void The_chosen_hero_is_dressed_in_its_own_skin(int? playerId, string skin)
+    public void The_chosen_hero_is_dressed_in_its_own_skin_and_a_level_played_with_none_chosen_stores_the_one_it_shows(int? playerId, string skin)
     {
         using var level = LevelFixture.With(LevelFixture.Bubble("big", x: 9, y: 4), playerId: playerId);
 
         Assert.Equal(skin, level.Hero._character!.Skeleton!.Skin!.Name);
+        // The voices and the next run's hero choice go by the stored hero.
+        Assert.Equal(skin == HeroFigure.Boy ? 1 : 2, Helper.GetSelectedPlayer());
     }
 }
