@@ -83,9 +83,11 @@ public static class LoadingScene
         track.RaycastTarget = false;
         var slider = barGo.AddComponent<Slider>();
         slider.MaxValue = 100;
-        // A progress bar only shows; the player never moves it or lands the focus on it.
+        // A progress bar only shows; the player never moves it or lands the focus on it. It is not a switched-off
+        // control either, so it keeps its own colours instead of the greyed, see-through look of one.
         slider.Interactable = false;
         slider.Navigation = NavigationMode.None;
+        slider.Look = SelectionLook.Default with { Disabled = Color.White };
 
         var area = new GameObject("FillArea", barGo.Transform);
         area.AddComponent<RectTransform>().Stretch(7);

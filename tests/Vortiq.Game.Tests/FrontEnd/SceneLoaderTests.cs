@@ -2,6 +2,8 @@ using Vortiq.Engine;
 using Vortiq.Engine.Animation;
 using Vortiq.Engine.Effects;
 using Vortiq.Engine.Input;
+using Vortiq.Engine.Rendering;
+using Vortiq.Engine.UI;
 using Vortiq.Game.Core;
 using Vortiq.Game.FrontEnd;
 
@@ -89,6 +91,17 @@ public sealed class SceneLoaderTests
         // Nobody pressed anything: the screen waits.
         fixture.Host.RunSeconds(2);
         Assert.Equal(SceneNumbers.SceneLoader, fixture.ActiveScene);
+    }
+
+    [Fact]
+    public void The_bar_is_drawn_in_its_own_colours_not_greyed_and_see_through_like_a_switched_off_control()
+    {
+        var fixture = new LoaderFixture(5);
+        fixture.RunToPrompt();
+        var slider = fixture.Loader._slider!;
+
+        UIElement[] parts = [slider.GetComponent<UIImage>()!, slider.FillRect!.GetComponent<UIImage>()!, fixture.Loader._text!];
+        Assert.All(parts, part => Assert.Equal(Color.White, part.Tint));
     }
 
     [Theory]
