@@ -110,7 +110,9 @@ public sealed class GameServicesScreen : Component
         var store = services.Store!;
         var (root, card) = Frame(engine, LeaderboardName, "LEADERBOARD", new Vector2(1240, 960));
         var at = card.Transform;
+        // The board keeps its one name at the services; the player reads it in their own language.
         var board = Widgets.Label(at, "Board", GameServicesManager.GlobalRanking, 34, new Vector2(0, -400), new Vector2(900, 50));
+        board.Localize("GLOBAL_RANKING");
         board.Color = UITheme.Subtle;
         // The stored total is the player's own, whether or not the leaderboard heard of all of it yet.
         PlayerTotals(at, Math.Max(store.Best(GameServicesManager.GlobalRanking), Helper.GetHighScore()), -340, 360);

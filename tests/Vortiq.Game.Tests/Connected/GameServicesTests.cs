@@ -190,6 +190,30 @@ public sealed class GameServicesTests
         }
     }
 
+    [Theory]
+    [InlineData(GameServicesScreen.LeaderboardName)]
+    [InlineData(GameServicesScreen.AchievementsName)]
+    public void A_spanish_player_reads_no_english_word_on_the_ranking_or_the_achievements(string screen)
+    {
+        string[] Words(string language)
+        {
+            var (services, _, host) = Started();
+            host.Engine.Localization.SetLanguage(language);
+            host.Engine.Prefs.SetInt(Helper.HighScoreKey, 150_000);
+            if (screen == GameServicesScreen.LeaderboardName) services.GSShowLeaderBoardUI();
+            else services.GSShowAchvUI();
+            host.Step();
+            var texts = new List<Engine.UI.UIText>();
+            host.Engine.Find(screen)!.GetComponentsInChildren(texts);
+            // Numbers and their short units ("150K / 300K") read the same in every language.
+            return texts.Select(t => t.Text).Where(t => System.Text.RegularExpressions.Regex.IsMatch(t, @"\p{L}{3}")).ToArray();
+        }
+
+        var english = Words("en");
+        Assert.NotEmpty(english);
+        Assert.Empty(Words("es").Intersect(english));
+    }
+
     [Fact]
     public void The_store_keeps_the_first_unlock_time_and_the_best_total_and_reads_back_what_it_wrote()
     {
