@@ -99,6 +99,8 @@ public sealed class RatingDialog : Component
         dialog.hints = Widgets.Label(at, "Hints", "", 26, new Vector2(0, 330), new Vector2(1180, 40));
         dialog.hints.Color = UITheme.Subtle;
         dialog.hints.ShadowColor = Color.Transparent;
+        // Five keys' hints make a long line, longer still in Spanish: it is drawn smaller rather than past the card.
+        dialog.hints.ShrinkToFit = true;
         dialog.Enter(Stage.Asking);
         // Over the screen that asked, the game services' screens included; only the toast and a test ad go above.
         PanelKit.OnLayer(root, ScreenLayers.Services);

@@ -1,6 +1,9 @@
 using Vortiq.Engine;
 using Vortiq.Engine.Hosting;
+using System.Numerics;
 using Vortiq.Engine.Input;
+using Vortiq.Engine.Rendering;
+using Vortiq.Engine.UI;
 using Vortiq.Game.Connected;
 using Vortiq.Game.Content;
 using Vortiq.Game.Core;
@@ -106,6 +109,29 @@ public sealed class ShareAndRateTests
         Assert.Equal(refused, RatingDialog.Refused(engine));
         // A card that went gives the input back to the screen below.
         Assert.Equal(showing != null, engine.Input.Captured);
+    }
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("es")]
+    public void The_rating_card_s_key_hints_stay_on_the_card_in_every_language(string language)
+    {
+        var (engine, _, _, host) = Started();
+        engine.Localization.SetLanguage(language);
+        Build(engine).rateGame();
+        host.Step();
+
+        // Letter widths of the window's bold sans-serif, in sizes: narrow strokes and gaps, capitals, the rest.
+        static Vector2 Measure(string text, float size) =>
+            new(text.Sum(c => " ,.:/'!iljtfrI".Contains(c) ? 0.33f : char.IsUpper(c) ? 0.72f : 0.6f) * size, size);
+        engine.Frame(1 / 60f, new RecordingCanvas(Measure));
+
+        var texts = new List<UIText>();
+        RatingDialog.Current!.GameObject.GetComponentsInChildren(texts);
+        var hints = texts.Single(t => t.GameObject.Name == "Hints");
+        var card = hints.Transform.Parent!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        var width = Measure(Assert.Single(hints.Lines), hints.FittedSize).X;
+        Assert.True(width <= card.Width - 40, $"{width:0} of the card's {card.Width:0} pixels: the hints run off it");
     }
 
     [Fact]
