@@ -3,6 +3,7 @@ using Vortiq.Game.Autoplay;
 using Vortiq.Game.Connected;
 using Vortiq.Game.Content;
 using Vortiq.Game.Core;
+using Vortiq.Game.FrontEnd;
 using Vortiq.Game.Scenes;
 using Vortiq.Game.Scenes.Level;
 
@@ -141,6 +142,8 @@ public static class VortiqGame
             }
             Helper.SetCurrentLevel(chosen);
             Helper.SetLevelNumber(chosen);
+            // The world select would have stored the level's world: the menus after the level open on it.
+            engine.Prefs.SetInt(Helper.CurrentWorldKey, SceneLoader.WorldOf(chosen));
             scenes.LoadImmediately(SceneNumbers.Level(chosen));
         }
         else if (settings.Scene is { } name)

@@ -168,15 +168,18 @@ public sealed class GameRunTests : IDisposable
         Assert.Equal(["won", "run_end"], Lines(report).Select(l => l.Contains("run_end") ? "run_end" : l.Contains("\"won\"") ? "won" : l));
     }
 
-    [Fact]
-    public void A_chosen_level_becomes_the_current_level_and_loads_its_scene()
+    [Theory]
+    [InlineData(3, 1)]
+    [InlineData(23, 2)]
+    public void A_chosen_level_becomes_the_current_level_of_its_world_and_loads_its_scene(int level, int world)
     {
         var host = new HeadlessHost();
 
-        VortiqGame.Start(host.Engine, new RunSettings { Level = 3 }, new StringWriter());
+        VortiqGame.Start(host.Engine, new RunSettings { Level = level }, new StringWriter());
 
-        Assert.Equal(3, Helper.GetCurrentLevel());
-        Assert.Equal(3 + 4, host.Engine.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(level, Helper.GetCurrentLevel());
+        Assert.Equal(world, host.Engine.Prefs.GetInt(Helper.CurrentWorldKey, 0));
+        Assert.Equal(level + 4, host.Engine.Scenes.ActiveScene.BuildIndex);
     }
 
     [Fact]
