@@ -177,9 +177,7 @@ public sealed class GameServicesTests
         services.GSShowAchvUI();
         var card = host.Engine.Find(GameServicesScreen.AchievementsName)!.Transform.Find("Card")!;
 
-        // Letter widths of the window's bold sans-serif, in sizes: narrow strokes and gaps, capitals, the rest.
-        static float Width(Engine.UI.UIText t) =>
-            t.Text.Sum(c => " ,.:/'!iljtfrI".Contains(c) ? 0.33f : char.IsUpper(c) ? 0.72f : 0.6f) * t.FontSize;
+        static float Width(Engine.UI.UIText t) => BoldSans.Width(t.Text, t.FontSize);
         foreach (var cell in card.Children.Where(c => c.GameObject.Name.StartsWith("Achievement ")))
         {
             var name = cell.Find("Name")!.GameObject.GetComponent<Engine.UI.UIText>()!;

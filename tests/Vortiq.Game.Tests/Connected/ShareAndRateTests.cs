@@ -121,9 +121,7 @@ public sealed class ShareAndRateTests
         Build(engine).rateGame();
         host.Step();
 
-        // Letter widths of the window's bold sans-serif, in sizes: narrow strokes and gaps, capitals, the rest.
-        static Vector2 Measure(string text, float size) =>
-            new(text.Sum(c => " ,.:/'!iljtfrI".Contains(c) ? 0.33f : char.IsUpper(c) ? 0.72f : 0.6f) * size, size);
+        static Vector2 Measure(string text, float size) => new(BoldSans.Width(text, size), size);
         engine.Frame(1 / 60f, new RecordingCanvas(Measure));
 
         var texts = new List<UIText>();
