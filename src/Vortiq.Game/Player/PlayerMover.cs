@@ -63,7 +63,7 @@ public sealed partial class PlayerMover : Component
     {
         defSpeed = _speed;
         Helper.SetPlayerGo(GameObject);
-        _playerID = Engine.Prefs.GetInt("PlayerID", 0) == 1 ? 1 : 2;
+        _playerID = Engine.Prefs.GetInt(Helper.PlayerIdKey, 0) == 1 ? 1 : 2;
         if (!Engine.Prefs.HasKey(Helper.PlayerIdKey))
         {
             // A level reached without the hero choice (picked on the command line) keeps the hero it plays in the
