@@ -4,6 +4,7 @@ using BenchmarkDotNet.Engines;
 using BenchmarkDotNet.Jobs;
 using Vortiq.Engine.Hosting;
 using Vortiq.Game;
+using System.Diagnostics;
 using System.Numerics;
 using Vortiq.Engine;
 using Vortiq.Game.Bubbles;
@@ -122,12 +123,17 @@ public class BombFrameBenchmark
     [IterationCleanup]
     public void Cleanup()
     {
+        OnlyMinisLeft();
+        stage.Dispose();
+    }
+
+    internal static void OnlyMinisLeft()
+    {
         var live = ScoreHandler.Instance!._ActiveBalls;
         if (live.Count == 0 || live.Exists(static ball => ball.GameObject.GetComponent<DestroyBall>() is not { m_IsMiniBall: true }))
         {
             throw new InvalidOperationException("the bomb did not bring every bubble down to minis; the benchmark measured something else");
         }
-        stage.Dispose();
     }
 
     [Benchmark]
@@ -153,6 +159,75 @@ public class BombFrameBenchmark
         /// </summary>
         internal static Job WarmJob(int iterations) => Job.Default.WithStrategy(RunStrategy.Monitoring).WithInvocationCount(1)
             .WithUnrollFactor(1).WithWarmupCount(15).WithIterationCount(iterations).WithId("Warm");
+    }
+}
+
+/// <summary>
+/// A player's first bomb: the first of a process, over a crowded stage that has been played for a while. Shots have
+/// split a few bubbles and a minute of play has gone by, long enough for the runtime to have compiled the busiest
+/// code again, optimised (it does that on its own clock, a moment after the code gets busy); the split's own code
+/// runs in bulk for the first time. "Cold" of <see cref="BombFrameBenchmark"/> is the first split of all.
+/// <c>dotnet run -c Release --project tests/Vortiq.Benchmarks -- --filter *BombInPlay*</c>
+/// </summary>
+[Config(typeof(InPlayConfig))]
+[MemoryDiagnoser]
+public class BombInPlayBenchmark
+{
+    private const int Shots = 5;
+    private const int FramesPerShot = 20;
+    private const int FramesOfPlay = 3000;
+    private static readonly TimeSpan RecompileTime = TimeSpan.FromMilliseconds(400);
+
+    private CrowdedStage stage = null!;
+
+    [Params(50, 200)]
+    public int Bubbles { get; set; }
+
+    [IterationSetup]
+    public void PlayedStage()
+    {
+        stage = CrowdedStage.Steady(Bubbles, settleSeconds: 2);
+        // Less than a level's count-down takes in the window.
+        var playing = Stopwatch.StartNew();
+        for (var shot = 0; shot < Shots; shot++)
+        {
+            var hit = ScoreHandler.Instance!._ActiveBalls.Find(static ball => ball.GameObject.GetComponent<DestroyBall>() is { m_IsMiniBall: false });
+            hit?.GameObject.GetComponent<DestroyBall>()!.destroyball(false);
+            for (var frame = 0; frame < FramesPerShot; frame++)
+            {
+                stage.Frame();
+            }
+        }
+        // The same play on every launch, so every bomb meets the same stage; then the processor is kept busy, not
+        // idle, until the runtime has had its time: a processor woken from idle runs the bomb slower on its own.
+        for (var frame = 0; frame < FramesOfPlay; frame++)
+        {
+            stage.Frame();
+        }
+        while (playing.Elapsed < RecompileTime)
+        {
+            Thread.SpinWait(1000);
+        }
+    }
+
+    [IterationCleanup]
+    public void Cleanup()
+    {
+        BombFrameBenchmark.OnlyMinisLeft();
+        stage.Dispose();
+    }
+
+    [Benchmark]
+    public void BombFrame()
+    {
+        ScoreHandler.Instance!.activeBallsBombEnabled();
+        stage.Frame();
+    }
+
+    private sealed class InPlayConfig : ManualConfig
+    {
+        public InPlayConfig() => AddJob(Job.Default.WithStrategy(RunStrategy.ColdStart).WithInvocationCount(1).WithUnrollFactor(1)
+            .WithWarmupCount(0).WithIterationCount(1).WithLaunchCount(9).WithId("InPlay"));
     }
 }
 
