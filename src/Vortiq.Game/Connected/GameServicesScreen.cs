@@ -202,7 +202,7 @@ public sealed class GameServicesScreen : Component
     private static GameServicesScreen Finish(GameEngine engine, GameObject root, GameObject card, Vector2 closeAt)
     {
         var screen = root.AddComponent<GameServicesScreen>();
-        screen.close = PanelKit.Wide(card.Transform, "Close", "CLOSE", Icons.ArrowLeft, closeAt, ButtonStyle.Primary);
+        screen.close = PanelKit.Leave(card.Transform, "CLOSE", closeAt);
         screen.close.OnClick += screen.Close;
         PanelKit.OnLayer(root, ScreenLayers.Services);
         engine.Input.Captured = true;

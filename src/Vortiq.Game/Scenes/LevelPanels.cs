@@ -94,7 +94,7 @@ public static class LevelPanels
         var card = PanelKit.Card(parent, "SettingsPanel", "SETTINGS", new Vector2(820, 620));
         controller.Sound = PanelKit.SwitchRow(card.Transform, "Sound", "SOUND", new Vector2(0, -110));
         controller.Controls = PanelKit.SwitchRow(card.Transform, "Controls", "JOYSTICK", new Vector2(0, 20));
-        var close = PanelKit.Wide(card.Transform, "Close", "CLOSE", Icons.Play, new Vector2(0, 180), ButtonStyle.Primary).AsDefault();
+        var close = PanelKit.Leave(card.Transform, "CLOSE", new Vector2(0, 180)).AsDefault();
         close.OnClick += controller.HideSettings;
         PanelKit.Column(controller.Sound, controller.Controls, close);
         return card;

@@ -175,7 +175,7 @@ public static class MenuScene
         var controls = PanelKit.Wide(at, ControlsButton, "CONTROLS", Icons.Target, new Vector2(right + width / 2 - PanelKit.WideButton.X / 2, 20));
         controls.OnClick += menu.showControlsPanel;
 
-        var close = PanelKit.Wide(at, "Close", "CLOSE", Icons.Play, new Vector2(0, 300), ButtonStyle.Primary).AsDefault();
+        var close = PanelKit.Leave(at, "CLOSE", new Vector2(0, 300)).AsDefault();
         close.OnClick += menu.hideSettingsPanel;
         foreach (var row in (ReadOnlySpan<Selectable>)[menu.Sound, menu.Controls, settings.Fullscreen])
         {
@@ -226,7 +226,7 @@ public static class MenuScene
         remap.Prompt = prompt;
         var reset = PanelKit.Wide(at, "Reset", "RESET_DEFAULTS", Icons.Restart, new Vector2(-300, 330));
         reset.OnClick += remap.ResetClick;
-        var back = PanelKit.Wide(at, "Close", "BACK", Icons.ArrowLeft, new Vector2(300, 330), ButtonStyle.Primary);
+        var back = PanelKit.Leave(at, "BACK", new Vector2(300, 330));
         back.OnClick += menu.hideControlsPanel;
         Finish(root);
         return root;
@@ -253,7 +253,7 @@ public static class MenuScene
         var (root, card) = CardOnBackdrop(canvas, "LeaderboardPanel", "LEADERBOARD", new Vector2(960, 780));
         var at = card.Transform;
         GameServicesScreen.PlayerTotals(at, Helper.GetHighScore(), -200, 290);
-        var close = PanelKit.Wide(at, "Close", "CLOSE", Icons.Play, new Vector2(0, 290), ButtonStyle.Primary).AsDefault();
+        var close = PanelKit.Leave(at, "CLOSE", new Vector2(0, 290)).AsDefault();
         close.OnClick += menu.HideLeaderBoard;
         Finish(root);
         return root;

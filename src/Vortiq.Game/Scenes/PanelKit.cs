@@ -89,6 +89,16 @@ public static class PanelKit
         return button;
     }
 
+    /// <summary>
+    /// The wide button that leaves a card, CLOSE or BACK: it always points back with the left arrow, so the way out
+    /// looks the same on every card and never like the way forward.
+    /// </summary>
+    public static Button Leave(Transform parent, string labelKey, Vector2 position) =>
+        Wide(parent, LeaveButton, labelKey, Icons.ArrowLeft, position, ButtonStyle.Primary);
+
+    /// <summary>The name of every card's way-out button.</summary>
+    public const string LeaveButton = "Close";
+
     /// <summary>A round glossy button showing only an icon.</summary>
     public static Button Round(Transform parent, string name, Picture icon, Vector2 position, float size = RoundButton,
         ButtonStyle style = ButtonStyle.Secondary, Vector2? anchor = null) =>

@@ -182,6 +182,24 @@ public class MainMenuTests
         Assert.Equal(MenuScene.PlayButton, game.Focused);
     }
 
+    [Fact]
+    public void Every_card_s_way_out_points_back_with_the_left_arrow()
+    {
+        var game = OpenMenu();
+        var icons = new List<UIImage>();
+        foreach (var root in game.Engine.Scenes.ActiveScene.Roots)
+        {
+            root.GetComponentsInChildren(icons, includeInactive: true);
+        }
+        // The labelled ones, CLOSE or BACK; a round button with only a cross is a different kind of way out.
+        var wayOut = icons.FindAll(i => i.GameObject.Name == "Icon" && i.Transform.Parent is { GameObject.Name: PanelKit.LeaveButton } button
+            && button.Find("Label")?.GameObject.GetComponent<UIText>() is { Text.Length: > 0 });
+
+        // Settings, controls and the leaderboard card each have one.
+        Assert.True(wayOut.Count >= 3, $"only {wayOut.Count} way-out buttons found");
+        Assert.All(wayOut, i => Assert.Same(Icons.ArrowLeft, i.Picture));
+    }
+
     [Theory]
     [InlineData("en")]
     [InlineData("es")]
