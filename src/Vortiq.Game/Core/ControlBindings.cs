@@ -1,5 +1,6 @@
 using Vortiq.Engine;
 using Vortiq.Engine.Input;
+using Vortiq.Engine.Localization;
 
 namespace Vortiq.Game.Core;
 
@@ -138,16 +139,62 @@ public static class ControlBindings
         _ => key.ToString().ToUpperInvariant(),
     };
 
+    /// <summary>A pad button's name as the settings show it; a d-pad's arrow stays on the line of its word.</summary>
     public static string Name(PadButton button) => button switch
     {
         PadButton.LeftShoulder => "LB",
         PadButton.RightShoulder => "RB",
-        PadButton.DPadUp => "D-PAD \u2191",
-        PadButton.DPadDown => "D-PAD \u2193",
-        PadButton.DPadLeft => "D-PAD \u2190",
-        PadButton.DPadRight => "D-PAD \u2192",
+        PadButton.DPadUp => "D-PAD\u00A0\u2191",
+        PadButton.DPadDown => "D-PAD\u00A0\u2193",
+        PadButton.DPadLeft => "D-PAD\u00A0\u2190",
+        PadButton.DPadRight => "D-PAD\u00A0\u2192",
         _ => button.ToString().ToUpperInvariant(),
     };
+
+    /// <summary>The words on keys and pads that have names in the player's language (space, enter, d-pad).</summary>
+    private static readonly string[] KeyWords = ["SPACE", "ENTER", "BACKSPACE", "SHIFT", "D-PAD"];
+
+    /// <summary>Key and button names as the player reads them: their words in the player's language.</summary>
+    public static string InLanguage(Localizer words, string binding)
+    {
+        foreach (var word in KeyWords)
+        {
+            if (binding.Contains(word, StringComparison.Ordinal))
+            {
+                binding = binding.Replace(word, words.Get("KEY_" + word), StringComparison.Ordinal);
+            }
+        }
+        return binding;
+    }
+
+    /// <summary>
+    /// The control's key as a text names it: the first of its keys, which is the player's own once one is chosen
+    /// and the game's main one before.
+    /// </summary>
+    public static string KeyName(GameEngine engine, BindingSlot slot) =>
+        InLanguage(engine.Localization, Describe(Keys(engine.Input, slot).Take(1).ToArray(), Name));
+
+    /// <summary>The control's pad button as a text names it, like <see cref="KeyName"/>.</summary>
+    public static string PadName(GameEngine engine, BindingSlot slot) =>
+        InLanguage(engine.Localization, Describe(Pads(engine.Input, slot).Take(1).ToArray(), Name));
+
+    /// <summary>
+    /// Puts the player's keys into a text where it names them by their stored names in braces ("{KeyFire}",
+    /// "{PadWalkLeft}"), so a tip never tells of a key the player has bound away.
+    /// </summary>
+    public static string WithKeys(GameEngine engine, string text)
+    {
+        if (!text.Contains('{', StringComparison.Ordinal))
+        {
+            return text;
+        }
+        foreach (var slot in Slots)
+        {
+            text = text.Replace("{" + KeyPreference(slot) + "}", KeyName(engine, slot), StringComparison.Ordinal)
+                .Replace("{" + PadPreference(slot) + "}", PadName(engine, slot), StringComparison.Ordinal);
+        }
+        return text;
+    }
 
     /// <summary>The first two bindings, which is what fits on a button; the game's defaults have more.</summary>
     public static string Describe<T>(T[] bindings, Func<T, string> name) =>

@@ -132,24 +132,9 @@ public sealed class ControlsRemap : Component
         for (var i = 0; i < ControlBindings.Slots.Length; i++)
         {
             var slot = ControlBindings.Slots[i];
-            if (i < KeyButtons.Length) SetLabel(KeyButtons[i], InLanguage(ControlBindings.Describe(ControlBindings.Keys(input, slot), ControlBindings.Name)));
-            if (i < PadButtons.Length) SetLabel(PadButtons[i], InLanguage(ControlBindings.Describe(ControlBindings.Pads(input, slot), ControlBindings.Name)));
+            if (i < KeyButtons.Length) SetLabel(KeyButtons[i], ControlBindings.InLanguage(Engine.Localization, ControlBindings.Describe(ControlBindings.Keys(input, slot), ControlBindings.Name)));
+            if (i < PadButtons.Length) SetLabel(PadButtons[i], ControlBindings.InLanguage(Engine.Localization, ControlBindings.Describe(ControlBindings.Pads(input, slot), ControlBindings.Name)));
         }
-    }
-
-    /// <summary>The words on keys and pads that have names in the player's language (space, enter, d-pad).</summary>
-    private static readonly string[] KeyWords = ["SPACE", "ENTER", "BACKSPACE", "SHIFT", "D-PAD"];
-
-    private string InLanguage(string binding)
-    {
-        foreach (var word in KeyWords)
-        {
-            if (binding.Contains(word, StringComparison.Ordinal))
-            {
-                binding = binding.Replace(word, Engine.Localization.Get("KEY_" + word), StringComparison.Ordinal);
-            }
-        }
-        return binding;
     }
 
     private static void SetLabel(Button button, string text)

@@ -78,7 +78,7 @@ public sealed class TipsHandler : Component
         // The tip's title sits where notes slide in: an achievement earned at the start of this level waits for it.
         ServicesToast.HoldWhile(() => !closed && !IsDestroyed);
         var number = Lvl.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        _fullText = Engine.Localization.Get(TextKeyPrefix + number);
+        _fullText = ControlBindings.WithKeys(Engine, Engine.Localization.Get(TextKeyPrefix + number));
         if (_toolTipTitle != null)
         {
             // Keyed rather than written, so the title follows a change of language like every other label.
@@ -88,6 +88,7 @@ public sealed class TipsHandler : Component
         if (_toolTipIMG != null)
         {
             _toolTipIMG.Kind = Lvl < tutorials.Length ? tutorials[Lvl] : "";
+            _toolTipIMG.FireKey = ControlBindings.KeyName(Engine, BindingSlot.Fire);
         }
         StartCoroutine(ShowText());
     }

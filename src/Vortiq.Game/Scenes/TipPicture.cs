@@ -29,6 +29,9 @@ public sealed class TipPicture : UIElement
 
     public string Kind { get; set; } = "controls";
 
+    /// <summary>The name on the fire key of the controls picture: the player's own fire key.</summary>
+    public string FireKey { get; set; } = "";
+
     protected override void Draw(ICanvas canvas)
     {
         var rect = RectTransform.ScreenRect;
@@ -41,7 +44,7 @@ public sealed class TipPicture : UIElement
         var u = rect.Height / 100;
         switch (Kind)
         {
-            case "controls": Controls(canvas, rect, floorY, u, t, Engine.Localization.Get("KEY_SPACE")); break;
+            case "controls": Controls(canvas, rect, floorY, u, t, FireKey); break;
             case "split": Split(canvas, c, u, t); break;
             case "lives": Lives(canvas, c, floorY, u, t); break;
             case "clock": Clock(canvas, c, u, t); break;
@@ -54,7 +57,7 @@ public sealed class TipPicture : UIElement
     }
 
     /// <summary>Arrow keys that walk and a wide key that fires a harpoon up at a bubble.</summary>
-    private static void Controls(ICanvas canvas, Rect rect, float floorY, float u, float t, string spaceLabel)
+    private static void Controls(ICanvas canvas, Rect rect, float floorY, float u, float t, string fireKey)
     {
         var press = (int)(t * 1.5f) % 3;
         KeyCap(canvas, new Vector2(rect.X + 14 * u, floorY - 14 * u), 10 * u, press == 0, -1);
@@ -65,7 +68,7 @@ public sealed class TipPicture : UIElement
         canvas.FillRoundedRect(space with { Y = space.Y + down }, 3 * u, press == 2 ? Yellow : Key);
         // Named, and lit as it is pressed like the arrows, so the wide key reads as the fire key and not a blank.
         var size = 7 * u;
-        canvas.DrawText(spaceLabel, new Vector2(space.Center.X, space.Center.Y + down - size / 2), size, KeyEdge, TextAlign.Center);
+        canvas.DrawText(fireKey, new Vector2(space.Center.X, space.Center.Y + down - size / 2), size, KeyEdge, TextAlign.Center);
 
         var x = rect.X + rect.Width * 0.55f;
         var climb = (t * 0.9f) % 1;

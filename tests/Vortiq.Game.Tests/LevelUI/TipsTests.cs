@@ -46,6 +46,32 @@ public class TipsTests
     }
 
     [Theory]
+    [InlineData("en", false, "Walk with \u2190 and \u2192, the pad's D-PAD\u00A0\u2190 and D-PAD\u00A0\u2192", "Fire with SPACE, the pad's A or", "SPACE")]
+    [InlineData("en", true, "Walk with Q and \u2192, the pad's LB and D-PAD\u00A0\u2192", "Fire with J, the pad's Y or", "J")]
+    [InlineData("es", false, "Camina con \u2190 y \u2192, con CRUCETA\u00A0\u2190 y CRUCETA\u00A0\u2192 en el mando", "Dispara con ESPACIO, con A en el mando", "ESPACIO")]
+    [InlineData("es", true, "Camina con Q y \u2192, con LB y CRUCETA\u00A0\u2192 en el mando", "Dispara con J, con Y en el mando", "J")]
+    public void The_controls_tip_names_the_keys_and_pad_buttons_the_player_has_in_their_language(
+        string language, bool remapped, string walk, string fire, string pictureKey)
+    {
+        var prefs = new Dictionary<string, string> { ["Language"] = language };
+        if (remapped)
+        {
+            prefs[ControlBindings.KeyPreference(BindingSlot.Fire)] = "J";
+            prefs[ControlBindings.PadPreference(BindingSlot.Fire)] = "Y";
+            prefs[ControlBindings.KeyPreference(BindingSlot.WalkLeft)] = "Q";
+            prefs[ControlBindings.PadPreference(BindingSlot.WalkLeft)] = "LeftShoulder";
+        }
+        using var level = LevelFixture.With(LevelFixture.Bubble("big"), maxLevels: null, prefs: prefs,
+            tips: """{ "tips": [ { "level": 1, "picture": "controls" } ] }""");
+        var tip = TipsHandler.Instance!;
+
+        Assert.Contains(walk, tip._fullText);
+        Assert.Contains(fire, tip._fullText);
+        Assert.DoesNotContain("{", tip._fullText);
+        Assert.Equal(pictureKey, tip._toolTipIMG!.FireKey);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void Escape_or_the_pad_s_B_put_the_tip_away_like_its_button_and_open_no_pause_panel(bool pad)

@@ -21,7 +21,7 @@ public sealed class LevelFixture : IDisposable, IInputSource
     private readonly string contentRoot;
 
     private LevelFixture(string bubbles, int time, int? playerId, int? maxLevels, string fields, AdFill ads, int? primary,
-        string? tips, bool tutorials, string bricks = "", string fixtures = "")
+        string? tips, bool tutorials, string bricks = "", string fixtures = "", IReadOnlyDictionary<string, string>? prefs = null)
     {
         contentRoot = Path.Combine(Path.GetTempPath(), "vortiq-level-" + Guid.NewGuid().ToString("N"));
         var templates = Path.Combine(contentRoot, "templates");
@@ -52,6 +52,10 @@ public sealed class LevelFixture : IDisposable, IInputSource
         if (primary is { } network)
         {
             Engine.Prefs.SetInt("primary", network);
+        }
+        foreach (var (key, value) in prefs ?? new Dictionary<string, string>())
+        {
+            Engine.Prefs.SetString(key, value);
         }
         VortiqGame.Start(Engine, new RunSettings
         {
@@ -100,9 +104,11 @@ public sealed class LevelFixture : IDisposable, IInputSource
     /// <param name="tips">The tips file of the level's content, if it has one.</param>
     /// <param name="bricks">The level file's bricks, as its entries.</param>
     /// <param name="fixtures">The level file's fixtures, as its entries.</param>
+    /// <param name="prefs">Stored settings the run starts with, as text: the language, the player's keys.</param>
     public static LevelFixture With(string bubbles, int time = 90, int? playerId = null, int? maxLevels = 1, string fields = "",
-        AdFill ads = AdFill.None, int? primary = null, string? tips = null, bool tutorials = true, string bricks = "", string fixtures = "") =>
-        new(bubbles, time, playerId, maxLevels, fields, ads, primary, tips, tutorials, bricks, fixtures);
+        AdFill ads = AdFill.None, int? primary = null, string? tips = null, bool tutorials = true, string bricks = "", string fixtures = "",
+        IReadOnlyDictionary<string, string>? prefs = null) =>
+        new(bubbles, time, playerId, maxLevels, fields, ads, primary, tips, tutorials, bricks, fixtures, prefs);
 
     /// <summary>One bubble of a size, parked still high above the hero's right so nothing touches it by chance.</summary>
     public static string Bubble(string size, float x = 9, float y = 3, string direction = "right") =>
