@@ -7,6 +7,7 @@ public sealed class LocalizedText : Component
 {
     private string key = "";
     private string suffix = "";
+    private long? number;
 
     public string Key
     {
@@ -29,6 +30,20 @@ public sealed class LocalizedText : Component
         }
     }
 
+    /// <summary>
+    /// A number shown after the text and its suffix, written as the language writes numbers, so it follows a change
+    /// of language like the words before it. Alone, with no key, it is the whole text.
+    /// </summary>
+    public long? Number
+    {
+        get => number;
+        set
+        {
+            number = value;
+            if (IsActiveAndEnabled) Refresh();
+        }
+    }
+
     protected internal override void OnEnable()
     {
         Engine.Localization.LanguageChanged += Refresh;
@@ -43,9 +58,12 @@ public sealed class LocalizedText : Component
     private void Refresh()
     {
         var text = GetComponent<UIText>();
-        if (text != null && key.Length > 0)
+        if (text == null || (key.Length == 0 && number == null))
         {
-            text.Text = Engine.Localization.Get(key) + suffix;
+            return;
         }
+        var words = Engine.Localization;
+        var shown = key.Length > 0 ? words.Get(key) + suffix : suffix;
+        text.Text = number is { } n ? shown + words.Number(n) : shown;
     }
 }

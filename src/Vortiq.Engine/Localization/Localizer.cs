@@ -88,6 +88,49 @@ public sealed class Localizer
         Switch(language);
     }
 
+    /// <summary>The texts that say how the language writes numbers: "20,900" in English, "20.900" in Spanish.</summary>
+    public const string ThousandsSeparatorKey = "THOUSANDS_SEPARATOR";
+
+    public const string DecimalSeparatorKey = "DECIMAL_SEPARATOR";
+
+    /// <summary>What the current language puts between groups of three digits.</summary>
+    public string ThousandsSeparator { get; private set; } = ",";
+
+    /// <summary>What the current language puts before the fraction of a number.</summary>
+    public string DecimalSeparator { get; private set; } = ".";
+
+    /// <summary>
+    /// A whole number as the current language writes it, its digits in groups of three. Every number the player
+    /// reads goes through here, so a score looks the same on every screen.
+    /// </summary>
+    public string Number(long value)
+    {
+        // Nineteen digits, six separators of up to four characters each and a sign.
+        Span<char> text = stackalloc char[48];
+        var at = text.Length;
+        var rest = value < 0 ? (ulong)(-(value + 1)) + 1 : (ulong)value;
+        var separator = ThousandsSeparator.AsSpan(0, Math.Min(ThousandsSeparator.Length, 4));
+        for (var digits = 0; ; digits++)
+        {
+            if (digits > 0 && digits % 3 == 0)
+            {
+                at -= separator.Length;
+                separator.CopyTo(text[at..]);
+            }
+            text[--at] = (char)('0' + (int)(rest % 10));
+            rest /= 10;
+            if (rest == 0)
+            {
+                break;
+            }
+        }
+        if (value < 0)
+        {
+            text[--at] = '-';
+        }
+        return new string(text[at..]);
+    }
+
     /// <summary>The text of <paramref name="key"/> in the current language.</summary>
     public string Get(string key)
     {
@@ -134,8 +177,14 @@ public sealed class Localizer
         Language = language;
         current = tables.GetValueOrDefault(language);
         reported.Clear();
+        ThousandsSeparator = Written(ThousandsSeparatorKey, ",");
+        DecimalSeparator = Written(DecimalSeparatorKey, ".");
         LanguageChanged?.Invoke();
     }
+
+    /// <summary>A text of the language, else the English one, else <paramref name="fallback"/>; never logged as missing.</summary>
+    private string Written(string key, string fallback) =>
+        current?.GetValueOrDefault(key) ?? english?.GetValueOrDefault(key) ?? fallback;
 
     private Dictionary<string, string>? Read(string path, string source)
     {

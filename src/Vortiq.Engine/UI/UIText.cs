@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Vortiq.Engine.Rendering;
 
@@ -30,7 +29,7 @@ public sealed class UIText : UIElement
             if (numberWaiting)
             {
                 numberWaiting = false;
-                var digits = number.ToString(CultureInfo.InvariantCulture);
+                var digits = Engine.Localization.Number(number);
                 if (digits != text)
                 {
                     text = digits;
@@ -46,8 +45,8 @@ public sealed class UIText : UIElement
     }
 
     /// <summary>
-    /// Shows a whole number. It is written out only when it is drawn or read: a counter can change hundreds of
-    /// times in a frame (the score under a bomb) and costs one text at most.
+    /// Shows a whole number, written as the player's language writes it. It is written out only when it is drawn or
+    /// read: a counter can change hundreds of times in a frame (the score under a bomb) and costs one text at most.
     /// </summary>
     public void ShowNumber(long value)
     {

@@ -219,6 +219,14 @@ public static class Widgets
         return localized;
     }
 
+    /// <summary>Shows <paramref name="value"/> on this label as the player's language writes numbers, and follows a change of it.</summary>
+    public static LocalizedText LocalizeNumber(this UIText text, long value)
+    {
+        var localized = text.GameObject.GetComponent<LocalizedText>() ?? text.GameObject.AddComponent<LocalizedText>();
+        localized.Number = value;
+        return localized;
+    }
+
     /// <summary>A gold glow around a control, shown while it has the focus.</summary>
     private static UIImage FocusRing(Transform parent, float radius)
     {

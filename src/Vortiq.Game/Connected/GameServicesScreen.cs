@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Vortiq.Engine;
 using Vortiq.Engine.Input;
+using Vortiq.Engine.Localization;
 using Vortiq.Engine.Rendering;
 using Vortiq.Engine.UI;
 using Vortiq.Game.Core;
@@ -54,20 +55,24 @@ public sealed class GameServicesScreen : Component
         var text = engine.Localization;
         return known.Family switch
         {
-            AchievementFamily.Shots => string.Format(CultureInfo.InvariantCulture, text.Get("ACHV_SHOTS"), known.Threshold.ToString("N0", CultureInfo.InvariantCulture)),
-            AchievementFamily.Bubbles => string.Format(CultureInfo.InvariantCulture, text.Get("ACHV_BUBBLES"), known.Threshold.ToString("N0", CultureInfo.InvariantCulture)),
-            AchievementFamily.Score => string.Format(CultureInfo.InvariantCulture, text.Get("ACHV_SCORE"), Compact(known.Threshold)),
+            AchievementFamily.Shots => string.Format(CultureInfo.InvariantCulture, text.Get("ACHV_SHOTS"), text.Number(known.Threshold)),
+            AchievementFamily.Bubbles => string.Format(CultureInfo.InvariantCulture, text.Get("ACHV_BUBBLES"), text.Number(known.Threshold)),
+            AchievementFamily.Score => string.Format(CultureInfo.InvariantCulture, text.Get("ACHV_SCORE"), Compact(text, known.Threshold)),
             AchievementFamily.World => text.Get("ACHV_WORLD_" + known.Threshold.ToString(CultureInfo.InvariantCulture)),
             _ => text.Get("ACHV_ACCURACY"),
         };
     }
 
-    /// <summary>A count short enough for a list: 1,500 as it is, 196,750 as 196K, 2,000,000 as 2M.</summary>
-    public static string Compact(long n) => n switch
+    /// <summary>
+    /// A count short enough for a list, as the language writes numbers: 1,500 as it is, 196,750 as 196K, 2,500,000
+    /// as 2.5M (1.500, 196K and 2,5M in Spanish).
+    /// </summary>
+    public static string Compact(Localizer words, long n) => n switch
     {
-        >= 1_000_000 => (n / 100_000 / 10.0).ToString("0.#", CultureInfo.InvariantCulture) + "M",
-        >= 100_000 => (n / 1000).ToString(CultureInfo.InvariantCulture) + "K",
-        _ => n.ToString("N0", CultureInfo.InvariantCulture),
+        >= 1_000_000 when n / 100_000 % 10 is var tenth and > 0 => words.Number(n / 1_000_000) + words.DecimalSeparator + (char)('0' + tenth) + "M",
+        >= 1_000_000 => words.Number(n / 1_000_000) + "M",
+        >= 100_000 => words.Number(n / 1000) + "K",
+        _ => words.Number(n),
     };
 
     /// <summary>How far the player is towards a locked achievement, from the stored totals.</summary>
@@ -161,18 +166,20 @@ public sealed class GameServicesScreen : Component
         caption.Color = UITheme.Subtle;
         // Followed, since the menu's card is built once and the language may change under it.
         caption.Localize("YOUR_BEST");
-        var score = Widgets.Label(card, "Best", best.ToString("N0", CultureInfo.InvariantCulture), 110, new Vector2(0, top + 85), new Vector2(900, 130));
+        var score = Widgets.Label(card, "Best", "", 110, new Vector2(0, top + 85), new Vector2(900, 130));
+        score.LocalizeNumber(best);
         score.Color = UITheme.Title;
         score.OutlineWidth = 8;
-        Stat(card, "LevelsWon", "LEVELS_WON", WordlsManager.LevelsWon().ToString(CultureInfo.InvariantCulture), new Vector2(-spread, top + 190));
-        Stat(card, "StarsWon", "STARS_WON", WordlsManager.StarsWon().ToString(CultureInfo.InvariantCulture), new Vector2(0, top + 190));
-        Stat(card, "BubblesPopped", "BUBBLES", Helper.GetTotalBubbles().ToString("N0", CultureInfo.InvariantCulture), new Vector2(spread, top + 190));
+        Stat(card, "LevelsWon", "LEVELS_WON", WordlsManager.LevelsWon(), new Vector2(-spread, top + 190));
+        Stat(card, "StarsWon", "STARS_WON", WordlsManager.StarsWon(), new Vector2(0, top + 190));
+        Stat(card, "BubblesPopped", "BUBBLES", Helper.GetTotalBubbles(), new Vector2(spread, top + 190));
     }
 
     /// <summary>One of the player's totals, its value over its name, side by side under the best score.</summary>
-    private static void Stat(Transform card, string name, string key, string value, Vector2 at)
+    private static void Stat(Transform card, string name, string key, long value, Vector2 at)
     {
-        var number = Widgets.Label(card, name, value, 52, at, new Vector2(300, 64));
+        var number = Widgets.Label(card, name, "", 52, at, new Vector2(300, 64));
+        number.LocalizeNumber(value);
         number.Color = UITheme.Text;
         var caption = Widgets.Label(card, name + "Caption", "", 28, at + new Vector2(0, 45), new Vector2(300, 40));
         caption.Color = UITheme.Subtle;
@@ -244,7 +251,7 @@ public sealed class GameServicesScreen : Component
         }
         else
         {
-            state = $"{Compact(have)} / {Compact(need)}";
+            state = $"{Compact(engine.Localization, have)} / {Compact(engine.Localization, need)}";
         }
         var progress = Widgets.Label(go.Transform, "State", state, 24, new Vector2(size.X / 2 - 18, 0), new Vector2(190, size.Y));
         progress.RectTransform.Pivot = new Vector2(1, 0.5f);
@@ -362,7 +369,7 @@ public sealed class GameServicesScreen : Component
             return;
         }
         rankingNote!.Text = page.PlayerRank > 0
-            ? string.Format(CultureInfo.InvariantCulture, Engine.Localization.Get("ONLINE_RANK"), page.PlayerRank)
+            ? string.Format(CultureInfo.InvariantCulture, Engine.Localization.Get("ONLINE_RANK"), Engine.Localization.Number(page.PlayerRank))
             : Engine.Localization.Get("ONLINE_TOP");
         for (var i = 0; i < page.Top.Count && i < OnlineLeaderboard.TopCount; i++)
         {
@@ -371,7 +378,7 @@ public sealed class GameServicesScreen : Component
             var y = -148 + i * 33;
             Column(line.Rank.ToString(CultureInfo.InvariantCulture) + ".", -470, y, 110, TextAlign.Right, mine);
             Column(line.Name, -330, y, 560, TextAlign.Left, mine);
-            Column(line.Score.ToString("N0", CultureInfo.InvariantCulture), 500, y, 320, TextAlign.Right, mine);
+            Column(Engine.Localization.Number(line.Score), 500, y, 320, TextAlign.Right, mine);
         }
         PanelKit.OnLayer(GameObject, ScreenLayers.Services);
     }

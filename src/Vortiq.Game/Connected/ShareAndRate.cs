@@ -1,4 +1,3 @@
-using System.Globalization;
 using Vortiq.Engine;
 using Vortiq.Engine.Rendering;
 using Vortiq.Game.Audio;
@@ -32,7 +31,7 @@ public sealed class ShareAndRate : Component
         : ScoreMessage(highScore);
 
     public string ScoreMessage(int score) =>
-        $"{Engine.Localization.Get("SHARE_TEXT_SCORE")} {score.ToString(CultureInfo.InvariantCulture)} {StoreLink}";
+        $"{Engine.Localization.Get("SHARE_TEXT_SCORE")} {Engine.Localization.Number(score)} {StoreLink}";
 
     public void shareGame()
     {

@@ -63,7 +63,7 @@ public sealed class LevelButtonController : Component
     {
         if (_record != null)
         {
-            _record.Text = score.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+            _record.Text = Engine.Localization.Number(score);
             _record.GameObject.SetActive(true);
         }
     }

@@ -293,7 +293,7 @@ public sealed class CanvasController : Component
     {
         if (ScoreText != null)
         {
-            ScoreText.Text = Helper.GetCurrentLevelScore().ToString(CultureInfo.InvariantCulture);
+            ScoreText.ShowNumber(Helper.GetCurrentLevelScore());
         }
         playerMover?._playerAnim?.Talk(true);
     }

@@ -142,14 +142,15 @@ public static class GalleryScene
     /// <summary>The painted icons of the interface, the HUD's pictures and the score pop-ups.</summary>
     private static void BuildIconsPage(GameObject page)
     {
+        var scores = HudArt.Scores(page.Engine.Localization);
         (string Label, Picture Picture, int Span)[] art =
         [
             ("Pause", Icons.Pause, 1), ("Play", Icons.Play, 1), ("Home", Icons.Home, 1), ("Restart", Icons.Restart, 1),
             ("Settings", Icons.Gear, 1), ("Levels", Icons.Grid, 1), ("Aim", Icons.Target, 1),
             ("Left", Icons.ArrowLeft, 1), ("Right", Icons.ArrowRight, 1), ("Trophy", PanelKit.Trophy, 1), ("Ranking", PanelKit.Podium, 1),
             ("Close", PanelKit.Close, 1), ("Life", HudArt.Heart, 1), ("Time", HudArt.Clock, 1),
-            ("Burst", HudArt.Burst, 2), ("+1000", HudArt.Scores[0], 1), ("+800", HudArt.Scores[1], 1), ("+600", HudArt.Scores[2], 1),
-            ("+400", HudArt.Scores[3], 1), ("+200", HudArt.Scores[4], 1),
+            ("Burst", HudArt.Burst, 2), ("+1000", scores[0], 1), ("+800", scores[1], 1), ("+600", scores[2], 1),
+            ("+400", scores[3], 1), ("+200", scores[4], 1),
         ];
         const int columns = 7;
         var grid = new CardGrid(columns, rows: 3);

@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Numerics;
+using Vortiq.Engine.Localization;
 using Vortiq.Engine.Rendering;
 
 namespace Vortiq.Game.Scenes;
@@ -15,21 +17,30 @@ internal static class HudArt
     private static Picture? heart;
     private static Picture? clock;
     private static Picture? burst;
-    private static Picture[]? scores;
+    private static readonly ConcurrentDictionary<string, Lazy<Picture[]>> scores = new(StringComparer.Ordinal);
 
     public static Picture Heart => LazyInitializer.EnsureInitialized(ref heart, () => PaintHeart(64));
     public static Picture Clock => LazyInitializer.EnsureInitialized(ref clock, () => PaintClock(52));
     public static Picture Burst => LazyInitializer.EnsureInitialized(ref burst, () => PaintBurst(1400, 560));
 
-    /// <summary>Pop-up pictures in the order 1000, 800, 600, 400, other; the only other amount the game gives is a big bubble's 200.</summary>
-    public static Picture[] Scores => LazyInitializer.EnsureInitialized(ref scores, () =>
+    /// <summary>
+    /// Pop-up pictures in the order 1000, 800, 600, 400, other (the only other amount the game gives is a big
+    /// bubble's 200), their numbers written as the player's language writes them, like the score they add to.
+    /// </summary>
+    public static Picture[] Scores(Localizer words) => scores.GetOrAdd(words.ThousandsSeparator, _ => new Lazy<Picture[]>(() =>
     [
-        PaintNumber("score-1000", "+1000", 0xFFF4A0, 0xFFB300, 0x6B3A00),
-        PaintNumber("score-800", "+800", 0xFFD0F0, 0xFF4FB8, 0x6A0F4A),
-        PaintNumber("score-600", "+600", 0xE6D4FF, 0xA66BFF, 0x37146E),
-        PaintNumber("score-400", "+400", 0xD4FBFF, 0x3FD0FF, 0x0B3F6B),
-        PaintNumber("score-200", "+200", 0xE8FFD0, 0x7FE04A, 0x1D5A10),
-    ]);
+        PaintScore(words, 1000, 0xFFF4A0, 0xFFB300, 0x6B3A00),
+        PaintScore(words, 800, 0xFFD0F0, 0xFF4FB8, 0x6A0F4A),
+        PaintScore(words, 600, 0xE6D4FF, 0xA66BFF, 0x37146E),
+        PaintScore(words, 400, 0xD4FBFF, 0x3FD0FF, 0x0B3F6B),
+        PaintScore(words, 200, 0xE8FFD0, 0x7FE04A, 0x1D5A10),
+    ])).Value;
+
+    private static Picture PaintScore(Localizer words, int amount, uint light, uint mid, uint rim)
+    {
+        var text = "+" + words.Number(amount);
+        return PaintNumber("score-" + text[1..], text, light, mid, rim);
+    }
 
     private static Picture PaintHeart(int size) => new("hud-heart", size, size, picture =>
     {
@@ -116,7 +127,13 @@ internal static class HudArt
         ['6'] = (10, [Arc(5.1f, 10.4f, 3.6f, 3.9f, 0, 360, 24), [new(8.2f, 2.6f), new(6.2f, 1.7f), new(3.8f, 2.4f), new(2.1f, 4.8f), new(1.5f, 7.8f), new(1.5f, 10.4f)]]),
         ['8'] = (10, [Arc(5, 4.8f, 3.1f, 3.1f, 0, 360, 24), Arc(5, 11.1f, 3.6f, 3.2f, 0, 360, 24)]),
         ['+'] = (9, [[new(1, 8.6f), new(8, 8.6f)], [new(4.5f, 5.1f), new(4.5f, 12.1f)]]),
+        // The thousands separators: a round dot on the line, and a comma whose tail dips below it.
+        ['.'] = (3.4f, [[new(1.7f, 13.9f), new(1.7f, 14.3f)]]),
+        [','] = (3.4f, [[new(2.1f, 13.6f), new(1.3f, 16.1f)]]),
     };
+
+    /// <summary>A gap as wide as a dot stands in for a character the stroke font has no strokes for.</summary>
+    private static readonly (float Width, Vector2[][] Strokes) Gap = (3.4f, []);
 
     private const float StrokeHalfWidth = 1.55f;
     private const float RimWidth = 1.1f;
@@ -128,7 +145,7 @@ internal static class HudArt
         var x = 0f;
         foreach (var ch in text)
         {
-            var (width, strokes) = Glyphs[ch];
+            var (width, strokes) = Glyphs.GetValueOrDefault(ch, Gap);
             foreach (var stroke in strokes)
             {
                 for (var i = 0; i + 1 < stroke.Length; i++)

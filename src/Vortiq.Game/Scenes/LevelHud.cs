@@ -282,7 +282,7 @@ public static class LevelHud
         // Small and sitting above the spot, so the bubbles just split there stay in sight as it rises away.
         var popUp = Element("ScorePopUp", parent).Place(Vector2.Zero, Vector2.Zero, new Vector2(150, 64), new Vector2(0.5f, 1));
         var image = popUp.GameObject.AddComponent<UIImage>();
-        image.Picture = HudArt.Scores[^1];
+        image.Picture = HudArt.Scores(parent.GameObject.Engine.Localization)[^1];
         image.PreserveAspect = true;
         image.RaycastTarget = false;
         var animator = popUp.GameObject.AddComponent<Animator>();
@@ -302,7 +302,7 @@ public static class LevelHud
             ]);
         popUp.GameObject.AddComponent<ScorePopUpAnchor>();
         Order(popUp.GameObject, BarOrder);
-        hud._scores = HudArt.Scores;
+        hud._scores = HudArt.Scores(parent.GameObject.Engine.Localization);
         hud._scorePrint = popUp.GameObject;
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Vortiq.Engine;
 using Vortiq.Engine.Animation;
@@ -88,7 +87,9 @@ public static class MenuScene
         best.Align = TextAlign.Right;
         best.Color = UITheme.Title;
         best.GameObject.Tag = "HighScore";
-        best.Localize("HIGH_SCORE").Suffix = "  " + Helper.GetHighScore().ToString("N0", CultureInfo.InvariantCulture);
+        var highScore = best.Localize("HIGH_SCORE");
+        highScore.Suffix = "  ";
+        highScore.Number = Helper.GetHighScore();
         FrontEndKit.Hints(panel.Transform, "HINTS_MENU");
     }
 

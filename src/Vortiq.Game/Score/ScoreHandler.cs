@@ -4,6 +4,7 @@ using System.Numerics;
 using Vortiq.Engine;
 using Vortiq.Engine.Animation;
 using Vortiq.Engine.Effects;
+using Vortiq.Engine.Localization;
 using Vortiq.Engine.Rendering;
 using Vortiq.Engine.UI;
 using Vortiq.Game.Audio;
@@ -715,10 +716,10 @@ public sealed class ScoreHandler : Component
         }
         for (var t = 0f; t <= duration && duration > 0; t += Time.UnscaledDeltaTime)
         {
-            scoreText.Text = ScoreItemText((int)MathF.Round(from + (to - from) * (t / duration)), prefix, isPercent);
+            scoreText.Text = ScoreItemText(Engine.Localization, (int)MathF.Round(from + (to - from) * (t / duration)), prefix, isPercent);
             yield return null;
         }
-        scoreText.Text = ScoreItemText((int)MathF.Round(to), prefix, isPercent);
+        scoreText.Text = ScoreItemText(Engine.Localization, (int)MathF.Round(to), prefix, isPercent);
         if (!isPercent)
         {
             MusicController.Instance?.CoinsCountStop();
@@ -726,18 +727,21 @@ public sealed class ScoreHandler : Component
         yield return null;
     }
 
-    /// <summary>A count-up's text: "x 12" with the prefix, "87 %" or "N/A" for a percentage, else the number.</summary>
-    public static string ScoreItemText(int v, bool prefix, bool isPercent)
+    /// <summary>
+    /// A count-up's text, its number as the language writes it: "x 12" with the prefix, "87 %" or "N/A" for a
+    /// percentage, else the number.
+    /// </summary>
+    public static string ScoreItemText(Localizer words, int v, bool prefix, bool isPercent)
     {
         if (prefix)
         {
-            return "x " + v.ToString(CultureInfo.InvariantCulture);
+            return "x " + words.Number(v);
         }
         if (isPercent)
         {
-            return v <= 0 ? "N/A" : v.ToString(CultureInfo.InvariantCulture) + " %";
+            return v <= 0 ? "N/A" : words.Number(v) + " %";
         }
-        return v.ToString(CultureInfo.InvariantCulture);
+        return words.Number(v);
     }
 
     /// <summary>A rewarded advert ended: the panels revive the hero or end the level.</summary>

@@ -134,5 +134,45 @@ public sealed class LocalizerTests : IDisposable
         Assert.Equal("es", engine.Prefs.GetString(Localizer.LanguagePreference));
     }
 
+    [Theory]
+    [InlineData("en", 0, "0")]
+    [InlineData("en", 999, "999")]
+    [InlineData("en", 20900, "20,900")]
+    [InlineData("es", 20900, "20.900")]
+    [InlineData("es", 1234567, "1.234.567")]
+    [InlineData("en", -1234, "-1,234")]
+    [InlineData("en", long.MinValue, "-9,223,372,036,854,775,808")]
+    [InlineData("fr", 20900, "20,900")] // a language that does not say writes numbers the English way
+    public void NumbersAreWrittenInGroupsOfThreeWithTheLanguagesSeparator(string language, long value, string expected)
+    {
+        Write("en", """{ "PLAY": "PLAY", "THOUSANDS_SEPARATOR": "," }""");
+        Write("es", """{ "PLAY": "JUGAR", "THOUSANDS_SEPARATOR": "." }""");
+        Write("fr", """{ "PLAY": "JOUER" }""");
+        engine.Localization.Load(folder, language);
+
+        Assert.Equal(expected, engine.Localization.Number(value));
+        Assert.False(log.Contains("THOUSANDS_SEPARATOR"));
+    }
+
+    [Fact]
+    public void AShownNumberFollowsAChangeOfLanguageLikeItsWords()
+    {
+        Write("en", """{ "BEST": "BEST", "THOUSANDS_SEPARATOR": "," }""");
+        Write("es", """{ "BEST": "RÉCORD", "THOUSANDS_SEPARATOR": "." }""");
+        engine.Localization.Load(folder, "en");
+        var labelled = new GameObject("Best").AddComponent<UIText>();
+        var words = labelled.Localize("BEST");
+        words.Suffix = " ";
+        words.Number = 20900;
+        var alone = new GameObject("Total").AddComponent<UIText>();
+        alone.LocalizeNumber(1500);
+        var counter = new GameObject("Score").AddComponent<UIText>();
+        Assert.Equal(("BEST 20,900", "1,500"), (labelled.Text, alone.Text));
+
+        engine.Localization.SetLanguage("es");
+        counter.ShowNumber(20900);
+        Assert.Equal(("RÉCORD 20.900", "1.500", "20.900"), (labelled.Text, alone.Text, counter.Text));
+    }
+
     private void Write(string language, string json) => File.WriteAllText(Path.Combine(folder, language + ".json"), json);
 }

@@ -39,7 +39,7 @@ public sealed class ShareAndRateTests
 
         Build(engine).shareGameScore();
 
-        Assert.Equal("I have popped my way to a total score of 4200 " + Listing, share.Copied);
+        Assert.Equal("I have popped my way to a total score of 4,200 " + Listing, share.Copied);
         Assert.Contains(lines.Lines, l => l.Level == LogLevel.Warning && l.Line.StartsWith(ShareAndRate.ScreenshotName));
         Assert.StartsWith("SHARE: Message copied", engine.FindObjectOfType<ServicesToast>()!.Showing);
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Vortiq.Engine;
 using Vortiq.Engine.Audio;
 using Vortiq.Engine.Hosting;
@@ -38,8 +39,8 @@ public class LevelEndTests
         var total = 800 + bonus;
         Assert.Equal(total, Helper.LoadIntArray("1")[0]);
         Assert.Equal(total, Helper.GetHighScore());
-        Assert.Equal(bonus.ToString(), Text(level, "TimeBonus"));
-        Assert.Equal(total.ToString(), level.Engine.FindWithTag("HighScore")!.GetComponent<UIText>()!.Text);
+        Assert.Equal(bonus.ToString("N0", CultureInfo.InvariantCulture), Text(level, "TimeBonus"));
+        Assert.Equal(total.ToString("N0", CultureInfo.InvariantCulture), level.Engine.FindWithTag("HighScore")!.GetComponent<UIText>()!.Text);
         Assert.Equal(stars, Helper.LoadIntArray("1")[1]);
         Assert.Equal(stars, ScoreHandler.Instance!.StarsRating.Count(s => s.ActiveSelf));
     }
@@ -95,7 +96,7 @@ public class LevelEndTests
         var record = Helper.LoadIntArray("1");
         Assert.Equal(1600 + 20 * 150, record[0]);
         Assert.Equal(record[1], score.StarsRating.Count(s => s.ActiveSelf));
-        Assert.Equal(("x 2", "3000", "50 %"), (Text(level, "BallsText"), Text(level, "TimeBonus"), Text(level, "Accuracy")));
+        Assert.Equal(("x 2", "3,000", "50 %"), (Text(level, "BallsText"), Text(level, "TimeBonus"), Text(level, "Accuracy")));
         Assert.Equal(2, Helper.GetTotalBubbles());
         Assert.Equal(0, level.Engine.Time.TimeScale);
         Assert.Equal("NextLevel", level.Engine.UI.CurrentSelected?.Name);

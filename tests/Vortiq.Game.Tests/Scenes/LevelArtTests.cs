@@ -1,4 +1,6 @@
+using Vortiq.Engine;
 using Vortiq.Engine.UI;
+using Vortiq.Game.Content;
 using Vortiq.Game.Scenes;
 
 namespace Vortiq.Game.Tests.Scenes;
@@ -17,9 +19,22 @@ public class LevelArtTests
             root.GetComponentsInChildren(images, includeInactive: true);
         }
         var pictures = images.Where(i => i.Picture != null).Select(i => i.Picture!)
-            .Concat(HudArt.Scores).Append(HudArt.Heart).Append(HudArt.Clock).Append(HudArt.Burst).ToList();
+            .Concat(HudArt.Scores(level.Engine.Localization)).Append(HudArt.Heart).Append(HudArt.Clock).Append(HudArt.Burst).ToList();
 
         Assert.Contains(images, i => i.Picture != null);
         Assert.All(pictures, p => Assert.False(p.IsPainted, p.Name));
+    }
+
+    [Theory]
+    [InlineData("en", "score-1,000")]
+    [InlineData("es", "score-1.000")]
+    public void The_biggest_score_pop_up_writes_its_number_as_the_language_does(string language, string picture)
+    {
+        var words = new GameEngine().Localization;
+        words.Load(Path.Combine(LevelLoader.DefaultContentRoot, "lang"), language);
+        var scores = HudArt.Scores(words);
+        Assert.Equal(picture, scores[0].Name);
+        // Pictures are compared by reference: a language asked again gets the same ones.
+        Assert.Same(scores, HudArt.Scores(words));
     }
 }

@@ -26,10 +26,10 @@ public class ScoreDisplayTests
         Assert.Equal("", text.Text);
 
         host.RunSeconds(0.25f);
-        Assert.InRange(int.Parse(text.Text), 1, 1233);
+        Assert.InRange(int.Parse(text.Text, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture), 1, 1233);
 
         host.RunSeconds(0.2f);
-        Assert.Equal("1234", text.Text);
+        Assert.Equal("1,234", text.Text);
     }
 
     // Screen y grows downwards; the stage's middle is at 540 and the pop-up is 64 high.

@@ -1,5 +1,6 @@
 using Vortiq.Engine;
 using Vortiq.Engine.UI;
+using Vortiq.Game.Content;
 using Vortiq.Game.Core;
 using Vortiq.Game.Score;
 
@@ -82,7 +83,7 @@ public class ScoreRulesTests
         score.UpdateScoreDataArray(1, 200, 30);
 
         Assert.Equal(0, Helper.LoadIntArray("1")[2]);
-        Assert.Equal("N/A", ScoreHandler.ScoreItemText(0, prefix: false, isPercent: true));
+        Assert.Equal("N/A", ScoreHandler.ScoreItemText(score.Engine.Localization, 0, prefix: false, isPercent: true));
     }
 
     [Fact]
@@ -103,13 +104,17 @@ public class ScoreRulesTests
     }
 
     [Theory]
-    [InlineData(12, true, false, "x 12")]
-    [InlineData(87, false, true, "87 %")]
-    [InlineData(-3, false, true, "N/A")]
-    [InlineData(1234, false, false, "1234")]
-    public void Count_up_texts(int value, bool prefix, bool isPercent, string text)
+    [InlineData("en", 12, true, false, "x 12")]
+    [InlineData("en", 87, false, true, "87 %")]
+    [InlineData("en", -3, false, true, "N/A")]
+    [InlineData("en", 20900, false, false, "20,900")]
+    [InlineData("es", 20900, false, false, "20.900")]
+    [InlineData("es", 1234, true, false, "x 1.234")]
+    public void Count_up_texts_write_numbers_as_the_language_does(string language, int value, bool prefix, bool isPercent, string text)
     {
-        Assert.Equal(text, ScoreHandler.ScoreItemText(value, prefix, isPercent));
+        var words = new GameEngine().Localization;
+        words.Load(Path.Combine(LevelLoader.DefaultContentRoot, "lang"), language);
+        Assert.Equal(text, ScoreHandler.ScoreItemText(words, value, prefix, isPercent));
     }
 
     [Fact]
