@@ -110,7 +110,9 @@ internal sealed unsafe class GlyphAtlas
             }
             else
             {
-                into[count++] = c;
+                // A no-break space only keeps words together when lines wrap; the font gives it no width of its
+                // own, so it is drawn and measured as the space it is.
+                into[count++] = c == '\u00A0' ? ' ' : c;
             }
         }
         return count;

@@ -44,4 +44,12 @@ public sealed class GlyphAtlasTests : IDisposable
         Assert.Null(atlas);
         Assert.Equal($"{path}: {problem}; using the built-in font", said);
     }
+
+    [Fact]
+    public void A_no_break_space_is_drawn_as_wide_as_a_space()
+    {
+        Span<int> codepoints = stackalloc int[8];
+        var count = GlyphAtlas.ToCodepoints("PAD\u00A0\u2190", codepoints);
+        Assert.Equal(['P', 'A', 'D', ' ', 0x2190], codepoints[..count].ToArray());
+    }
 }
