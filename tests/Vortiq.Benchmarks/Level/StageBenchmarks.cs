@@ -149,9 +149,12 @@ public class BombFrameBenchmark
         public OneShotConfig()
         {
             AddJob(WarmJob(iterations: 20));
-            AddJob(Job.Default.WithStrategy(RunStrategy.ColdStart).WithInvocationCount(1).WithUnrollFactor(1)
-                .WithWarmupCount(0).WithIterationCount(1).WithLaunchCount(5).WithId("Cold"));
+            AddJob(ColdJob(launches: 5, "Cold"));
         }
+
+        /// <summary>One measurement per process, each a fresh one: the code it runs as the process first meets it.</summary>
+        internal static Job ColdJob(int launches, string id) => Job.Default.WithStrategy(RunStrategy.ColdStart).WithInvocationCount(1)
+            .WithUnrollFactor(1).WithWarmupCount(0).WithIterationCount(1).WithLaunchCount(launches).WithId(id);
 
         /// <summary>
         /// One measurement per fresh stage in a process that has done the work before. The code such a frame runs
@@ -191,8 +194,14 @@ public class BombInPlayBenchmark
         var playing = Stopwatch.StartNew();
         for (var shot = 0; shot < Shots; shot++)
         {
-            var hit = ScoreHandler.Instance!._ActiveBalls.Find(static ball => ball.GameObject.GetComponent<DestroyBall>() is { m_IsMiniBall: false });
-            hit?.GameObject.GetComponent<DestroyBall>()!.destroyball(false);
+            foreach (var ball in ScoreHandler.Instance!._ActiveBalls)
+            {
+                if (ball.GameObject.GetComponent<DestroyBall>() is { m_IsMiniBall: false } hit)
+                {
+                    hit.destroyball(false);
+                    break;
+                }
+            }
             for (var frame = 0; frame < FramesPerShot; frame++)
             {
                 stage.Frame();
@@ -226,8 +235,7 @@ public class BombInPlayBenchmark
 
     private sealed class InPlayConfig : ManualConfig
     {
-        public InPlayConfig() => AddJob(Job.Default.WithStrategy(RunStrategy.ColdStart).WithInvocationCount(1).WithUnrollFactor(1)
-            .WithWarmupCount(0).WithIterationCount(1).WithLaunchCount(9).WithId("InPlay"));
+        public InPlayConfig() => AddJob(BombFrameBenchmark.OneShotConfig.ColdJob(launches: 9, "InPlay"));
     }
 }
 
