@@ -27,6 +27,12 @@ public sealed class GameServicesScreen : Component
     private const float HintStripHeight = 80;
     private const float ColumnGap = 14;
 
+    // The ranking's lines, online or this computer's, under its heading; this computer's stop short of the foot,
+    // which keeps a line for why the online ranking is not shown.
+    private const float RowsTop = -148;
+    private const float RowSpacing = 33;
+    private const int LocalRows = 8;
+
     /// <summary>The services' gold: trophies, unlocked achievements and their note.</summary>
     internal static readonly Color Gold = Color.FromHex(0xFFC93C);
 
@@ -146,10 +152,7 @@ public sealed class GameServicesScreen : Component
         }
         else
         {
-            screen.rankingNote.Text = engine.Localization.Get("ONLINE_OFF");
-            screen.rankingNote.Wrap = true;
-            screen.rankingNote.RectTransform.Size = new Vector2(1000, 160);
-            screen.rankingNote.RectTransform.AnchoredPosition = new Vector2(0, -100);
+            screen.ShowLocal("ONLINE_OFF");
         }
         PanelKit.OnLayer(root, ScreenLayers.Services);
         return screen;
@@ -360,12 +363,12 @@ public sealed class GameServicesScreen : Component
     {
         if (page == null)
         {
-            rankingNote!.Text = Engine.Localization.Get("ONLINE_FAILED");
+            ShowLocal("ONLINE_FAILED");
             return;
         }
         if (page.Top.Count == 0)
         {
-            rankingNote!.Text = Engine.Localization.Get("ONLINE_EMPTY");
+            ShowLocal("ONLINE_EMPTY");
             return;
         }
         rankingNote!.Text = page.PlayerRank > 0
@@ -375,11 +378,46 @@ public sealed class GameServicesScreen : Component
         {
             var line = page.Top[i];
             var mine = online != null && line.Name == online.PlayerName;
-            var y = -148 + i * 33;
+            var y = RowsTop + i * RowSpacing;
             Column(line.Rank.ToString(CultureInfo.InvariantCulture) + ".", -470, y, 110, TextAlign.Right, mine);
             Column(line.Name, -330, y, 560, TextAlign.Left, mine);
             Column(Engine.Localization.Number(line.Score), 500, y, 320, TextAlign.Right, mine);
         }
+        PanelKit.OnLayer(GameObject, ScreenLayers.Services);
+    }
+
+    /// <summary>
+    /// The ranking this computer holds, where no online one can be shown: the player's best levels, marked as this
+    /// computer's, with <paramref name="whyKey"/> under them saying why the online ranking is not there.
+    /// </summary>
+    private void ShowLocal(string whyKey)
+    {
+        var text = Engine.Localization;
+        rankingNote!.Text = text.Get("LOCAL_BEST");
+        rankingNote.ShrinkToFit = true;
+        var best = WordlsManager.BestLevels(LocalRows);
+        if (best.Count == 0)
+        {
+            var none = Widgets.Label(rankingArea, "None", text.Get("LOCAL_NONE"), 30, new Vector2(0, -80), new Vector2(1000, 40));
+            none.Color = UITheme.Text;
+            none.ShrinkToFit = true;
+        }
+        for (var i = 0; i < best.Count; i++)
+        {
+            var (level, score, stars) = best[i];
+            var y = RowsTop + i * RowSpacing;
+            Column(text.Number(i + 1) + ".", -470, y, 110, TextAlign.Right, false);
+            Column(text.Get("LEVEL") + " " + text.Number(level), -430, y, 400, TextAlign.Left, false);
+            for (var s = 0; s < 3; s++)
+            {
+                Widgets.Icon(rankingArea, s < stars ? EndArt.Star : EndArt.StarSlot, Color.White, 34, new Vector2(90 + s * 36, y));
+            }
+            Column(text.Number(score), 500, y, 320, TextAlign.Right, false);
+        }
+        var why = Widgets.Label(rankingArea, "Why", text.Get(whyKey), 26, new Vector2(0, 170), new Vector2(1060, 40));
+        why.Color = Dim;
+        why.ShadowColor = Color.Transparent;
+        why.ShrinkToFit = true;
         PanelKit.OnLayer(GameObject, ScreenLayers.Services);
     }
 

@@ -145,6 +145,24 @@ public sealed class WordlsManager : Component
         return won;
     }
 
+    /// <summary>
+    /// The player's best won levels on this save, highest score first (the lower level first on a tie), at most
+    /// <paramref name="count"/>: the ranking a player has without an online one.
+    /// </summary>
+    public static IReadOnlyList<(int Level, int Score, int Stars)> BestLevels(int count)
+    {
+        var best = new List<(int Level, int Score, int Stars)>();
+        for (var level = 1; level <= SceneLoader.Worlds * SceneLoader.LevelsPerWorld; level++)
+        {
+            if (Helper.LoadIntArray(Helper.LevelRecordKey(level)) is [var score, var stars, ..])
+            {
+                best.Add((level, score, Math.Clamp(stars, 0, 3)));
+            }
+        }
+        best.Sort((a, b) => a.Score != b.Score ? b.Score.CompareTo(a.Score) : a.Level.CompareTo(b.Level));
+        return best.Count > count ? best.GetRange(0, count) : best;
+    }
+
     /// <summary>The stars of every world together.</summary>
     public static int StarsWon()
     {

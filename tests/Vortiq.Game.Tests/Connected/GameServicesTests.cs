@@ -212,6 +212,60 @@ public sealed class GameServicesTests
         Assert.Empty(Words("es").Intersect(english));
     }
 
+    // What the online ranking answers (null: none is set up), and the lines the leaderboard then shows with the note
+    // under them, if any.
+    public static TheoryData<string?, string, string?> Rankings => new()
+    {
+        { null, "1.|LEVEL 21|50,000;2.|LEVEL 2|33,850;3.|LEVEL 3|33,850;4.|LEVEL 1|20,900", "ONLINE_OFF" },
+        { "500", "1.|LEVEL 21|50,000;2.|LEVEL 2|33,850;3.|LEVEL 3|33,850;4.|LEVEL 1|20,900", "ONLINE_FAILED" },
+        { "[]", "1.|LEVEL 21|50,000;2.|LEVEL 2|33,850;3.|LEVEL 3|33,850;4.|LEVEL 1|20,900", "ONLINE_EMPTY" },
+        { """[{"rank": 1, "name": "Ana", "score": 90000}]""", "1.|Ana|90,000", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rankings))]
+    public void The_leaderboard_shows_the_online_top_or_else_the_best_levels_on_this_computer_and_why(string? answer, string lines, string? why)
+    {
+        var (services, _, host) = Started();
+        var prefs = host.Engine.Prefs;
+        prefs.SetString(Helper.LevelRecordKey(1), "20900|3|100|");
+        prefs.SetString(Helper.LevelRecordKey(2), "33850|2|90|");
+        prefs.SetString(Helper.LevelRecordKey(3), "33850|3|97|");
+        prefs.SetString(Helper.LevelRecordKey(21), "50000|1|80|");
+        if (answer != null)
+        {
+            services.Online = new OnlineLeaderboard(new Uri("http://scores.test/"), new string('a', 32), "Ana", new Answer(answer));
+        }
+
+        services.GSShowLeaderBoardUI();
+        var area = host.Engine.Find(GameServicesScreen.LeaderboardName)!.Transform.Find("Card")!.Find("Ranking")!;
+        for (var i = 0; i < 500 && area.Find("Line") == null; i++)
+        {
+            host.Step();
+            Thread.Sleep(2);
+        }
+
+        var texts = area.Children.Select(c => c.GameObject.GetComponent<Engine.UI.UIText>()).OfType<Engine.UI.UIText>().ToList();
+        var shown = texts.Where(t => t.GameObject.Name == "Line").Select(t => t.Text).Chunk(3).Select(l => string.Join("|", l));
+        Assert.Equal(lines, string.Join(";", shown));
+        Assert.Equal(why == null ? null : host.Engine.Localization.Get(why), texts.SingleOrDefault(t => t.GameObject.Name == "Why")?.Text);
+    }
+
+    [Fact]
+    public void The_best_levels_on_this_computer_are_the_top_eight_and_a_player_with_none_is_told_how_to_get_them()
+    {
+        var (services, _, host) = Started();
+        services.GSShowLeaderBoardUI();
+        var area = host.Engine.Find(GameServicesScreen.LeaderboardName)!.Transform.Find("Card")!.Find("Ranking")!;
+        Assert.Equal(host.Engine.Localization.Get("LOCAL_NONE"), area.Find("None")!.GameObject.GetComponent<Engine.UI.UIText>()!.Text);
+
+        for (var level = 1; level <= 12; level++)
+        {
+            host.Engine.Prefs.SetString(Helper.LevelRecordKey(level), $"{level * 1000}|3|100|");
+        }
+        Assert.Equal([12, 11, 10, 9, 8, 7, 6, 5], Vortiq.Game.FrontEnd.WordlsManager.BestLevels(8).Select(b => b.Level));
+    }
+
     [Fact]
     public void The_store_keeps_the_first_unlock_time_and_the_best_total_and_reads_back_what_it_wrote()
     {
@@ -321,6 +375,15 @@ public sealed class GameServicesTests
         var folder = Path.Combine(Path.GetTempPath(), "vortiq-services-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         return folder;
+    }
+
+    /// <summary>An online ranking that answers every request with a status code alone, or with a page of scores.</summary>
+    private sealed class Answer(string answer) : HttpMessageHandler
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
+            Task.FromResult(int.TryParse(answer, out var status)
+                ? new HttpResponseMessage((System.Net.HttpStatusCode)status)
+                : new HttpResponseMessage(System.Net.HttpStatusCode.OK) { Content = new StringContent(answer, System.Text.Encoding.UTF8, "application/json") });
     }
 
     private sealed class Clock(DateTimeOffset now) : TimeProvider
