@@ -53,41 +53,40 @@ public static class ControlBindings
     /// <summary>Binds <paramref name="key"/> to the control, taking it from any other control that had it.</summary>
     public static void SetKey(GameEngine engine, BindingSlot slot, Key key)
     {
-        if (!CanBind(key))
+        if (CanBind(key))
         {
-            return;
+            Take(engine, slot, key, Keys, StoreKeys);
         }
-        var input = engine.Input;
-        var old = Keys(input, slot);
-        foreach (var other in Slots)
-        {
-            if (other != slot && Array.IndexOf(Keys(input, other), key) >= 0)
-            {
-                var rest = Array.FindAll(Keys(input, other), k => k != key);
-                StoreKeys(engine, other, rest.Length > 0 ? rest : Array.FindAll(old, k => k != key));
-            }
-        }
-        StoreKeys(engine, slot, [key]);
     }
 
     /// <summary>Binds <paramref name="button"/> to the control, taking it from any other control that had it.</summary>
     public static void SetPad(GameEngine engine, BindingSlot slot, PadButton button)
     {
-        if (!CanBind(button))
+        if (CanBind(button))
         {
-            return;
+            Take(engine, slot, button, Pads, StorePads);
         }
+    }
+
+    /// <summary>
+    /// Keys and pad buttons change hands by one rule: a control that loses <paramref name="binding"/> keeps its
+    /// others, or, having none, takes what <paramref name="slot"/> had before.
+    /// </summary>
+    private static void Take<T>(GameEngine engine, BindingSlot slot, T binding,
+        Func<InputMap, BindingSlot, T[]> bound, Action<GameEngine, BindingSlot, T[]> store) where T : struct, Enum
+    {
         var input = engine.Input;
-        var old = Pads(input, slot);
+        var old = bound(input, slot);
+        Predicate<T> notTaken = b => !EqualityComparer<T>.Default.Equals(b, binding);
         foreach (var other in Slots)
         {
-            if (other != slot && Array.IndexOf(Pads(input, other), button) >= 0)
+            if (other != slot && Array.IndexOf(bound(input, other), binding) >= 0)
             {
-                var rest = Array.FindAll(Pads(input, other), b => b != button);
-                StorePads(engine, other, rest.Length > 0 ? rest : Array.FindAll(old, b => b != button));
+                var rest = Array.FindAll(bound(input, other), notTaken);
+                store(engine, other, rest.Length > 0 ? rest : Array.FindAll(old, notTaken));
             }
         }
-        StorePads(engine, slot, [button]);
+        store(engine, slot, [binding]);
     }
 
     /// <summary>Every control back to the game's keys and buttons; the stored choices are blanked.</summary>
