@@ -109,18 +109,11 @@ public static class Widgets
     /// <summary>An on/off switch with its label to the left: a track that lights up and a knob that slides.</summary>
     public static Toggle Switch(Transform? parent, string name, string text, Vector2 position, float width = 760)
     {
-        var row = new GameObject(name + "Row", parent);
-        row.AddComponent<RectTransform>().Place(Centre, position, new Vector2(width, 100));
-        Label(row.Transform, "Label", text, UITheme.LabelFontSize, new Vector2(0, 0), new Vector2(width - 200, 90), new Vector2(0, 0.5f))
-            .Align = TextAlign.Left;
+        var row = LabelledRow(parent, name, text, position, width, labelWidth: width - 200);
 
-        var go = new GameObject(name, row.Transform);
+        var go = new GameObject(name, row);
         go.AddComponent<RectTransform>().Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(170, 80));
-        var track = go.AddComponent<UIImage>();
-        track.Color = UITheme.TrackOff;
-        track.CornerRadius = 40;
-        track.OutlineColor = UITheme.TrackEdge;
-        track.OutlineWidth = 4;
+        Track(go, radius: 40, outline: 4);
         var toggle = go.AddComponent<Toggle>();
         toggle.FocusFrame = FocusRing(go.Transform, 40);
 
@@ -143,9 +136,7 @@ public static class Widgets
         knobRect.AnchorMax = new Vector2(0, 1);
         knobRect.Pivot = new Vector2(0, 0.5f);
         knobRect.Size = new Vector2(66, 0);
-        var knobFace = KnobFace(knob);
-        knobFace.CornerRadius = 33;
-        knobFace.Prepare();
+        KnobFace(knob, radius: 33);
         toggle.Knob = knobRect;
         return toggle;
     }
@@ -154,18 +145,11 @@ public static class Widgets
     public static Slider Slider(Transform? parent, string name, string text, Vector2 position, float width = 760,
         float min = 0, float max = 1, float value = 0)
     {
-        var row = new GameObject(name + "Row", parent);
-        row.AddComponent<RectTransform>().Place(Centre, position, new Vector2(width, 100));
-        Label(row.Transform, "Label", text, UITheme.LabelFontSize, Vector2.Zero, new Vector2(260, 90), new Vector2(0, 0.5f))
-            .Align = TextAlign.Left;
+        var row = LabelledRow(parent, name, text, position, width, labelWidth: 260);
 
-        var go = new GameObject(name, row.Transform);
+        var go = new GameObject(name, row);
         go.AddComponent<RectTransform>().Place(new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(width - 320, 36));
-        var track = go.AddComponent<UIImage>();
-        track.Color = UITheme.TrackOff;
-        track.CornerRadius = 18;
-        track.OutlineColor = UITheme.TrackEdge;
-        track.OutlineWidth = 3;
+        Track(go, radius: 18, outline: 3);
         var slider = go.AddComponent<Slider>();
         slider.MinValue = min;
         slider.MaxValue = max;
@@ -191,9 +175,7 @@ public static class Widgets
         handleRect.AnchorMin = new Vector2(0, 0.5f);
         handleRect.AnchorMax = new Vector2(0, 0.5f);
         handleRect.Size = new Vector2(64, 64);
-        var handleFace = KnobFace(handle);
-        handleFace.CornerRadius = 32;
-        handleFace.Prepare();
+        KnobFace(handle, radius: 32);
         slider.HandleRect = handleRect;
         return slider;
     }
@@ -245,16 +227,37 @@ public static class Widgets
         return ring;
     }
 
-    private static UIImage KnobFace(GameObject go)
+    /// <summary>The row of a switch or a slider: its label on the left, the control to be put on the right.</summary>
+    private static Transform LabelledRow(Transform? parent, string name, string text, Vector2 position, float width, float labelWidth)
+    {
+        var row = new GameObject(name + "Row", parent);
+        row.AddComponent<RectTransform>().Place(Centre, position, new Vector2(width, 100));
+        Label(row.Transform, "Label", text, UITheme.LabelFontSize, Vector2.Zero, new Vector2(labelWidth, 90), new Vector2(0, 0.5f))
+            .Align = TextAlign.Left;
+        return row.Transform;
+    }
+
+    /// <summary>The dark groove a switch's knob or a slider's handle moves along.</summary>
+    private static void Track(GameObject go, float radius, float outline)
+    {
+        var track = go.AddComponent<UIImage>();
+        track.Color = UITheme.TrackOff;
+        track.CornerRadius = radius;
+        track.OutlineColor = UITheme.TrackEdge;
+        track.OutlineWidth = outline;
+    }
+
+    private static void KnobFace(GameObject go, float radius)
     {
         var face = go.AddComponent<UIImage>();
         face.Color = UITheme.Knob;
         face.BottomColor = UITheme.KnobBottom;
+        face.CornerRadius = radius;
         face.Gloss = true;
         face.ShadowColor = UITheme.Shadow;
         face.ShadowOffset = new Vector2(0, 4);
         face.ShadowBlur = 8;
         face.RaycastTarget = false;
-        return face;
+        face.Prepare();
     }
 }
