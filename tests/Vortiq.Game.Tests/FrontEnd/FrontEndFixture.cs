@@ -49,21 +49,9 @@ internal sealed class FrontEndFixture : IInputSource
         Host.Step(2);
     }
 
-    public void Press(Key key)
-    {
-        Devices.Keys[(int)key] = true;
-        Host.Step();
-        Devices.Keys[(int)key] = false;
-        Host.Step();
-    }
+    public void Press(Key key) => Devices.Tap(Host, key);
 
-    public void Press(PadButton button)
-    {
-        Devices.PadButtons[(int)button] = true;
-        Host.Step();
-        Devices.PadButtons[(int)button] = false;
-        Host.Step();
-    }
+    public void Press(PadButton button) => Devices.Tap(Host, button);
 
     /// <summary>Runs until the named scene is showing; fails the test if it never comes.</summary>
     public void RunUntilScene(string name, float seconds = 4) =>

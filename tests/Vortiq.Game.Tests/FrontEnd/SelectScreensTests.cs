@@ -190,13 +190,9 @@ public class SelectScreensTests
     {
         var game = new FrontEndFixture();
         game.Open(SceneNumbers.Levels);
-        var back = game.Find<Button>(FrontEndKit.BackButtonName).RectTransform.ScreenRect.Center;
+        var back = game.Find<Button>(FrontEndKit.BackButtonName).GameObject;
 
-        game.Devices.Pointer = back;
-        game.Devices.PointerDown = true;
-        game.Host.Step();
-        game.Devices.PointerDown = false;
-        game.Host.Step();
+        game.Devices.Click(game.Host, back);
 
         game.RunUntilScene(SceneNumbers.WorldsName);
     }

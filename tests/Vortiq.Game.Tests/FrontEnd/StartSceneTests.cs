@@ -41,13 +41,7 @@ public sealed class StartSceneTests : IInputSource, ILinkOpener
         host.Step();
     }
 
-    private void Tap(Key key)
-    {
-        devices.Keys[(int)key] = true;
-        host.Step();
-        devices.Keys[(int)key] = false;
-        host.Step();
-    }
+    private void Tap(Key key) => devices.Tap(host, key);
 
     [Theory]
     [InlineData(false, 0)]

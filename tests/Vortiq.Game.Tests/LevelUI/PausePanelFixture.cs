@@ -52,34 +52,14 @@ internal sealed class PausePanelFixture : IInputSource
 
     public void Poll(DeviceState state) => Devices.CopyTo(state);
 
-    /// <summary>Presses the pointer on the middle of <paramref name="control"/> and lets go there, over two frames.</summary>
-    public void Click(GameObject control)
-    {
-        Devices.Pointer = control.GetComponent<RectTransform>()!.ScreenRect.Center;
-        Devices.PointerDown = true;
-        Host.Step();
-        Devices.PointerDown = false;
-        Host.Step();
-    }
+    public void Click(GameObject control) => Devices.Click(Host, control);
 
     /// <summary>The control named <paramref name="name"/> on <paramref name="panel"/>.</summary>
     public static GameObject On(GameObject? panel, string name) => panel!.Transform.Find(name)!.GameObject;
 
-    public void Tap(Key key)
-    {
-        Devices.Keys[(int)key] = true;
-        Host.Step();
-        Devices.Keys[(int)key] = false;
-        Host.Step();
-    }
+    public void Tap(Key key) => Devices.Tap(Host, key);
 
-    public void Tap(PadButton button)
-    {
-        Devices.PadButtons[(int)button] = true;
-        Host.Step();
-        Devices.PadButtons[(int)button] = false;
-        Host.Step();
-    }
+    public void Tap(PadButton button) => Devices.Tap(Host, button);
 
     /// <summary>Runs until the level has been built again behind the fader, and the fader has gone.</summary>
     public void WaitForReload(int loadsBefore) =>

@@ -81,15 +81,8 @@ public sealed class LevelFixture : IDisposable, IInputSource
 
     void IInputSource.Poll(DeviceState state) => Devices.CopyTo(state);
 
-    /// <summary>Presses the pointer on the middle of <paramref name="control"/> and lets go there, over two frames.</summary>
-    public void Click(GameObject control)
-    {
-        Devices.Pointer = control.GetComponent<RectTransform>()!.ScreenRect.Center;
-        Devices.PointerDown = true;
-        Host.Step();
-        Devices.PointerDown = false;
-        Host.Step();
-    }
+    public void Click(GameObject control) => Devices.Click(Host, control);
+
     public MemoryLogSink Log { get; } = new();
 
     public PlayerMover Hero => Engine.FindWithTag("Player")!.GetComponent<PlayerMover>()!;
