@@ -3,7 +3,7 @@ using Vortiq.Engine.Rendering;
 namespace Vortiq.Engine.Animation;
 
 /// <summary>How a key eases into the next one.</summary>
-public enum Curve : byte
+internal enum Curve : byte
 {
     Linear,
 
@@ -39,7 +39,7 @@ internal static class Keyframes
 }
 
 /// <summary>Key times with their curves.</summary>
-public abstract class Timeline
+internal abstract class Timeline
 {
     protected Timeline(float[] times, Curve[] curves)
     {
@@ -65,7 +65,7 @@ public abstract class Timeline
     protected static float Lerp(float a, float b, float t) => a + (b - a) * t;
 }
 
-public enum BoneProperty
+internal enum BoneProperty
 {
     Rotate,
     Translate,
@@ -76,7 +76,7 @@ public enum BoneProperty
 /// Keys for one bone property relative to the set-up pose: rotation is added to it, translation is added to it, scale
 /// multiplies it. Values hold one number per key for rotation, two (x, y) for translation and scale.
 /// </summary>
-public sealed class BoneTimeline : Timeline
+internal sealed class BoneTimeline : Timeline
 {
     public BoneTimeline(int bone, BoneProperty property, float[] times, float[] values, Curve[] curves) : base(times, curves)
     {
@@ -139,7 +139,7 @@ public sealed class BoneTimeline : Timeline
 }
 
 /// <summary>Keys for a slot's colour (a tint over its shapes).</summary>
-public sealed class SlotColorTimeline : Timeline
+internal sealed class SlotColorTimeline : Timeline
 {
     public SlotColorTimeline(int slot, float[] times, Color[] colors, Curve[] curves) : base(times, curves)
     {
@@ -168,7 +168,7 @@ public sealed class SlotColorTimeline : Timeline
 }
 
 /// <summary>Keys for what a slot shows (blinks, mouth shapes, a flame that comes and goes); null shows nothing.</summary>
-public sealed class SlotAttachmentTimeline : Timeline
+internal sealed class SlotAttachmentTimeline : Timeline
 {
     public SlotAttachmentTimeline(int slot, float[] times, string?[] names) : base(times, new Curve[times.Length])
     {
@@ -203,7 +203,7 @@ public sealed class AnimationClip
     private readonly HashSet<int> properties = new();
     private readonly Timeline[] timelines;
 
-    public AnimationClip(string name, IReadOnlyList<Timeline> timelines, float? duration = null)
+    internal AnimationClip(string name, IReadOnlyList<Timeline> timelines, float? duration = null)
     {
         Name = name;
         this.timelines = [.. timelines];
@@ -217,10 +217,10 @@ public sealed class AnimationClip
     }
 
     public string Name { get; }
-    public float Duration { get; }
+    internal float Duration { get; }
 
     /// <summary>The animation's own time for a track time: wrapped when looping, held at the end when not.</summary>
-    public float LocalTime(float time, bool loop)
+    internal float LocalTime(float time, bool loop)
     {
         if (Duration <= 0) return 0;
         if (loop) return time % Duration;
@@ -228,7 +228,7 @@ public sealed class AnimationClip
     }
 
     /// <summary>Poses the skeleton <paramref name="alpha"/> of the way towards this animation at <paramref name="time"/>.</summary>
-    public void Apply(Skeleton skeleton, float time, bool loop, float alpha)
+    internal void Apply(Skeleton skeleton, float time, bool loop, float alpha)
     {
         var local = LocalTime(time, loop);
         foreach (var timeline in timelines)

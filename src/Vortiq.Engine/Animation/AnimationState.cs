@@ -9,7 +9,7 @@ public sealed class TrackEntry
     internal TrackEntry(AnimationClip clip, bool loop, float delay) => Reset(clip, loop, delay);
 
     public AnimationClip Clip { get; private set; } = null!;
-    public bool Loop { get; set; }
+    internal bool Loop { get; set; }
 
     /// <summary>Seconds this entry has played, after its own time scale.</summary>
     public float TrackTime { get; set; }
@@ -17,21 +17,21 @@ public sealed class TrackEntry
     public float TimeScale { get; set; } = 1;
 
     /// <summary>How much this entry weighs over the tracks below it.</summary>
-    public float Alpha { get; set; } = 1;
+    internal float Alpha { get; set; } = 1;
 
     /// <summary>Seconds to fade in from the entry it replaced.</summary>
-    public float MixDuration { get; set; }
+    internal float MixDuration { get; set; }
 
-    public float MixTime { get; internal set; }
+    internal float MixTime { get; set; }
 
     /// <summary>The entry fading out while this one fades in.</summary>
-    public TrackEntry? MixingFrom { get; internal set; }
+    internal TrackEntry? MixingFrom { get; set; }
 
     /// <summary>Queued after this one.</summary>
-    public TrackEntry? Next { get; internal set; }
+    internal TrackEntry? Next { get; set; }
 
     /// <summary>For a queued entry: the previous entry's track time at which it starts.</summary>
-    public float Delay { get; internal set; }
+    internal float Delay { get; set; }
 
     /// <summary>A non-looping entry that has reached its end (it keeps holding the last pose).</summary>
     public bool IsComplete => !Loop && TrackTime >= Clip.Duration;
@@ -63,20 +63,20 @@ public sealed class AnimationState
     // animation as often, and each change must not cost a new entry.
     private readonly Stack<TrackEntry> spare = new();
 
-    public AnimationState(SkeletonData data, Log? log = null)
+    internal AnimationState(SkeletonData data, Log? log = null)
     {
         Data = data;
         Log = log;
     }
 
-    public SkeletonData Data { get; }
-    public Log? Log { get; set; }
+    internal SkeletonData Data { get; }
+    internal Log? Log { get; set; }
 
     /// <summary>Scales every track; 0 stops them all where they are.</summary>
     public float TimeScale { get; set; } = 1;
 
     /// <summary>Fade seconds from one animation to the next on a track, unless the call gives its own.</summary>
-    public float DefaultMix { get; set; }
+    internal float DefaultMix { get; set; }
 
     public TrackEntry? GetCurrent(int track) => track < tracks.Length ? tracks[track] : null;
 
@@ -95,7 +95,7 @@ public sealed class AnimationState
     /// Queues an animation after the last one on the track. It starts <paramref name="delay"/> seconds into that one,
     /// or, when <paramref name="delay"/> is 0 or less, when it has played through once.
     /// </summary>
-    public TrackEntry? AddAnimation(int track, string name, bool loop, float delay = 0)
+    internal TrackEntry? AddAnimation(int track, string name, bool loop, float delay = 0)
     {
         var clip = Find(name);
         if (clip == null) return null;
@@ -113,7 +113,7 @@ public sealed class AnimationState
     }
 
     /// <summary>Advances every track by <paramref name="delta"/> seconds and starts queued entries that are due.</summary>
-    public void Update(float delta)
+    internal void Update(float delta)
     {
         delta *= TimeScale;
         for (var i = 0; i < tracks.Length; i++)

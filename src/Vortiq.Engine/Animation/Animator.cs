@@ -74,11 +74,9 @@ public sealed class Animator : Component
 
     public void SetTrigger(string name) => Write(name, AnimatorParameterKind.Trigger, 1);
 
-    public float GetFloat(string name) => Read(name, AnimatorParameterKind.Float);
-
     public bool GetBool(string name) => Read(name, AnimatorParameterKind.Bool) != 0;
 
-    public bool IsTriggerSet(string name) => Read(name, AnimatorParameterKind.Trigger) != 0;
+    internal bool IsTriggerSet(string name) => Read(name, AnimatorParameterKind.Trigger) != 0;
 
     /// <summary>Runs <paramref name="behaviour"/> with the state named <paramref name="state"/> of the current controller.</summary>
     public void AddBehaviour(string state, StateMachineBehaviour behaviour)

@@ -19,7 +19,7 @@ public enum ConditionMode
 public sealed record AnimatorCondition(string Parameter, ConditionMode Mode, float Threshold = 0)
 {
     /// <summary>Reads "Move > 0.1", "Move &lt; 0.1", "talk", "!talk" or a trigger's name.</summary>
-    public static AnimatorCondition Parse(string text)
+    internal static AnimatorCondition Parse(string text)
     {
         var t = text.Trim();
         foreach (var (op, mode) in (ReadOnlySpan<(char, ConditionMode)>)[('>', ConditionMode.Greater), ('<', ConditionMode.Less)])
@@ -42,8 +42,8 @@ public sealed record AnimatorState(string Name)
     public string? Animation { get; init; }
     public MotionClip? Motion { get; init; }
     public bool Loop { get; init; } = true;
-    public float Speed { get; init; } = 1;
-    public int Track { get; init; }
+    internal float Speed { get; init; } = 1;
+    internal int Track { get; init; }
 }
 
 /// <summary>
@@ -56,7 +56,7 @@ public sealed record AnimatorTransition(string? From, string To, IReadOnlyList<A
     public float? ExitTime { get; init; }
 
     /// <summary>Seconds of crossfade between the two skeleton animations.</summary>
-    public float Mix { get; init; }
+    internal float Mix { get; init; }
 
     public bool ToSelf { get; init; }
 }
@@ -84,15 +84,15 @@ public sealed class AnimatorController
 
     private AnimatorProgram? program;
 
-    public IReadOnlyDictionary<string, AnimatorParameterKind> Parameters { get; }
+    internal IReadOnlyDictionary<string, AnimatorParameterKind> Parameters { get; }
     public IReadOnlyList<AnimatorState> States { get; }
-    public string DefaultState { get; }
-    public IReadOnlyList<AnimatorTransition> Transitions { get; }
+    internal string DefaultState { get; }
+    internal IReadOnlyList<AnimatorTransition> Transitions { get; }
 
     /// <summary>This controller made ready to play, once, for every animator that plays it.</summary>
     internal AnimatorProgram Program => program ??= new AnimatorProgram(this);
 
-    public int IndexOf(string state)
+    internal int IndexOf(string state)
     {
         for (var i = 0; i < States.Count; i++)
         {

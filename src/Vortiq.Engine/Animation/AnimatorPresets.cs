@@ -8,7 +8,7 @@ namespace Vortiq.Engine.Animation;
 public static class AnimatorPresets
 {
     /// <summary>Flattens and widens on the trigger, then springs back: a bubble landing.</summary>
-    public static AnimatorController Squash(string trigger, float depth = 0.2f, float seconds = 0.3f)
+    internal static AnimatorController Squash(string trigger, float depth = 0.2f, float seconds = 0.3f)
     {
         var motion = new MotionClip(seconds, scale: Keys2(
             (0, 1, 1), (seconds * 0.25f, 1 + depth, 1 - depth), (seconds * 0.6f, 1 - depth * 0.4f, 1 + depth * 0.4f), (seconds, 1, 1)));
@@ -19,7 +19,7 @@ public static class AnimatorPresets
     /// Grows out of nothing with an overshoot, drifts up and fades: a score popping out of a bubble. It stays faded
     /// until the next trigger. Rise is in the object's units (pixels for interface elements, where up is negative).
     /// </summary>
-    public static AnimatorController PopUp(string trigger, float rise = 0.8f, float seconds = 0.9f)
+    internal static AnimatorController PopUp(string trigger, float rise = 0.8f, float seconds = 0.9f)
     {
         var motion = new MotionClip(seconds,
             scale: Keys2((0, 0, 0), (seconds * 0.18f, 1.25f, 1.25f), (seconds * 0.32f, 1, 1)),
@@ -38,13 +38,6 @@ public static class AnimatorPresets
             "Rest",
             [new AnimatorTransition("Rest", "Blink", [new AnimatorCondition(flag, ConditionMode.If)]),
              new AnimatorTransition("Blink", "Rest", [new AnimatorCondition(flag, ConditionMode.IfNot)])]);
-    }
-
-    /// <summary>Dims quickly and comes back twice on the trigger: a bubble changing colour.</summary>
-    public static AnimatorController Flash(string trigger, float seconds = 0.4f)
-    {
-        var motion = new MotionClip(seconds, alpha: MotionChannel.Smooth(0, 1, seconds * 0.25f, 0.3f, seconds * 0.5f, 1, seconds * 0.75f, 0.3f, seconds, 1));
-        return OnTrigger(trigger, motion, backToRest: true);
     }
 
     // A resting state and a one-shot motion the trigger starts (again, if it comes during the motion).

@@ -19,17 +19,17 @@ public sealed class MotionClip
         Alpha = alpha;
     }
 
-    public float Duration { get; }
-    public MotionChannel? Scale { get; }
-    public MotionChannel? Position { get; }
-    public MotionChannel? Rotation { get; }
-    public MotionChannel? Alpha { get; }
+    internal float Duration { get; }
+    internal MotionChannel? Scale { get; }
+    internal MotionChannel? Position { get; }
+    internal MotionChannel? Rotation { get; }
+    internal MotionChannel? Alpha { get; }
 }
 
 /// <summary>Keys of one or two numbers each (x and y for scale and position).</summary>
 public sealed class MotionChannel
 {
-    public MotionChannel(float[] times, float[] values, Curve[] curves)
+    internal MotionChannel(float[] times, float[] values, Curve[] curves)
     {
         if (times.Length == 0 || values.Length % times.Length != 0 || curves.Length != times.Length)
         {
@@ -41,10 +41,10 @@ public sealed class MotionChannel
         Width = values.Length / times.Length;
     }
 
-    public float[] Times { get; }
-    public float[] Values { get; }
-    public Curve[] Curves { get; }
-    public int Width { get; }
+    internal float[] Times { get; }
+    internal float[] Values { get; }
+    internal Curve[] Curves { get; }
+    internal int Width { get; }
 
     /// <summary>Keys of single values, all eased smoothly: (time, value), (time, value), ...</summary>
     public static MotionChannel Smooth(params float[] timeValuePairs)
@@ -62,7 +62,7 @@ public sealed class MotionChannel
         return new MotionChannel(times, values, curves);
     }
 
-    public float Sample(float time, int component = 0)
+    internal float Sample(float time, int component = 0)
     {
         var (k, t) = Keyframes.Locate(Times, Curves, time);
         var next = Math.Min(k + 1, Times.Length - 1);

@@ -3,7 +3,7 @@ using Vortiq.Engine.Rendering;
 
 namespace Vortiq.Engine.Animation;
 
-public enum ShapeKind
+internal enum ShapeKind
 {
     Circle,
     Ellipse,
@@ -19,7 +19,7 @@ public enum ShapeKind
 /// One filled shape of an attachment, in its bone's space. An outline is drawn first as a slightly larger shape, so
 /// it shows only outside the fill and a part drawn later outlines itself against the parts below it.
 /// </summary>
-public sealed class Shape
+internal sealed class Shape
 {
     private const float RectMagnification = 100;
 
@@ -123,10 +123,18 @@ public sealed class Shape
 }
 
 /// <summary>What a slot shows: a named group of shapes drawn in its bone's space.</summary>
-public sealed class Attachment(string name, Shape[] shapes)
+public sealed class Attachment
 {
-    public string Name { get; } = name;
-    public IReadOnlyList<Shape> Shapes => shapes;
+    private readonly Shape[] shapes;
+
+    internal Attachment(string name, Shape[] shapes)
+    {
+        Name = name;
+        this.shapes = shapes;
+    }
+
+    internal string Name { get; }
+    internal IReadOnlyList<Shape> Shapes => shapes;
 
     internal void Draw(ICanvas canvas, Color tint)
     {

@@ -13,23 +13,23 @@ public sealed class Bone
         SetToSetupPose();
     }
 
-    public BoneData Data { get; }
-    public Bone? Parent { get; }
-    public float X { get; set; }
-    public float Y { get; set; }
+    internal BoneData Data { get; }
+    internal Bone? Parent { get; }
+    internal float X { get; set; }
+    internal float Y { get; set; }
 
     /// <summary>Degrees, counter-clockwise.</summary>
-    public float Rotation { get; set; }
+    internal float Rotation { get; set; }
 
-    public float ScaleX { get; set; }
-    public float ScaleY { get; set; }
+    internal float ScaleX { get; set; }
+    internal float ScaleY { get; set; }
 
     /// <summary>Bone space to skeleton space, as of the last <see cref="Skeleton.UpdateWorldTransform"/>.</summary>
-    public Matrix3x2 World { get; private set; }
+    internal Matrix3x2 World { get; private set; }
 
     public Vector2 WorldPosition => World.Translation;
 
-    public void SetToSetupPose()
+    internal void SetToSetupPose()
     {
         X = Data.X;
         Y = Data.Y;
@@ -55,11 +55,11 @@ public sealed class Slot
     }
 
     public SlotData Data { get; }
-    public Bone Bone { get; }
-    public Color Color { get; set; }
+    internal Bone Bone { get; }
+    internal Color Color { get; set; }
 
     /// <summary>The name the slot asks its skin for; null shows nothing.</summary>
-    public string? AttachmentName { get; internal set; }
+    internal string? AttachmentName { get; set; }
 
     public Attachment? Attachment { get; internal set; }
 }
@@ -92,9 +92,9 @@ public sealed class Skeleton
         UpdateWorldTransform();
     }
 
-    public SkeletonData Data { get; }
-    public Log? Log { get; set; }
-    public IReadOnlyList<Bone> Bones => bones;
+    internal SkeletonData Data { get; }
+    internal Log? Log { get; set; }
+    internal IReadOnlyList<Bone> Bones => bones;
 
     /// <summary>In draw order: later slots cover earlier ones.</summary>
     public IReadOnlyList<Slot> Slots => slots;
@@ -103,7 +103,7 @@ public sealed class Skeleton
     public Skin? Skin { get; private set; }
 
     public float ScaleX { get; set; } = 1;
-    public float ScaleY { get; set; } = 1;
+    internal float ScaleY { get; set; } = 1;
 
     public Bone? FindBone(string name)
     {
@@ -137,9 +137,9 @@ public sealed class Skeleton
     }
 
     /// <summary>The skin's attachment for a slot, falling back to the default skin.</summary>
-    public Attachment? GetAttachment(int slot, string name) => Skin?.Get(slot, name) ?? Data.DefaultSkin.Get(slot, name);
+    internal Attachment? GetAttachment(int slot, string name) => Skin?.Get(slot, name) ?? Data.DefaultSkin.Get(slot, name);
 
-    public void SetAttachment(Slot slot, string? name)
+    internal void SetAttachment(Slot slot, string? name)
     {
         if (name == slot.AttachmentName)
         {
@@ -188,7 +188,7 @@ public sealed class Skeleton
     }
 
     /// <summary>Works out every bone's place in the skeleton's space (facing included) from the local poses.</summary>
-    public void UpdateWorldTransform()
+    internal void UpdateWorldTransform()
     {
         var root = Matrix3x2.CreateScale(ScaleX, ScaleY);
         foreach (var bone in bones)

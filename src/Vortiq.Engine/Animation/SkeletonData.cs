@@ -3,7 +3,7 @@ using Vortiq.Engine.Rendering;
 namespace Vortiq.Engine.Animation;
 
 /// <summary>A bone's set-up pose, relative to its parent.</summary>
-public sealed record BoneData(string Name, int Index, int Parent, float X, float Y, float Rotation, float ScaleX, float ScaleY);
+internal sealed record BoneData(string Name, int Parent, float X, float Y, float Rotation, float ScaleX, float ScaleY);
 
 /// <summary>A slot's set-up state; slots are listed in draw order.</summary>
 public sealed record SlotData(string Name, int Index, int Bone, Color Color, string? Attachment);
@@ -15,12 +15,12 @@ public sealed class Skin(string name)
 
     public string Name { get; } = name;
 
-    public void Set(int slot, Attachment attachment) => attachments[(slot, attachment.Name)] = attachment;
+    internal void Set(int slot, Attachment attachment) => attachments[(slot, attachment.Name)] = attachment;
 
-    public Attachment? Get(int slot, string name) => attachments.GetValueOrDefault((slot, name));
+    internal Attachment? Get(int slot, string name) => attachments.GetValueOrDefault((slot, name));
 
     /// <summary>Takes over every attachment of <paramref name="other"/>, replacing those with the same slot and name.</summary>
-    public void CopyFrom(Skin other)
+    internal void CopyFrom(Skin other)
     {
         foreach (var (key, attachment) in other.attachments)
         {
@@ -32,9 +32,9 @@ public sealed class Skin(string name)
 /// <summary>Everything a figure is made of, shared by every skeleton built from it.</summary>
 public sealed class SkeletonData
 {
-    public const string DefaultSkinName = "default";
+    internal const string DefaultSkinName = "default";
 
-    public SkeletonData(string name, IReadOnlyList<BoneData> bones, IReadOnlyList<SlotData> slots, Skin defaultSkin,
+    internal SkeletonData(string name, IReadOnlyList<BoneData> bones, IReadOnlyList<SlotData> slots, Skin defaultSkin,
         IReadOnlyDictionary<string, Skin> skins, IReadOnlyDictionary<string, AnimationClip> animations)
     {
         Name = name;
@@ -46,20 +46,20 @@ public sealed class SkeletonData
     }
 
     /// <summary>Where the figure came from, for messages.</summary>
-    public string Name { get; }
+    internal string Name { get; }
 
     /// <summary>Parents come before their children.</summary>
-    public IReadOnlyList<BoneData> Bones { get; }
+    internal IReadOnlyList<BoneData> Bones { get; }
 
-    public IReadOnlyList<SlotData> Slots { get; }
+    internal IReadOnlyList<SlotData> Slots { get; }
 
     /// <summary>Attachments every skin falls back to.</summary>
-    public Skin DefaultSkin { get; }
+    internal Skin DefaultSkin { get; }
 
-    public IReadOnlyDictionary<string, Skin> Skins { get; }
+    internal IReadOnlyDictionary<string, Skin> Skins { get; }
     public IReadOnlyDictionary<string, AnimationClip> Animations { get; }
 
-    public int FindBone(string name)
+    internal int FindBone(string name)
     {
         for (var i = 0; i < Bones.Count; i++)
         {
@@ -68,7 +68,7 @@ public sealed class SkeletonData
         return -1;
     }
 
-    public int FindSlot(string name)
+    internal int FindSlot(string name)
     {
         for (var i = 0; i < Slots.Count; i++)
         {

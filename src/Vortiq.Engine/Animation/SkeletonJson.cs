@@ -104,7 +104,7 @@ public static class SkeletonJson
             {
                 throw Fail(where, "only the first bone may have no parent");
             }
-            return new BoneData(name, bones.Count, parent, Number(b, "x", 0, where), Number(b, "y", 0, where),
+            return new BoneData(name, parent, Number(b, "x", 0, where), Number(b, "y", 0, where),
                 Number(b, "rotation", 0, where), Number(b, "scaleX", 1, where), Number(b, "scaleY", 1, where));
         }
 

@@ -58,7 +58,7 @@ public sealed class SkeletonGraphic : UIElement, IAnimatedFigure
     public Skeleton? Skeleton { get; private set; }
     public AnimationState? State { get; private set; }
 
-    public float UnitsTall { get; set; } = 1.7f;
+    internal float UnitsTall { get; set; } = 1.7f;
 
     /// <summary>Faces the other way: figures are drawn facing right.</summary>
     public bool FlipX { get; set; }
