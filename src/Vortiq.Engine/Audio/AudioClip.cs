@@ -11,7 +11,7 @@ public sealed class AudioClip
     private readonly Lazy<float[]> samples;
     private int backgroundStarted;
 
-    public AudioClip(string name, float[] samples)
+    internal AudioClip(string name, float[] samples)
     {
         Name = name;
         Length = samples.Length;
@@ -35,17 +35,17 @@ public sealed class AudioClip
     public string Name { get; }
 
     /// <summary>Length in samples.</summary>
-    public int Length { get; }
+    internal int Length { get; }
 
     public float Duration => Length / (float)SampleRate;
 
-    public bool IsReady => samples.IsValueCreated;
+    internal bool IsReady => samples.IsValueCreated;
 
     /// <summary>The samples, rendering them now on this thread if they are not ready.</summary>
     public float[] Samples => samples.Value;
 
     /// <summary>Starts rendering on a worker thread; the mixer plays silence for the clip until it is done.</summary>
-    public void RenderInBackground()
+    internal void RenderInBackground()
     {
         if (!IsReady && Interlocked.Exchange(ref backgroundStarted, 1) == 0)
         {

@@ -7,7 +7,7 @@ namespace Vortiq.Engine.Audio;
 public sealed class AudioMixer
 {
     /// <summary>Voices beyond this many overlapping one-shots replace the oldest.</summary>
-    public const int MaxOneShots = 32;
+    internal const int MaxOneShots = 32;
 
     private const float Knee = 0.8f;
 
@@ -17,9 +17,9 @@ public sealed class AudioMixer
     private float masterVolume = 1;
     private int nextOneShot;
 
-    public AudioMixer(IAudioDevice device) => Device = device;
+    internal AudioMixer(IAudioDevice device) => Device = device;
 
-    public IAudioDevice Device { get; }
+    internal IAudioDevice Device { get; }
 
     /// <summary>False on the silent device, where no one hears the samples and they need not be made.</summary>
     public bool Audible => Device is not NullAudioDevice;
@@ -69,7 +69,7 @@ public sealed class AudioMixer
     }
 
     /// <summary>Lets <paramref name="frames"/> samples of time pass without computing any sound.</summary>
-    public void Skip(int frames)
+    internal void Skip(int frames)
     {
         if (!Paused && frames > 0)
         {

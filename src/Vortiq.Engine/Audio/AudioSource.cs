@@ -45,7 +45,7 @@ public sealed class AudioSource : Component
     /// <summary>True from <see cref="Play"/> until the clip ends, <see cref="Stop"/> or <see cref="Pause"/>.</summary>
     public bool IsPlaying { get; private set; }
 
-    public bool IsPaused { get; private set; }
+    internal bool IsPaused { get; private set; }
 
     /// <summary>Play position in samples.</summary>
     public int TimeSamples
@@ -80,7 +80,7 @@ public sealed class AudioSource : Component
         Engine.Audio.StopOneShots(this);
     }
 
-    public void Pause()
+    internal void Pause()
     {
         if (IsPlaying)
         {
@@ -89,7 +89,7 @@ public sealed class AudioSource : Component
         }
     }
 
-    public void UnPause()
+    internal void UnPause()
     {
         if (IsPaused && clip != null)
         {

@@ -9,7 +9,7 @@ internal static class Instruments
     private const float SampleRate = AudioClip.SampleRate;
 
     /// <summary>The main tune: a hollow square with a little vibrato once the note has settled.</summary>
-    public static readonly Instrument SquareLead = new("square lead", 0.12f, (output, frequency, seconds, velocity, _) =>
+    public static readonly Instrument SquareLead = new(0.12f, (output, frequency, seconds, velocity, _) =>
     {
         var osc = new Phasor();
         var body = new Phasor(0.25f);
@@ -28,7 +28,7 @@ internal static class Instruments
     });
 
     /// <summary>A second voice for the tune's repeat: a bell-like pluck, sine with a touch of its octave.</summary>
-    public static readonly Instrument BellLead = new("bell lead", 0.5f, (output, frequency, seconds, velocity, _) =>
+    public static readonly Instrument BellLead = new(0.5f, (output, frequency, seconds, velocity, _) =>
     {
         var osc = new Phasor();
         var octave = new Phasor();
@@ -43,7 +43,7 @@ internal static class Instruments
         }
     });
 
-    public static readonly Instrument Bass = new("bass", 0.08f, (output, frequency, seconds, velocity, _) =>
+    public static readonly Instrument Bass = new(0.08f, (output, frequency, seconds, velocity, _) =>
     {
         var osc = new Phasor();
         var sub = new Phasor();
@@ -60,7 +60,7 @@ internal static class Instruments
     });
 
     /// <summary>Short chord stabs on the off-beats, the bounce of the tracks.</summary>
-    public static readonly Instrument Stab = new("stab", 0.1f, (output, frequency, seconds, velocity, _) =>
+    public static readonly Instrument Stab = new(0.1f, (output, frequency, seconds, velocity, _) =>
     {
         var a = new Phasor();
         var b = new Phasor(0.4f);
@@ -77,7 +77,7 @@ internal static class Instruments
     });
 
     /// <summary>A warm pad under the longer chords.</summary>
-    public static readonly Instrument Pad = new("pad", 0.4f, (output, frequency, seconds, velocity, _) =>
+    public static readonly Instrument Pad = new(0.4f, (output, frequency, seconds, velocity, _) =>
     {
         var a = new Phasor();
         var b = new Phasor(0.33f);
@@ -94,7 +94,7 @@ internal static class Instruments
     });
 
     /// <summary>Quick glassy plucks for arpeggios.</summary>
-    public static readonly Instrument Pluck = new("pluck", 0.2f, (output, frequency, seconds, velocity, _) =>
+    public static readonly Instrument Pluck = new(0.2f, (output, frequency, seconds, velocity, _) =>
     {
         var osc = new Phasor();
         var filter = new StateVariableFilter();
@@ -108,7 +108,7 @@ internal static class Instruments
         }
     });
 
-    public static readonly Instrument Kick = new("kick", 0.25f, (output, _, _, velocity, _) =>
+    public static readonly Instrument Kick = new(0.25f, (output, _, _, velocity, _) =>
     {
         var osc = new Phasor();
         for (var i = 0; i < output.Length; i++)
@@ -121,7 +121,7 @@ internal static class Instruments
         }
     });
 
-    public static readonly Instrument Snare = new("snare", 0.2f, (output, _, _, velocity, seed) =>
+    public static readonly Instrument Snare = new(0.2f, (output, _, _, velocity, seed) =>
     {
         var noise = new Noise(seed);
         var filter = new StateVariableFilter();
@@ -135,7 +135,7 @@ internal static class Instruments
         }
     });
 
-    public static readonly Instrument HiHat = new("hi-hat", 0.06f, (output, _, seconds, velocity, seed) =>
+    public static readonly Instrument HiHat = new(0.06f, (output, _, seconds, velocity, seed) =>
     {
         var noise = new Noise(seed);
         var filter = new StateVariableFilter();
@@ -148,7 +148,7 @@ internal static class Instruments
         }
     });
 
-    public static readonly Instrument Shaker = new("shaker", 0.05f, (output, _, _, velocity, seed) =>
+    public static readonly Instrument Shaker = new(0.05f, (output, _, _, velocity, seed) =>
     {
         var noise = new Noise(seed);
         var filter = new StateVariableFilter();
@@ -161,7 +161,7 @@ internal static class Instruments
     });
 
     /// <summary>A thin, nasal pulse that blips into each note, like an old game console's lead.</summary>
-    public static readonly Instrument ChipLead = new("chip lead", 0.08f, (output, frequency, seconds, velocity, _) =>
+    public static readonly Instrument ChipLead = new(0.08f, (output, frequency, seconds, velocity, _) =>
     {
         var osc = new Phasor();
         var filter = new StateVariableFilter();
@@ -177,7 +177,7 @@ internal static class Instruments
     });
 
     /// <summary>Two saws a hair apart with a filter that opens on each note: a bright, buzzy lead.</summary>
-    public static readonly Instrument SawLead = new("saw lead", 0.1f, (output, frequency, seconds, velocity, _) =>
+    public static readonly Instrument SawLead = new(0.1f, (output, frequency, seconds, velocity, _) =>
     {
         var a = new Phasor();
         var b = new Phasor(0.5f);
@@ -193,7 +193,7 @@ internal static class Instruments
     });
 
     /// <summary>An electric piano: a sine struck by a quickly fading partner, bell-bright at first, round as it rings.</summary>
-    public static readonly Instrument ElectricPiano = new("electric piano", 0.4f, (output, frequency, seconds, velocity, _) =>
+    public static readonly Instrument ElectricPiano = new(0.4f, (output, frequency, seconds, velocity, _) =>
     {
         var carrier = new Phasor();
         var modulator = new Phasor();
@@ -211,7 +211,7 @@ internal static class Instruments
     });
 
     /// <summary>A breathy flute: a round tone with air in it that swells in and sings with a slow vibrato.</summary>
-    public static readonly Instrument Flute = new("flute", 0.15f, (output, frequency, seconds, velocity, seed) =>
+    public static readonly Instrument Flute = new(0.15f, (output, frequency, seconds, velocity, seed) =>
     {
         var osc = new Phasor();
         var noise = new Noise(seed);
@@ -229,7 +229,7 @@ internal static class Instruments
     });
 
     /// <summary>A plucky synth bass whose filter snaps open on every note, for quick octave figures.</summary>
-    public static readonly Instrument SynthBass = new("synth bass", 0.06f, (output, frequency, seconds, velocity, _) =>
+    public static readonly Instrument SynthBass = new(0.06f, (output, frequency, seconds, velocity, _) =>
     {
         var osc = new Phasor();
         var filter = new StateVariableFilter();
@@ -244,7 +244,7 @@ internal static class Instruments
     });
 
     /// <summary>A round, soft bass that hums rather than plucks, for the laid-back track.</summary>
-    public static readonly Instrument SoftBass = new("soft bass", 0.12f, (output, frequency, seconds, velocity, _) =>
+    public static readonly Instrument SoftBass = new(0.12f, (output, frequency, seconds, velocity, _) =>
     {
         var osc = new Phasor();
         var filter = new StateVariableFilter();
@@ -259,7 +259,7 @@ internal static class Instruments
     });
 
     /// <summary>Hands clapping: a few bursts of noise a hair apart, then a short room.</summary>
-    public static readonly Instrument Clap = new("clap", 0.15f, (output, _, _, velocity, seed) =>
+    public static readonly Instrument Clap = new(0.15f, (output, _, _, velocity, seed) =>
     {
         var noise = new Noise(seed);
         var filter = new StateVariableFilter();
@@ -277,7 +277,7 @@ internal static class Instruments
     });
 
     /// <summary>A cymbal left to ring: bright metal that fades over a beat.</summary>
-    public static readonly Instrument OpenHat = new("open hat", 0.3f, (output, _, _, velocity, seed) =>
+    public static readonly Instrument OpenHat = new(0.3f, (output, _, _, velocity, seed) =>
     {
         var noise = new Noise(seed);
         var filter = new StateVariableFilter();
@@ -294,7 +294,7 @@ internal static class Instruments
     });
 
     /// <summary>A side-stick on the snare's rim: a short woody click.</summary>
-    public static readonly Instrument Rim = new("rim", 0.05f, (output, _, _, velocity, seed) =>
+    public static readonly Instrument Rim = new(0.05f, (output, _, _, velocity, seed) =>
     {
         var noise = new Noise(seed);
         var filter = new StateVariableFilter();
@@ -309,7 +309,7 @@ internal static class Instruments
     });
 
     /// <summary>A tambourine: a slap and a shimmer of little jingles.</summary>
-    public static readonly Instrument Tambourine = new("tambourine", 0.12f, (output, _, _, velocity, seed) =>
+    public static readonly Instrument Tambourine = new(0.12f, (output, _, _, velocity, seed) =>
     {
         var noise = new Noise(seed);
         var filter = new StateVariableFilter();

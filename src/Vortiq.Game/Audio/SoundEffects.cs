@@ -532,7 +532,7 @@ internal static class SoundEffects
         return Jingle(name, song, 6f, lufs);
     }
 
-    private static readonly Instrument Wah = new("wah", 0.2f, (output, frequency, seconds, velocity, _) =>
+    private static readonly Instrument Wah = new(0.2f, (output, frequency, seconds, velocity, _) =>
     {
         var osc = new Phasor();
         var filter = new StateVariableFilter();

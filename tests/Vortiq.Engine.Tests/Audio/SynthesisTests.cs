@@ -43,7 +43,7 @@ public class SynthesisTests
     [Fact]
     public void A_note_ringing_past_the_end_of_a_song_sounds_at_its_start()
     {
-        var ring = new Instrument("ring", 1f, (output, frequency, _, _, _) =>
+        var ring = new Instrument(1f, (output, frequency, _, _, _) =>
         {
             for (var i = 0; i < output.Length; i++)
             {

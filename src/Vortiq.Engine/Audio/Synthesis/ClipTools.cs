@@ -45,7 +45,7 @@ public static class ClipTools
         }
     }
 
-    public static void Normalize(float[] samples, float peak)
+    internal static void Normalize(float[] samples, float peak)
     {
         var max = 0f;
         foreach (var s in samples)
@@ -63,7 +63,7 @@ public static class ClipTools
         }
     }
 
-    public static void RemoveOffset(float[] samples)
+    internal static void RemoveOffset(float[] samples)
     {
         if (samples.Length == 0)
         {

@@ -24,11 +24,11 @@ public struct StateVariableFilter
     private float low;
     private float band;
 
-    public float Low { get; private set; }
-    public float Band { get; private set; }
-    public float High { get; private set; }
+    internal float Low { get; private set; }
+    internal float Band { get; private set; }
+    internal float High { get; private set; }
 
-    public void Process(float x, float cutoff, float resonance)
+    internal void Process(float x, float cutoff, float resonance)
     {
         var f = 2f * MathF.Sin(MathF.PI * MathF.Min(cutoff, AudioClip.SampleRate / 6f) / AudioClip.SampleRate);
         var damping = 2f * (1f - Math.Clamp(resonance, 0f, 0.98f));

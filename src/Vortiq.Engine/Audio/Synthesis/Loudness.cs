@@ -8,7 +8,7 @@ namespace Vortiq.Engine.Audio.Synthesis;
 public static class Loudness
 {
     /// <summary>The window of momentary loudness; shorter sounds count as that long, as the ear integrates them.</summary>
-    public const float WindowSeconds = 0.4f;
+    internal const float WindowSeconds = 0.4f;
 
     private const float Silence = -120f;
 

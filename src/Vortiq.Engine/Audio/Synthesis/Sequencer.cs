@@ -10,11 +10,10 @@ public readonly record struct Note(float Start, float Length, int Pitch, float V
 public delegate void NoteVoice(Span<float> output, float frequency, float seconds, float velocity, uint seed);
 
 /// <summary>A sound that plays notes, with how long it rings on after a note ends.</summary>
-public sealed class Instrument(string name, float tailSeconds, NoteVoice voice)
+public sealed class Instrument(float tailSeconds, NoteVoice voice)
 {
-    public string Name { get; } = name;
-    public float TailSeconds { get; } = tailSeconds;
-    public NoteVoice Voice { get; } = voice;
+    internal float TailSeconds { get; } = tailSeconds;
+    internal NoteVoice Voice { get; } = voice;
 }
 
 /// <summary>
@@ -32,9 +31,9 @@ public sealed class Song
         BeatsPerBar = beatsPerBar;
     }
 
-    public float Bpm { get; }
+    internal float Bpm { get; }
     public int Bars { get; }
-    public int BeatsPerBar { get; }
+    internal int BeatsPerBar { get; }
     public float Beats => Bars * BeatsPerBar;
     public float SecondsPerBeat => 60f / Bpm;
     public int Length => ClipTools.Samples(Beats * SecondsPerBeat);
@@ -43,21 +42,6 @@ public sealed class Song
     {
         parts.Add((instrument, gain, new List<Note>(notes)));
         return this;
-    }
-
-    /// <summary>Adds a part written on a grid (see <see cref="Pattern.Parse"/>), repeated until the song is full.</summary>
-    public Song Add(Instrument instrument, float gain, string pattern, float stepBeats)
-    {
-        var notes = Pattern.Parse(pattern, stepBeats, out var patternBeats);
-        var all = new List<Note>();
-        for (var offset = 0f; offset < Beats - 1e-4f; offset += patternBeats)
-        {
-            foreach (var n in notes)
-            {
-                all.Add(n with { Start = n.Start + offset });
-            }
-        }
-        return Add(instrument, gain, all);
     }
 
     public void Render(float[] output)
@@ -100,8 +84,8 @@ public sealed class Song
 /// </summary>
 public static class Pattern
 {
-    public const float Accent = 1f;
-    public const float Normal = 0.75f;
+    internal const float Accent = 1f;
+    internal const float Normal = 0.75f;
 
     public static List<Note> Parse(string pattern, float stepBeats, out float totalBeats)
     {
@@ -180,7 +164,4 @@ public static class Chord
         }
         return notes;
     }
-
-    /// <summary>The root's pitch class 0..11.</summary>
-    public static int Root(string symbol) => Notes(symbol, 4)[0] % 12;
 }

@@ -67,7 +67,7 @@ public static class Pitch
     public static float Frequency(float midiNote) => 440f * MathF.Pow(2f, (midiNote - 69f) / 12f);
 
     /// <summary>Parses a note name such as "C4", "F#3" or "Bb5" into a MIDI note number.</summary>
-    public static int Parse(ReadOnlySpan<char> name)
+    internal static int Parse(ReadOnlySpan<char> name)
     {
         if (name.Length < 2)
         {
