@@ -19,7 +19,6 @@ public abstract class Component
     public GameEngine Engine => GameObject.Engine;
     public GameTime Time => GameObject.Engine.Time;
     public string Name => GameObject.Name;
-    public string Tag => GameObject.Tag;
     public bool IsDestroyed { get; private set; }
 
     internal bool Awoken { get; set; }

@@ -90,7 +90,7 @@ public sealed class GameEngine
     public Localizer Localization { get; }
 
     /// <summary>Components that threw while <see cref="EngineOptions.ThrowOnComponentError"/> is off.</summary>
-    public int ErrorCount { get; private set; }
+    internal int ErrorCount { get; private set; }
 
     /// <summary>Set by the game to end the run; hosts stop after the current frame.</summary>
     public bool QuitRequested { get; private set; }

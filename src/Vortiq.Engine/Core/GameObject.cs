@@ -5,7 +5,7 @@ namespace Vortiq.Engine;
 /// </summary>
 public sealed class GameObject
 {
-    public const string Untagged = "Untagged";
+    internal const string Untagged = "Untagged";
 
     private readonly List<Component> components = new();
     private bool activeSelf = true;
@@ -64,7 +64,7 @@ public sealed class GameObject
 
     public bool ActiveSelf => activeSelf;
     public bool ActiveInHierarchy => activeInHierarchy;
-    public IReadOnlyList<Component> Components => components;
+    internal IReadOnlyList<Component> Components => components;
 
     public bool CompareTag(string tag) => Tag == tag;
 
@@ -97,12 +97,6 @@ public sealed class GameObject
             }
         }
         return null;
-    }
-
-    public bool TryGetComponent<T>(out T component) where T : class
-    {
-        component = GetComponent<T>()!;
-        return component != null;
     }
 
     public void GetComponents<T>(List<T> results) where T : class

@@ -11,7 +11,7 @@ public sealed class GameRandom
 
     public ulong Seed { get; private set; }
 
-    public void Reseed(ulong seed)
+    internal void Reseed(ulong seed)
     {
         Seed = seed;
         var x = seed;
@@ -21,7 +21,7 @@ public sealed class GameRandom
         s3 = (uint)SplitMix(ref x);
     }
 
-    public uint NextUInt()
+    internal uint NextUInt()
     {
         var result = RotateLeft(s1 * 5, 7) * 9;
         var t = s1 << 9;
@@ -35,7 +35,7 @@ public sealed class GameRandom
     }
 
     /// <summary>A value in [0, 1).</summary>
-    public float Value() => (NextUInt() >> 8) * (1f / 16777216f);
+    internal float Value() => (NextUInt() >> 8) * (1f / 16777216f);
 
     /// <summary>A float in [min, max].</summary>
     public float Range(float min, float max) => min + (max - min) * Value();

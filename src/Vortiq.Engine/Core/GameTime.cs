@@ -34,9 +34,9 @@ public sealed class GameTime
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
     /// <summary>Physics steps run in one frame at most; time beyond that is dropped.</summary>
-    public int MaxStepsPerFrame { get; set; } = 8;
+    internal int MaxStepsPerFrame { get; set; } = 8;
 
-    public bool InFixedStep { get; internal set; }
+    internal bool InFixedStep { get; set; }
 
     private float FrameDelta { get; set; }
 

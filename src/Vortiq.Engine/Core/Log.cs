@@ -38,7 +38,7 @@ public sealed class Log
     public void Warn(string message) => Write(LogLevel.Warning, message);
     public void Error(string message) => Write(LogLevel.Error, message);
 
-    public void Write(LogLevel level, string message)
+    internal void Write(LogLevel level, string message)
     {
         if (sinks.Count == 0)
         {
@@ -83,7 +83,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     /// <exception cref="IOException">The file cannot be opened for appending.</exception>
     /// <exception cref="UnauthorizedAccessException">The file or its folder may not be written.</exception>
-    public FileLogSink(string path)
+    internal FileLogSink(string path)
     {
         this.path = path;
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);

@@ -5,13 +5,13 @@ namespace Vortiq.Engine;
 /// <summary>Resume after this many seconds of game time; stands still while the time scale is 0.</summary>
 public sealed class WaitForSeconds(float seconds)
 {
-    public float Seconds { get; } = seconds;
+    internal float Seconds { get; } = seconds;
 }
 
 /// <summary>Resume after this many seconds of real time, whatever the time scale.</summary>
 public sealed class WaitForSecondsRealtime(float seconds)
 {
-    public float Seconds { get; } = seconds;
+    internal float Seconds { get; } = seconds;
 }
 
 /// <summary>Resume after the frame has been drawn.</summary>
@@ -24,12 +24,6 @@ public sealed class WaitForEndOfFrame
 public sealed class WaitForFixedUpdate
 {
     public static readonly WaitForFixedUpdate Instance = new();
-}
-
-/// <summary>Resume on the first frame the condition holds.</summary>
-internal sealed class WaitUntil(Func<bool> condition)
-{
-    public Func<bool> Condition { get; } = condition;
 }
 
 /// <summary>A running timed routine. Yield it from another routine to wait for it to finish.</summary>
@@ -50,7 +44,7 @@ public sealed class Routine
         Call = call;
     }
 
-    public bool IsDone { get; internal set; }
+    internal bool IsDone { get; set; }
     internal Component Owner { get; private set; }
     internal GameObject OwnerObject { get; private set; }
     internal Action<Component>? Call { get; private set; }
@@ -59,7 +53,6 @@ public sealed class Routine
     internal double Until;
     internal int YieldFrame;
     internal Routine? Awaited;
-    internal Func<bool>? Condition;
 
     /// <summary>A delayed call made ahead of need, to be handed its owner and call when one comes.</summary>
     internal Routine()
@@ -86,7 +79,6 @@ internal enum RoutineWait
     EndOfFrame,
     FixedStep,
     Routine,
-    Condition,
 }
 
 /// <summary>Runs timed routines at their resume points in the frame.</summary>
@@ -97,8 +89,6 @@ internal sealed class RoutineScheduler
     private readonly Stack<Routine> spareCalls = new();
 
     public RoutineScheduler(GameEngine engine) => this.engine = engine;
-
-    public int Count => running.Count;
 
     public Routine Start(Component owner, IEnumerator body)
     {
@@ -218,7 +208,6 @@ internal sealed class RoutineScheduler
             (RoutineWait.NextFrame, RoutineWait.GameTime) => time.Now >= r.Until,
             (RoutineWait.NextFrame, RoutineWait.RealTime) => time.RealNow >= r.Until,
             (RoutineWait.NextFrame, RoutineWait.Routine) => r.Awaited!.IsDone,
-            (RoutineWait.NextFrame, RoutineWait.Condition) => r.Condition!(),
             _ => false,
         };
     }
@@ -288,11 +277,6 @@ internal sealed class RoutineScheduler
                 case WaitForFixedUpdate:
                     r.Wait = RoutineWait.FixedStep;
                     return;
-                case WaitUntil w:
-                    r.Wait = RoutineWait.Condition;
-                    r.Condition = w.Condition;
-                    if (!w.Condition()) return;
-                    continue;
                 case Routine other:
                     r.Wait = RoutineWait.Routine;
                     r.Awaited = other;

@@ -34,7 +34,7 @@ public sealed class SceneLoadOperation
 {
     internal SceneLoadOperation(int buildIndex) => BuildIndex = buildIndex;
 
-    public int BuildIndex { get; }
+    internal int BuildIndex { get; }
     public float Progress { get; internal set; }
     public bool AllowSceneActivation { get; set; } = true;
     public bool IsDone { get; internal set; }

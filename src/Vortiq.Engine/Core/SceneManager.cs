@@ -35,15 +35,13 @@ public sealed class SceneManager
         buildList[buildIndex] = definition;
     }
 
-    public bool CanLoad(int buildIndex) => buildIndex >= 0 && buildIndex < buildList.Count;
+    internal bool CanLoad(int buildIndex) => buildIndex >= 0 && buildIndex < buildList.Count;
 
     public int IndexOf(string name) => buildList.FindIndex(d => d.Name == name);
 
     public string NameOf(int buildIndex) => CanLoad(buildIndex) ? buildList[buildIndex].Name : "";
 
     public void LoadScene(int buildIndex) => LoadSceneAsync(buildIndex).Progress = 0.9f;
-
-    public void LoadScene(string name) => LoadScene(Resolve(name));
 
     public SceneLoadOperation LoadSceneAsync(string name) => LoadSceneAsync(Resolve(name));
 

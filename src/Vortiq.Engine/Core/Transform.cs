@@ -139,7 +139,7 @@ public sealed class Transform
 
     public Vector3 LossyScale => parent == null ? LocalScale : parent.LossyScale * LocalScale;
 
-    public Vector3 TransformPoint(Vector3 local)
+    internal Vector3 TransformPoint(Vector3 local)
     {
         var p = ApplyLocal(local);
         return parent == null ? p : parent.TransformPoint(p);
@@ -155,7 +155,7 @@ public sealed class Transform
         return parent == null ? v : parent.TransformVector(v);
     }
 
-    public Vector3 InverseTransformPoint(Vector3 world) => ToLocal(parent == null ? world : parent.InverseTransformPoint(world));
+    internal Vector3 InverseTransformPoint(Vector3 world) => ToLocal(parent == null ? world : parent.InverseTransformPoint(world));
 
     /// <summary>
     /// World space's origin and unit points as seen from here, kept while neither this transform nor one above it
