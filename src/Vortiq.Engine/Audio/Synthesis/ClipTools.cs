@@ -29,38 +29,22 @@ public static class ClipTools
     public static void SetLoudness(float[] samples, float lufs, float ceiling = 0.98f, bool integrated = false)
     {
         var measured = integrated ? Loudness.Integrated(samples) : Loudness.Momentary(samples);
-        var max = 0f;
-        foreach (var s in samples)
-        {
-            max = MathF.Max(max, MathF.Abs(s));
-        }
-        if (max < 1e-9f)
+        var max = Peak(samples);
+        if (max < Silence)
         {
             return;
         }
-        var gain = MathF.Min(MathF.Pow(10, (lufs - measured) / 20), ceiling / max);
-        for (var i = 0; i < samples.Length; i++)
-        {
-            samples[i] *= gain;
-        }
+        Scale(samples, MathF.Min(MathF.Pow(10, (lufs - measured) / 20), ceiling / max));
     }
 
     internal static void Normalize(float[] samples, float peak)
     {
-        var max = 0f;
-        foreach (var s in samples)
-        {
-            max = MathF.Max(max, MathF.Abs(s));
-        }
-        if (max < 1e-9f)
+        var max = Peak(samples);
+        if (max < Silence)
         {
             return;
         }
-        var gain = peak / max;
-        for (var i = 0; i < samples.Length; i++)
-        {
-            samples[i] *= gain;
-        }
+        Scale(samples, peak / max);
     }
 
     internal static void RemoveOffset(float[] samples)
@@ -92,6 +76,27 @@ public static class ClipTools
         for (var i = 0; i < fadeOut; i++)
         {
             samples[^(i + 1)] *= i / (float)fadeOut;
+        }
+    }
+
+    // Below this a buffer is silent: it has no level to scale, and dividing by its peak would blow it up.
+    private const float Silence = 1e-9f;
+
+    private static float Peak(float[] samples)
+    {
+        var max = 0f;
+        foreach (var s in samples)
+        {
+            max = MathF.Max(max, MathF.Abs(s));
+        }
+        return max;
+    }
+
+    private static void Scale(float[] samples, float gain)
+    {
+        for (var i = 0; i < samples.Length; i++)
+        {
+            samples[i] *= gain;
         }
     }
 
