@@ -354,16 +354,17 @@ internal static class EndArt
         Span<Vector2> core = stackalloc Vector2[5];
         for (var i = 0; i < 5; i++)
         {
-            core[i] = Point(centre, i * 2 + 1, inner);
+            core[i] = StarPoint(centre, i * 2 + 1, inner);
         }
         p.FillPolygon(core, color);
         for (var i = 0; i < 5; i++)
         {
-            p.FillPolygon([Point(centre, i * 2 - 1, inner), Point(centre, i * 2, outer), Point(centre, i * 2 + 1, inner)], color);
+            p.FillPolygon([StarPoint(centre, i * 2 - 1, inner), StarPoint(centre, i * 2, outer), StarPoint(centre, i * 2 + 1, inner)], color);
         }
     }
 
-    private static Vector2 Point(Vector2 centre, int index, float radius)
+    /// <summary>A corner of a five-pointed star, counted clockwise from its top tip: even ones are tips, odd ones the notches between.</summary>
+    internal static Vector2 StarPoint(Vector2 centre, int index, float radius)
     {
         var a = -MathF.PI / 2 + index * MathF.PI / 5;
         return centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;

@@ -195,16 +195,10 @@ public static class PanelKit
         var centre = new Vector2(64, 30);
         for (var i = 0; i < 5; i++)
         {
-            var tip = StarPoint(centre, i * 2, 24);
-            p.FillPolygon([centre, StarPoint(centre, i * 2 - 1, 10), tip], Ink);
-            p.FillPolygon([centre, tip, StarPoint(centre, i * 2 + 1, 10)], Ink);
+            var tip = EndArt.StarPoint(centre, i * 2, 24);
+            p.FillPolygon([centre, EndArt.StarPoint(centre, i * 2 - 1, 10), tip], Ink);
+            p.FillPolygon([centre, tip, EndArt.StarPoint(centre, i * 2 + 1, 10)], Ink);
         }
-    }
-
-    private static Vector2 StarPoint(Vector2 centre, int index, float radius)
-    {
-        var a = -MathF.PI / 2 + index * MathF.PI / 5;
-        return centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
     }
 
     private static void PaintClose(Painter p)
