@@ -17,11 +17,11 @@ public sealed class CameraShake : Component
     private float decrease = 1;
 
     /// <summary>Shake on game time instead, stopping with the game.</summary>
-    public bool GameTime { get; set; }
+    internal bool GameTime { get; set; }
 
-    public bool IsShaking => remaining > 0;
+    internal bool IsShaking => remaining > 0;
 
-    public void Shake(float duration, float amount, float decrease)
+    internal void Shake(float duration, float amount, float decrease)
     {
         if (duration <= 0 || amount <= 0) return;
         var k = decrease > 0 ? decrease : 1;

@@ -9,15 +9,15 @@ public readonly record struct FloatRange(float Min, float Max)
 {
     public static implicit operator FloatRange(float value) => new(value, value);
 
-    public float Pick(GameRandom random) => Min == Max ? Min : random.Range(Min, Max);
+    internal float Pick(GameRandom random) => Min == Max ? Min : random.Range(Min, Max);
 }
 
 /// <summary>A multiplier that goes from its value at birth to its value at death.</summary>
 public readonly record struct OverLifetime(float Birth, float Death)
 {
-    public static readonly OverLifetime Constant = new(1, 1);
+    internal static readonly OverLifetime Constant = new(1, 1);
 
-    public float At(float t) => Birth + (Death - Birth) * t;
+    internal float At(float t) => Birth + (Death - Birth) * t;
 }
 
 /// <summary>Particles released at once, <see cref="Time"/> seconds into each cycle.</summary>
@@ -55,7 +55,7 @@ public sealed class ColorRamp
     }
 }
 
-public enum ParticleLook
+internal enum ParticleLook
 {
     /// <summary>A disc fading to its rim: smoke, dust, glows.</summary>
     SoftCircle,
@@ -130,7 +130,7 @@ public sealed class ParticleSystem : Renderer
     public Color StartColor { get; set; } = Color.White;
 
     /// <summary>When set, each particle's start colour is picked between <see cref="StartColor"/> and this.</summary>
-    public Color? StartColor2 { get; set; }
+    internal Color? StartColor2 { get; set; }
 
     /// <summary>Degrees counter-clockwise from +X of the middle of the emission cone (90 is up).</summary>
     public float Direction { get; set; } = 90;
@@ -152,7 +152,7 @@ public sealed class ParticleSystem : Renderer
 
     public OverLifetime SizeOverLifetime { get; set; } = OverLifetime.Constant;
 
-    public ParticleLook Look { get; set; } = ParticleLook.SoftCircle;
+    internal ParticleLook Look { get; set; } = ParticleLook.SoftCircle;
 
     /// <summary>Glows add their light to what is below.</summary>
     public bool Additive { get; set; }
@@ -178,14 +178,14 @@ public sealed class ParticleSystem : Renderer
     public int CollisionMask { get; set; }
 
     /// <summary>Seconds into the current cycle.</summary>
-    public float CycleTime { get; private set; }
+    internal float CycleTime { get; private set; }
 
-    public int ParticleCount => count;
+    internal int ParticleCount => count;
 
     /// <summary>Emitting, or not stopped and still showing particles.</summary>
     public bool IsPlaying => !stopped && (emitting || count > 0);
 
-    public bool IsAlive => count > 0 || IsPlaying;
+    internal bool IsAlive => count > 0 || IsPlaying;
 
     /// <summary>Starts a cycle from its beginning, its bursts included; a looping system already playing goes on.</summary>
     public void Play()
@@ -206,10 +206,8 @@ public sealed class ParticleSystem : Renderer
         if (clear) count = 0;
     }
 
-    public void Clear() => count = 0;
-
     /// <summary>Releases particles now, whether playing or not.</summary>
-    public void Emit(int n)
+    internal void Emit(int n)
     {
         var random = Engine.Random;
         var scale = Transform.LossyScale;

@@ -22,13 +22,13 @@ public sealed class SceneFader : Renderer
     private int target;
     private Scene? leaving;
 
-    public Color Color { get; private set; }
+    internal Color Color { get; private set; }
 
     /// <summary>Opacity change per second.</summary>
-    public float Rate { get; private set; }
+    internal float Rate { get; private set; }
 
     /// <summary>0 clear to 1 opaque.</summary>
-    public float Opacity { get; private set; }
+    internal float Opacity { get; private set; }
 
     /// <summary>The cover's drawing layer: over everything on the screen.</summary>
     public const int CoverLayer = int.MaxValue;
