@@ -6,8 +6,8 @@ namespace Vortiq.Engine.Hosting;
 public static class DataFolder
 {
     public const string ProgramName = "vortiq";
-    public const string LogFileName = ProgramName + ".log";
-    public const string LockFileName = ProgramName + ".lock";
+    internal const string LogFileName = ProgramName + ".log";
+    internal const string LockFileName = ProgramName + ".lock";
 
     /// <summary>The folder asked for on the command line, else $XDG_DATA_HOME/vortiq, else ~/.local/share/vortiq.</summary>
     public static string Locate(string? requested) => Locate(

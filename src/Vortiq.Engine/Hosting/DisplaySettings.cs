@@ -8,7 +8,7 @@ namespace Vortiq.Engine.Hosting;
 public sealed class DisplaySettings
 {
     /// <summary>The preference that carries the fullscreen choice from run to run.</summary>
-    public const string FullscreenPreference = "Fullscreen";
+    internal const string FullscreenPreference = "Fullscreen";
 
     private readonly Preferences? prefs;
 
@@ -18,7 +18,7 @@ public sealed class DisplaySettings
     }
 
     /// <summary>The game's settings; the fullscreen choice is read from and kept in <paramref name="preferences"/>.</summary>
-    public DisplaySettings(Preferences preferences)
+    internal DisplaySettings(Preferences preferences)
     {
         prefs = preferences;
         fullscreen = preferences.GetInt(FullscreenPreference, 0) == 1;

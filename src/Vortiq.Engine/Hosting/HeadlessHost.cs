@@ -13,7 +13,7 @@ public sealed class HeadlessHost
     public GameEngine Engine { get; }
 
     /// <summary>Sleeps between frames so the run takes as long as it would on screen.</summary>
-    public bool PacedToRealTime { get; init; }
+    internal bool PacedToRealTime { get; init; }
 
     public void Step(int frames = 1)
     {

@@ -8,7 +8,7 @@ public sealed class InputAction
 {
     public required string Name { get; init; }
     public required int Id { get; init; }
-    public bool IsAxis { get; init; }
+    internal bool IsAxis { get; init; }
 
     /// <summary>Keys that hold the button, or push the axis towards 1.</summary>
     public Key[] Keys { get; init; } = [];
@@ -20,7 +20,7 @@ public sealed class InputAction
     public PadButton[] NegativePadButtons { get; init; } = [];
 
     /// <summary>The axis also follows the left stick's horizontal position.</summary>
-    public bool FollowsStickX { get; init; }
+    internal bool FollowsStickX { get; init; }
 }
 
 /// <summary>The game's controls: every action and what presses it, in one table.</summary>

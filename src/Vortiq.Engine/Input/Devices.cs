@@ -29,8 +29,8 @@ public enum PadButton
 /// </summary>
 public sealed class DeviceState
 {
-    public const int KeyCount = (int)Key.F12 + 1;
-    public const int PadButtonCount = (int)PadButton.DPadRight + 1;
+    internal const int KeyCount = (int)Key.F12 + 1;
+    internal const int PadButtonCount = (int)PadButton.DPadRight + 1;
 
     public bool[] Keys { get; } = new bool[KeyCount];
     public bool[] PadButtons { get; } = new bool[PadButtonCount];

@@ -10,7 +10,7 @@ namespace Vortiq.Engine.Input;
 public sealed class InputMap
 {
     /// <summary>How far the stick must lean sideways before the horizontal axis reads it as a step.</summary>
-    public const float StickThreshold = 0.5f;
+    internal const float StickThreshold = 0.5f;
 
     // Lets a script tick at exactly t despite the clock's float steps.
     private const double ScriptSlack = 1e-6;
@@ -36,12 +36,12 @@ public sealed class InputMap
     private InputScript? script;
     private int scriptNext;
 
-    public InputMap()
+    internal InputMap()
         : this(Controls.Actions)
     {
     }
 
-    public InputMap(IReadOnlyList<InputAction> actions)
+    internal InputMap(IReadOnlyList<InputAction> actions)
     {
         this.actions = actions.ToArray();
         defaults = actions.ToArray();
@@ -63,8 +63,6 @@ public sealed class InputMap
 
     /// <summary>The host's keyboard, pad and pointer, polled at the start of every frame; none when headless.</summary>
     public IInputSource? Source { get; set; }
-
-    public IReadOnlyList<InputAction> Actions => actions;
 
     /// <summary>The action as it stands, with the player's own bindings.</summary>
     public InputAction Action(string action) => actions[IndexOf(action)];
