@@ -11,8 +11,8 @@ namespace Vortiq.Engine.Localization;
 /// </summary>
 public sealed class Localizer
 {
-    public const string LanguagePreference = "Language";
-    public const string English = "en";
+    internal const string LanguagePreference = "Language";
+    internal const string English = "en";
 
     /// <summary>Every text of the game in one language is well under a megabyte.</summary>
     private const int MaxFileBytes = 4 << 20;
@@ -47,7 +47,7 @@ public sealed class Localizer
     }
 
     /// <summary>Raised when the language or the texts change, so shown texts can follow.</summary>
-    public event Action? LanguageChanged;
+    internal event Action? LanguageChanged;
 
     /// <summary>
     /// Reads every language file in <paramref name="directory"/> and picks the language. A file that cannot be read
@@ -89,9 +89,9 @@ public sealed class Localizer
     }
 
     /// <summary>The texts that say how the language writes numbers: "20,900" in English, "20.900" in Spanish.</summary>
-    public const string ThousandsSeparatorKey = "THOUSANDS_SEPARATOR";
+    internal const string ThousandsSeparatorKey = "THOUSANDS_SEPARATOR";
 
-    public const string DecimalSeparatorKey = "DECIMAL_SEPARATOR";
+    internal const string DecimalSeparatorKey = "DECIMAL_SEPARATOR";
 
     /// <summary>What the current language puts between groups of three digits.</summary>
     public string ThousandsSeparator { get; private set; } = ",";
@@ -145,7 +145,7 @@ public sealed class Localizer
     public bool Has(string key) => current != null && current.ContainsKey(key);
 
     /// <summary>The two-letter code of the system's interface language, from the culture or else the LANG variable.</summary>
-    public static string SystemLanguage()
+    internal static string SystemLanguage()
     {
         var culture = CultureInfo.CurrentUICulture;
         if (!culture.Equals(CultureInfo.InvariantCulture)) return culture.TwoLetterISOLanguageName;
