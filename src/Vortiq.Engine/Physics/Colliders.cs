@@ -12,7 +12,7 @@ namespace Vortiq.Engine.Physics;
 /// </summary>
 public sealed record PhysicsMaterial2D(float Friction = 0.4f, float Bounciness = 0)
 {
-    public static readonly PhysicsMaterial2D Default = new();
+    internal static readonly PhysicsMaterial2D Default = new();
 }
 
 /// <summary>
@@ -63,14 +63,14 @@ public abstract class Collider2D : Component
         }
     }
 
-    public float Friction => material.Friction;
-    public float Bounciness => material.Bounciness;
+    internal float Friction => material.Friction;
+    internal float Bounciness => material.Bounciness;
 
     /// <summary>The body this collider moves with, or null for a fixed collider.</summary>
-    public Rigidbody2D? AttachedRigidbody => Owner;
+    internal Rigidbody2D? AttachedRigidbody => Owner;
 
     /// <summary>True while the collider takes part in the world.</summary>
-    public bool IsSimulated => Host != null;
+    internal bool IsSimulated => Host != null;
 
     internal List<Fixture> Fixtures { get; } = new(1);
 
@@ -195,12 +195,9 @@ public sealed class BoxCollider2D : Collider2D
 }
 
 /// <summary>A shape from a closed outline of points; outlines that are not convex are split into convex pieces.</summary>
-public sealed class PolygonCollider2D : Collider2D
+internal sealed class PolygonCollider2D : Collider2D
 {
-    private Vector2[] points = [];
     private List<Vector2[]> pieces = new();
-
-    public ReadOnlySpan<Vector2> Points => points;
 
     public void SetPoints(ReadOnlySpan<Vector2> outline)
     {
@@ -215,8 +212,7 @@ public sealed class PolygonCollider2D : Collider2D
         {
             throw new ArgumentException($"{GameObject.Name}: a polygon collider needs at least 3 points enclosing an area, got {outline.Length}", nameof(outline));
         }
-        points = outline.ToArray();
-        pieces = Split(points);
+        pieces = Split(outline.ToArray());
         Rebuild();
     }
 

@@ -22,19 +22,19 @@ public sealed class Collision2D
     public Transform Transform => GameObject.Transform;
 
     /// <summary>The other side's collider.</summary>
-    public Collider2D Collider { get; private set; } = null!;
+    internal Collider2D Collider { get; private set; } = null!;
 
     /// <summary>This side's collider.</summary>
-    public Collider2D OtherCollider { get; private set; } = null!;
+    internal Collider2D OtherCollider { get; private set; } = null!;
 
     /// <summary>The other side's rigidbody, if it has one.</summary>
-    public Rigidbody2D? Rigidbody { get; private set; }
+    internal Rigidbody2D? Rigidbody { get; private set; }
 
     /// <summary>This side's rigidbody, if it has one.</summary>
-    public Rigidbody2D? OtherRigidbody { get; private set; }
+    internal Rigidbody2D? OtherRigidbody { get; private set; }
 
     /// <summary>The other side's velocity minus this side's, when the contact was measured.</summary>
-    public Vector2 RelativeVelocity { get; private set; }
+    internal Vector2 RelativeVelocity { get; private set; }
 
     /// <summary>Touching points; none when the contact has ended.</summary>
     public int ContactCount { get; private set; }

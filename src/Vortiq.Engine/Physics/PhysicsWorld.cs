@@ -14,7 +14,7 @@ namespace Vortiq.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    public const int AllLayers = ~0;
+    internal const int AllLayers = ~0;
     internal const float DegToRad = MathF.PI / 180f;
     internal const float RadToDeg = 180f / MathF.PI;
 
@@ -67,7 +67,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Pairs of colliders touching right now.</summary>
-    public int ContactCount => contacts.ActivePairs;
+    internal int ContactCount => contacts.ActivePairs;
 
     /// <summary>
     /// Switches contacts between two layers off or back on, at once: pairs already touching get their Exit calls

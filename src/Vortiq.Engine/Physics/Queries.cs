@@ -7,7 +7,7 @@ using Vector2 = System.Numerics.Vector2;
 namespace Vortiq.Engine.Physics;
 
 /// <summary>Where a ray met a collider; converts to false when it met none.</summary>
-public readonly record struct RaycastHit2D(Collider2D? Collider, Vector2 Point, Vector2 Normal, float Distance)
+internal readonly record struct RaycastHit2D(Collider2D? Collider, Vector2 Point, Vector2 Normal, float Distance)
 {
     public static implicit operator bool(RaycastHit2D hit) => hit.Collider != null;
 }
@@ -35,7 +35,7 @@ public sealed partial class PhysicsWorld
     /// The collider on one of the masked layers that contains the point, triggers included; of several, the one
     /// that joined the world first, so the answer does not hang on how the broad phase happens to store them.
     /// </summary>
-    public Collider2D? OverlapPoint(Vector2 point, int layerMask = AllLayers)
+    internal Collider2D? OverlapPoint(Vector2 point, int layerMask = AllLayers)
     {
         queryCenter = ToAether(point);
         queryMask = layerMask;
@@ -46,7 +46,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Adds to <paramref name="results"/> every collider on the masked layers that overlaps the circle; returns how many it added.</summary>
-    public int OverlapCircle(Vector2 center, float radius, List<Collider2D> results, int layerMask = AllLayers)
+    internal int OverlapCircle(Vector2 center, float radius, List<Collider2D> results, int layerMask = AllLayers)
     {
         queryCenter = ToAether(center);
         queryRadius = radius;
@@ -66,7 +66,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The first collider on the masked layers along the ray, triggers included.</summary>
-    public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = AllLayers)
+    internal RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = AllLayers)
     {
         rayHit = default;
         var length = direction.Length();

@@ -55,10 +55,11 @@ public enum RigidbodyInterpolation2D
 /// </summary>
 public sealed class Rigidbody2D : Component
 {
+    private const float AngularDrag = 0.05f;
+
     private RigidbodyType2D bodyType = RigidbodyType2D.Dynamic;
     private float mass = 1;
     private float linearDrag;
-    private float angularDrag = 0.05f;
     private float gravityScale = 1;
     private RigidbodyConstraints2D constraints;
     private Vector2 velocity;
@@ -103,16 +104,6 @@ public sealed class Rigidbody2D : Component
         {
             linearDrag = value;
             if (Body != null) Body.LinearDamping = value;
-        }
-    }
-
-    public float AngularDrag
-    {
-        get => angularDrag;
-        set
-        {
-            angularDrag = value;
-            if (Body != null) Body.AngularDamping = value;
         }
     }
 
@@ -179,7 +170,7 @@ public sealed class Rigidbody2D : Component
     }
 
     /// <summary>The body's world position; setting it moves the body and the object at once.</summary>
-    public Vector2 Position
+    internal Vector2 Position
     {
         get => Body == null ? Transform.Position2D : PhysicsWorld.ToNumerics(Body.Position);
         set
@@ -190,7 +181,7 @@ public sealed class Rigidbody2D : Component
     }
 
     /// <summary>The body's world rotation in degrees; setting it turns the body and the object at once.</summary>
-    public float Rotation
+    internal float Rotation
     {
         get => Body == null ? Transform.Rotation : Body.Rotation * PhysicsWorld.RadToDeg;
         set
@@ -201,7 +192,7 @@ public sealed class Rigidbody2D : Component
     }
 
     /// <summary>True while the body takes part in the world.</summary>
-    public bool IsSimulated => Body != null;
+    internal bool IsSimulated => Body != null;
 
     internal Body? Body { get; set; }
 
@@ -263,7 +254,7 @@ public sealed class Rigidbody2D : Component
 
     public bool IsSleeping() => Body != null && !Body.Awake;
 
-    public bool IsAwake() => Body != null && Body.Awake;
+    internal bool IsAwake() => Body != null && Body.Awake;
 
     /// <summary>
     /// Makes the body now while the object is switched off (a bubble waiting inside its parent), so switching it on
@@ -301,7 +292,7 @@ public sealed class Rigidbody2D : Component
     internal void Configure(Body body)
     {
         body.LinearDamping = linearDrag;
-        body.AngularDamping = angularDrag;
+        body.AngularDamping = AngularDrag;
         body.IgnoreGravity = gravityScale != 1;
         body.FixedRotation = (constraints & RigidbodyConstraints2D.FreezeRotation) != 0;
         body.LinearVelocity = PhysicsWorld.ToAether(velocity);

@@ -21,7 +21,7 @@ public interface IPoolable
 public sealed class ObjectPool : Component
 {
     /// <summary>Copies made for a template that is spawned without an entry of its own.</summary>
-    public const int UnplannedEntrySize = 4;
+    internal const int UnplannedEntrySize = 4;
 
     private readonly List<PoolEntry> entries = new();
     private readonly Dictionary<string, PoolEntry> entriesByName = new(StringComparer.Ordinal);
@@ -215,7 +215,7 @@ public sealed class PoolEntry
         Copies = new PooledCopy[size];
     }
 
-    public Prefab Prefab { get; }
+    internal Prefab Prefab { get; }
     public string Name => Prefab.Name;
     public int Size => Copies.Length;
 

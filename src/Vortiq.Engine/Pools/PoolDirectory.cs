@@ -8,7 +8,7 @@ public sealed class PoolDirectory
     internal PoolDirectory(GameEngine engine) => this.engine = engine;
 
     /// <exception cref="KeyNotFoundException">No active object of that name carries a pool.</exception>
-    public ObjectPool this[string name] =>
+    internal ObjectPool this[string name] =>
         Find(name) ?? throw new KeyNotFoundException($"no object pool \"{name}\" in the scene");
 
     /// <summary>
