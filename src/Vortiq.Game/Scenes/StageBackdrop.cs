@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using Vortiq.Engine.Rendering;
+using Vortiq.Game.FrontEnd;
 
 namespace Vortiq.Game.Scenes;
 
@@ -221,9 +222,9 @@ public sealed record StagePalette(
         Wall: Color.FromHex(0x74382A), Ceiling: Color.FromHex(0x2A0C0A));
 
     /// <summary>The stage of a level's world; worlds still without their own look borrow the first one's.</summary>
-    public static StagePalette ForLevel(int level) => ((level - 1) / 20) switch
+    public static StagePalette ForLevel(int level) => SceneLoader.WorldOf(level) switch
     {
-        1 => Ember,
+        2 => Ember,
         _ => Dusk,
     };
 }
