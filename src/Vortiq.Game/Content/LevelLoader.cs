@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Vortiq.Game.FrontEnd;
 
 namespace Vortiq.Game.Content;
 
@@ -27,8 +28,8 @@ public static class LevelLoader
     /// </summary>
     public const int MaxBubbles = 128;
 
-    /// <summary>The highest level number: eight worlds of twenty.</summary>
-    public const int MaxLevel = 160;
+    /// <summary>The highest level number: the last of the last world's.</summary>
+    public const int MaxLevel = SceneLoader.Worlds * SceneLoader.LevelsPerWorld;
 
     private const int MaxTime = 999;
     private const int MaxHits = 9;

@@ -32,7 +32,7 @@ public sealed class FinishGame : Component
     /// Whether the levels there are make the whole game, every world of it. Until then the ending follows the last
     /// level built so far, and the player has freed some planets but not finished the game.
     /// </summary>
-    public static bool IsWholeGame(int levels) => levels >= SceneLoader.Worlds * SceneLoader.LevelsPerWorld;
+    public static bool IsWholeGame(int levels) => levels >= LevelLoader.MaxLevel;
 
     /// <summary>
     /// What the ending says to a player who has won the last level there is: every planet is free only when every

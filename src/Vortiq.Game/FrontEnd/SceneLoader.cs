@@ -4,6 +4,7 @@ using Vortiq.Engine.Animation;
 using Vortiq.Engine.Effects;
 using Vortiq.Engine.Input;
 using Vortiq.Engine.Rendering;
+using Vortiq.Game.Content;
 using Vortiq.Game.Core;
 
 namespace Vortiq.Game.FrontEnd;
@@ -33,7 +34,7 @@ public sealed class SceneLoader : LoadingScreen
     /// <summary>The world of a level: 20 levels each, everything past the last world's start counting as the last world.</summary>
     public static int WorldOf(int lvl) => Math.Clamp((lvl - 1) / LevelsPerWorld + 1, 1, Worlds);
 
-    public static bool IsFirstLevelOfWorld(int lvl) => lvl >= 1 && lvl <= Worlds * LevelsPerWorld && (lvl - 1) % LevelsPerWorld == 0;
+    public static bool IsFirstLevelOfWorld(int lvl) => lvl >= 1 && lvl <= LevelLoader.MaxLevel && (lvl - 1) % LevelsPerWorld == 0;
 
     protected override void Awake()
     {

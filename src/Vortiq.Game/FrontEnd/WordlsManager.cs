@@ -3,6 +3,7 @@ using Vortiq.Engine.Effects;
 using Vortiq.Engine.Rendering;
 using Vortiq.Engine.UI;
 using Vortiq.Game.Audio;
+using Vortiq.Game.Content;
 using Vortiq.Game.Core;
 
 namespace Vortiq.Game.FrontEnd;
@@ -68,7 +69,7 @@ public sealed class WordlsManager : Component
     /// </summary>
     public void getWorldByLevel(int lvl)
     {
-        var last = SceneLoader.Worlds * SceneLoader.LevelsPerWorld;
+        var last = LevelLoader.MaxLevel;
         if (lvl > last)
         {
             _world = SceneLoader.Worlds - 1;
@@ -138,7 +139,7 @@ public sealed class WordlsManager : Component
     public static int LevelsWon()
     {
         var won = 0;
-        for (var level = 1; level <= SceneLoader.Worlds * SceneLoader.LevelsPerWorld; level++)
+        for (var level = 1; level <= LevelLoader.MaxLevel; level++)
         {
             won += Helper.HasLevelRecord(level) ? 1 : 0;
         }
@@ -152,7 +153,7 @@ public sealed class WordlsManager : Component
     public static IReadOnlyList<(int Level, int Score, int Stars)> BestLevels(int count)
     {
         var best = new List<(int Level, int Score, int Stars)>();
-        for (var level = 1; level <= SceneLoader.Worlds * SceneLoader.LevelsPerWorld; level++)
+        for (var level = 1; level <= LevelLoader.MaxLevel; level++)
         {
             if (Helper.LoadIntArray(Helper.LevelRecordKey(level)) is [var score, var stars, ..])
             {

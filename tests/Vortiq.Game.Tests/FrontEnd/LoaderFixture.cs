@@ -1,6 +1,7 @@
 using Vortiq.Engine;
 using Vortiq.Engine.Hosting;
 using Vortiq.Engine.Input;
+using Vortiq.Game.Content;
 using Vortiq.Game.Core;
 using Vortiq.Game.FrontEnd;
 using Vortiq.Game.Scenes;
@@ -24,7 +25,7 @@ internal sealed class LoaderFixture : IInputSource
         scenes.Register(SceneNumbers.Worlds, new SceneDefinition(SceneNumbers.WorldsName, _ => { }));
         scenes.Register(SceneNumbers.Levels, new SceneDefinition(SceneNumbers.LevelsName, _ => { }));
         scenes.Register(SceneNumbers.SceneLoader, LoadingScene.Definition);
-        for (var n = 1; n <= SceneLoader.Worlds * SceneLoader.LevelsPerWorld; n++)
+        for (var n = 1; n <= LevelLoader.MaxLevel; n++)
         {
             scenes.Register(SceneNumbers.Level(n), new SceneDefinition(SceneNumbers.LevelName(n), _ => { }));
         }
