@@ -23,15 +23,8 @@ public sealed class Painter
     public static Picture Paint(string name, int width, int height, Action<Painter> paint) =>
         new(name, width, height, picture => paint(new Painter(picture)));
 
-    public void Clear(Color color)
-    {
-        for (var y = 0; y < Target.Height; y++)
-        for (var x = 0; x < Target.Width; x++)
-            Target.SetPixel(x, y, color);
-    }
-
     /// <summary>The whole picture shaded along the line from <paramref name="from"/> to <paramref name="to"/>.</summary>
-    public void FillLinearGradient(Vector2 from, Vector2 to, Color start, Color end)
+    internal void FillLinearGradient(Vector2 from, Vector2 to, Color start, Color end)
     {
         var axis = to - from;
         var lengthSquared = MathF.Max(axis.LengthSquared(), 1e-6f);
@@ -111,7 +104,7 @@ public sealed class Painter
     /// Strokes along one rounded rectangle, laid in order as one call each would lay them; the distance to the edge
     /// is found once a pixel for all of them, which makes a glow of nested strokes several times cheaper.
     /// </summary>
-    public void StrokeRoundedRect(Rect rect, float radius, ReadOnlySpan<(float Thickness, Color Color)> strokes)
+    internal void StrokeRoundedRect(Rect rect, float radius, ReadOnlySpan<(float Thickness, Color Color)> strokes)
     {
         if (strokes.IsEmpty) return;
         var widest = 0f;

@@ -18,7 +18,7 @@ public sealed class Picture
     private int paintingThread;
 
     /// <summary>A picture whose pixels are set by the caller, starting transparent.</summary>
-    public Picture(string name, int width, int height)
+    internal Picture(string name, int width, int height)
         : this(name, width, height, null)
     {
     }
@@ -54,7 +54,7 @@ public sealed class Picture
         buffer[i + 3] = c.A;
     }
 
-    public Color GetPixel(int x, int y)
+    internal Color GetPixel(int x, int y)
     {
         var i = (y * Width + x) * 4;
         var buffer = Pixels;

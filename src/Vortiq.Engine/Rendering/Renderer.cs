@@ -36,10 +36,7 @@ public sealed class Camera : Component
     public Color Background { get; set; } = Color.Black;
 
     /// <summary>Added to the view centre by screen shake.</summary>
-    public Vector2 ShakeOffset { get; set; }
+    internal Vector2 ShakeOffset { get; set; }
 
     public CameraView View => new(Transform.Position2D + ShakeOffset, OrthographicSize);
-
-    /// <summary>Half the visible width, given the virtual screen's aspect.</summary>
-    public float HalfWidth => OrthographicSize * Screen.Width / Screen.Height;
 }

@@ -11,10 +11,10 @@ public sealed class SpriteRenderer : Renderer
     public Vector2 Size { get; set; } = Vector2.One;
 
     /// <summary>The point of the picture on the object's position: (0, 0) its lower left, (0.5, 0) its feet.</summary>
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    internal Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 
     /// <summary>Mirrored left to right, for a figure that faces the other way.</summary>
-    public bool FlipX { get; set; }
+    internal bool FlipX { get; set; }
 
     protected internal override void Draw(ICanvas canvas)
     {

@@ -9,13 +9,10 @@ public sealed class JsonTextException(string problem, long line, long column)
     : Exception(string.Create(CultureInfo.InvariantCulture, $"{problem} at line {line}, byte {column}"))
 {
     /// <summary>What is wrong, without the place.</summary>
-    public string Problem { get; } = problem;
-
-    /// <summary>From 1.</summary>
-    public long Line { get; } = line;
+    internal string Problem { get; } = problem;
 
     /// <summary>From 1, counted in bytes from the start of the line.</summary>
-    public long Column { get; } = column;
+    internal long Column { get; } = column;
 }
 
 /// <summary>
@@ -91,11 +88,11 @@ public static class JsonText
     }
 
     /// <summary>Parses text the game already holds as a string, such as a test's or a tool's.</summary>
-    public static JsonDocument Parse(string text, JsonDocumentOptions options = default) =>
+    internal static JsonDocument Parse(string text, JsonDocumentOptions options = default) =>
         Parse(Encoding.UTF8.GetBytes(text), options);
 
     /// <summary>Editors on some systems start UTF-8 files with a byte-order mark, which JSON readers refuse.</summary>
-    public static ReadOnlyMemory<byte> WithoutByteOrderMark(ReadOnlyMemory<byte> utf8) =>
+    internal static ReadOnlyMemory<byte> WithoutByteOrderMark(ReadOnlyMemory<byte> utf8) =>
         utf8.Span.StartsWith(ByteOrderMark) ? utf8[ByteOrderMark.Length..] : utf8;
 
     private static void Check(ReadOnlySpan<byte> utf8, JsonDocumentOptions options)
@@ -164,7 +161,7 @@ public static class JsonText
     }
 
     /// <summary>Line and byte in the line, from 1, of the byte at <paramref name="index"/>.</summary>
-    public static (long Line, long Column) Place(ReadOnlySpan<byte> utf8, long index)
+    internal static (long Line, long Column) Place(ReadOnlySpan<byte> utf8, long index)
     {
         var before = utf8[..(int)Math.Min(index, utf8.Length)];
         return (before.Count((byte)'\n') + 1, before.Length - (before.LastIndexOf((byte)'\n') + 1) + 1);

@@ -15,7 +15,7 @@ public sealed class Preferences
     public const string FileName = "prefs.json";
 
     /// <summary>Real seconds between the first unsaved change and its write to disk.</summary>
-    public const double SaveDelay = 0.5;
+    internal const double SaveDelay = 0.5;
 
     /// <summary>Every record of every level is a few tens of kilobytes; a file far larger is not ours.</summary>
     private const int MaxFileBytes = 16 << 20;
@@ -88,7 +88,7 @@ public sealed class Preferences
     /// <summary>
     /// Keeps this run's changes in memory only, for a run that must not write over a file someone else is saving.
     /// </summary>
-    public void StayOffDisk() => diskRefused = true;
+    internal void StayOffDisk() => diskRefused = true;
 
     /// <summary>True when nothing of this run reaches the disk: a store in memory, or a folder another game holds.</summary>
     public bool KeptOffDisk => path == null || diskRefused;
