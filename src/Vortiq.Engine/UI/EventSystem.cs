@@ -14,9 +14,9 @@ namespace Vortiq.Engine.UI;
 public sealed class EventSystem
 {
     /// <summary>A held direction first repeats after this long, then every <see cref="RepeatInterval"/>.</summary>
-    public const float RepeatDelay = 0.45f;
+    internal const float RepeatDelay = 0.45f;
 
-    public const float RepeatInterval = 0.12f;
+    internal const float RepeatInterval = 0.12f;
 
     private readonly GameEngine engine;
     private readonly List<Selectable> selectables = new();
@@ -50,7 +50,7 @@ public sealed class EventSystem
     }
 
     /// <summary>The topmost element under a point that takes pointer presses.</summary>
-    public UIElement? ElementAt(Vector2 point)
+    internal UIElement? ElementAt(Vector2 point)
     {
         UIElement? top = null;
         foreach (var e in elements)
@@ -65,7 +65,7 @@ public sealed class EventSystem
     }
 
     /// <summary>The handler the pointer reaches at a point: on the topmost element's object or its nearest ancestor.</summary>
-    public IPointerHandler? HandlerAt(Vector2 point)
+    internal IPointerHandler? HandlerAt(Vector2 point)
     {
         var element = ElementAt(point);
         for (var t = element?.Transform; t != null; t = t.Parent)
@@ -83,7 +83,7 @@ public sealed class EventSystem
     /// The control focus moves to from <paramref name="from"/>: of those whose centre lies ahead in the direction,
     /// the one that is nearest and best in line with it. Controls hidden under another element are passed over.
     /// </summary>
-    public Selectable? FindNearest(Selectable from, MoveDirection direction)
+    internal Selectable? FindNearest(Selectable from, MoveDirection direction)
     {
         var dir = direction switch
         {

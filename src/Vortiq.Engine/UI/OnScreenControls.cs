@@ -19,12 +19,12 @@ public sealed class OnScreenButton : Component, IPointerHandler
     private float shownScale = 1;
 
     /// <summary>The action pressed: a button such as "Fire", or an axis such as "Move Horizontal".</summary>
-    public string Action { get; set; } = "Fire";
+    internal string Action { get; set; } = Controls.Fire;
 
     /// <summary>For an axis action, where holding pushes it (−1 left, 1 right); 0 for a button action.</summary>
-    public float AxisValue { get; set; }
+    internal float AxisValue { get; set; }
 
-    public bool IsHeld { get; private set; }
+    internal bool IsHeld { get; private set; }
 
     public bool Interactable { get; set; } = true;
 
@@ -63,7 +63,7 @@ public sealed class OnScreenButton : Component, IPointerHandler
 internal sealed class VirtualJoystick : Component, IPointerHandler
 {
     /// <summary>The axis the stick pushes.</summary>
-    public string Axis { get; set; } = "Move Horizontal";
+    public string Axis { get; set; } = Controls.MoveHorizontal;
 
     /// <summary>How far the knob travels from the centre, in pixels.</summary>
     public float Radius { get; set; } = 110;
@@ -190,9 +190,6 @@ public sealed record OnScreenControlSet(GameObject JoysStick, GameObject Control
 /// <summary>Builds the on-screen controls in the interface's look: see-through rounded pads with white symbols.</summary>
 public static class OnScreenControls
 {
-    public const string FireAction = "Fire";
-    public const string MoveAxis = "Move Horizontal";
-
     // Sized for a thumb, and no bigger: the corners they sit in are play area too.
     private const float StickRadius = 110;
     private const float KnobRadius = 52;
@@ -222,7 +219,7 @@ public static class OnScreenControls
         go.AddComponent<RectTransform>().Place(BottomLeft, new Vector2(200, -180), new Vector2(380, 380), new Vector2(0.5f, 0.5f));
         go.AddComponent<UIImage>().Color = Color.Transparent;
         var stick = go.AddComponent<VirtualJoystick>();
-        stick.Axis = MoveAxis;
+        stick.Axis = Controls.MoveHorizontal;
         stick.Radius = StickRadius - KnobRadius * 0.4f;
 
         var pad = new GameObject("Pad", go.Transform);
@@ -246,7 +243,7 @@ public static class OnScreenControls
         go.AddComponent<RectTransform>().Place(BottomLeft, position, new Vector2(PadSize), new Vector2(0.5f, 0.5f));
         Face(go, PadSize * 0.28f, UITheme.PadTop, UITheme.PadBottom, gloss: true).RaycastTarget = true;
         var button = go.AddComponent<OnScreenButton>();
-        button.Action = MoveAxis;
+        button.Action = Controls.MoveHorizontal;
         button.AxisValue = axisValue;
         Widgets.Icon(go.Transform, icon, UITheme.PadIcon, PadSize * 0.5f);
     }
@@ -257,7 +254,7 @@ public static class OnScreenControls
         go.AddComponent<RectTransform>().Place(BottomRight, new Vector2(-170, -150), new Vector2(FireRadius * 2), new Vector2(0.5f, 0.5f));
         var face = Face(go, FireRadius, UITheme.FireTop, UITheme.FireBottom, gloss: true);
         face.RaycastTarget = true;
-        go.AddComponent<OnScreenButton>().Action = FireAction;
+        go.AddComponent<OnScreenButton>().Action = Controls.Fire;
         Widgets.Icon(go.Transform, Icons.Target, UITheme.PadIcon, FireRadius * 1.15f);
         return face;
     }

@@ -48,7 +48,7 @@ public sealed class RectTransform : Component
     public Rect RestRect => Layout(out _, scaled: false);
 
     /// <summary>The product of the transform scales from the screen down to this element.</summary>
-    public float Scale
+    internal float Scale
     {
         get
         {
@@ -58,7 +58,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The nearest ancestor's rectangle, which this one is laid out in.</summary>
-    public RectTransform? ParentRect
+    internal RectTransform? ParentRect
     {
         get
         {

@@ -4,7 +4,7 @@ using Vortiq.Engine.Rendering;
 namespace Vortiq.Engine.UI;
 
 /// <summary>Receives the pointer (mouse or touch) pressed on its object's elements, until it is released.</summary>
-public interface IPointerHandler
+internal interface IPointerHandler
 {
     void OnPointerDown(Vector2 pointer);
 
@@ -15,7 +15,7 @@ public interface IPointerHandler
     void OnPointerUp(Vector2 pointer, bool over);
 }
 
-public enum SelectionState
+internal enum SelectionState
 {
     Normal,
     Highlighted,
@@ -63,7 +63,7 @@ public sealed record SelectionLook(
         Selected: Color.White,
         Disabled: new Color(140, 140, 150, 170));
 
-    public Color Tint(SelectionState state) => state switch
+    internal Color Tint(SelectionState state) => state switch
     {
         SelectionState.Highlighted => Highlighted,
         SelectionState.Pressed => Pressed,
@@ -72,7 +72,7 @@ public sealed record SelectionLook(
         _ => Normal,
     };
 
-    public float Scale(SelectionState state) => state switch
+    internal float Scale(SelectionState state) => state switch
     {
         SelectionState.Highlighted => HighlightedScale,
         SelectionState.Pressed => PressedScale,
@@ -103,10 +103,10 @@ public abstract class Selectable : Component, IPointerHandler
     public bool Interactable { get; set; } = true;
 
     /// <summary>The face that takes the state's tint; the object's first element when not set.</summary>
-    public UIElement? TargetGraphic { get; set; }
+    internal UIElement? TargetGraphic { get; set; }
 
     /// <summary>Shown only while this control has the focus: a glow or a frame around it.</summary>
-    public UIElement? FocusFrame { get; set; }
+    internal UIElement? FocusFrame { get; set; }
 
     public SelectionLook Look { get; set; } = SelectionLook.Default;
 
@@ -118,9 +118,9 @@ public abstract class Selectable : Component, IPointerHandler
 
     public bool IsSelected => Engine.UI.CurrentSelected == GameObject;
     public bool IsHovered { get; internal set; }
-    public bool IsPressed { get; private set; }
+    internal bool IsPressed { get; private set; }
 
-    public SelectionState State =>
+    internal SelectionState State =>
         !Interactable ? SelectionState.Disabled
         : IsPressed || Time.RealNow < flashUntil ? SelectionState.Pressed
         : IsSelected ? SelectionState.Selected
@@ -131,13 +131,13 @@ public abstract class Selectable : Component, IPointerHandler
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
     public event Action? Selected;
-    public event Action? Deselected;
+    internal event Action? Deselected;
 
     /// <summary>Gives this control the focus.</summary>
     public void Select() => Engine.UI.SetSelected(GameObject);
 
     /// <summary>The neighbour focus moves to in a direction, or null.</summary>
-    public Selectable? FindSelectable(MoveDirection direction)
+    internal Selectable? FindSelectable(MoveDirection direction)
     {
         if (Navigation == NavigationMode.None) return null;
         var named = direction switch

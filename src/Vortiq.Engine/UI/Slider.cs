@@ -34,7 +34,7 @@ public sealed class Slider : Selectable
         }
     }
 
-    public bool WholeNumbers
+    internal bool WholeNumbers
     {
         get => wholeNumbers;
         set
@@ -57,7 +57,7 @@ public sealed class Slider : Selectable
     public RectTransform? FillRect { get; set; }
 
     /// <summary>Kept at the value along the track.</summary>
-    public RectTransform? HandleRect { get; set; }
+    internal RectTransform? HandleRect { get; set; }
 
     public event Action<float>? OnValueChanged;
 

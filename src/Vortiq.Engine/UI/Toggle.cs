@@ -20,15 +20,15 @@ public sealed class Toggle : Selectable
     }
 
     /// <summary>Shown while on (a tick, a lit track).</summary>
-    public UIElement? Graphic { get; set; }
+    internal UIElement? Graphic { get; set; }
 
     /// <summary>Shown while off.</summary>
-    public UIElement? OffGraphic { get; set; }
+    internal UIElement? OffGraphic { get; set; }
 
     /// <summary>A knob that slides to the right end while on and the left end while off.</summary>
-    public RectTransform? Knob { get; set; }
+    internal RectTransform? Knob { get; set; }
 
-    public ToggleGroup? Group
+    internal ToggleGroup? Group
     {
         get => group;
         set
@@ -98,7 +98,7 @@ public sealed class Toggle : Selectable
 }
 
 /// <summary>Toggles of which at most one is on: a choice of one among several.</summary>
-public sealed class ToggleGroup : Component
+internal sealed class ToggleGroup : Component
 {
     private readonly List<Toggle> toggles = new();
 

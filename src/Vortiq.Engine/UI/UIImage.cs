@@ -74,7 +74,7 @@ public sealed class UIImage : UIElement
     }
 
     /// <summary>Settles this image's look at its resting size; its pictures are painted when first drawn.</summary>
-    public void Prepare()
+    internal void Prepare()
     {
         var rest = RectTransform.RestRect;
         restSize = new Vector2(MathF.Round(rest.Width), MathF.Round(rest.Height));

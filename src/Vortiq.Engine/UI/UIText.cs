@@ -71,7 +71,7 @@ public sealed class UIText : UIElement
     public float FittedSize { get; private set; }
 
     /// <summary>Distance between baselines, in letter heights.</summary>
-    public float LineSpacing { get; set; } = 1.15f;
+    internal float LineSpacing { get; set; } = 1.15f;
 
     public Color OutlineColor { get; set; } = Color.Transparent;
     public float OutlineWidth { get; set; } = 3;
