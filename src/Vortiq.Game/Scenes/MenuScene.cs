@@ -181,7 +181,7 @@ public static class MenuScene
         foreach (var row in (ReadOnlySpan<Selectable>)[menu.Sound, menu.Controls, settings.Fullscreen])
         {
             // Room for the longer names of the other languages beside the switch.
-            row.Transform.Parent!.Find("Label")!.GameObject.GetComponent<UIText>()!.FontSize = UITheme.LabelFontSize;
+            PanelKit.RowLabel(row).FontSize = UITheme.LabelFontSize;
         }
         PanelKit.Column(menu.Sound, settings.MusicVolume, settings.EffectsVolume, menu.Controls, close);
         PanelKit.Column(settings.Fullscreen, language, controls);
@@ -191,14 +191,8 @@ public static class MenuScene
     }
 
     /// <summary>A volume slider from silent to full, with its label, across a column of the settings.</summary>
-    private static Slider SliderRow(Transform card, string name, string labelKey, Vector2 position, float width)
-    {
-        var slider = Widgets.Slider(card, name, "", position, width, 0, 1, 1);
-        var label = slider.Transform.Parent!.Find("Label")!.GameObject.GetComponent<UIText>()!;
-        label.FontSize = UITheme.LabelFontSize + 6;
-        label.Localize(labelKey);
-        return slider;
-    }
+    private static Slider SliderRow(Transform card, string name, string labelKey, Vector2 position, float width) =>
+        PanelKit.WithLabel(Widgets.Slider(card, name, "", position, width, 0, 1, 1), labelKey);
 
     private static GameObject BuildControls(Transform canvas, MenuController menu)
     {

@@ -105,14 +105,20 @@ public static class PanelKit
         Widgets.Button(parent, name, "", position, new Vector2(size), style, icon, anchor);
 
     /// <summary>A labelled on/off switch across the card.</summary>
-    public static Toggle SwitchRow(Transform parent, string name, string labelKey, Vector2 position, float width = 640)
+    public static Toggle SwitchRow(Transform parent, string name, string labelKey, Vector2 position, float width = 640) =>
+        WithLabel(Widgets.Switch(parent, name, "", position, width), labelKey);
+
+    /// <summary>Gives a switch or a slider the text of <paramref name="labelKey"/> on its row, a little larger than the row's own.</summary>
+    public static T WithLabel<T>(T control, string labelKey) where T : Selectable
     {
-        var toggle = Widgets.Switch(parent, name, "", position, width);
-        var label = toggle.Transform.Parent!.Find("Label")!.GameObject.GetComponent<UIText>()!;
+        var label = RowLabel(control);
         label.FontSize = UITheme.LabelFontSize + 6;
         label.Localize(labelKey);
-        return toggle;
+        return control;
     }
+
+    /// <summary>The label beside a switch or a slider, on the row the control stands in.</summary>
+    public static UIText RowLabel(Selectable control) => control.Transform.Parent!.Find("Label")!.GameObject.GetComponent<UIText>()!;
 
     /// <summary>A small caption under a round button.</summary>
     public static UIText Caption(Transform parent, string textKey, Vector2 position)
