@@ -1,7 +1,5 @@
-using System.Numerics;
 using Vortiq.Engine.Audio;
 using Vortiq.Engine.Hosting;
-using Vortiq.Engine.Physics;
 using Vortiq.Game.Audio;
 using Vortiq.Game.Tests.Scenes;
 
@@ -15,13 +13,8 @@ public class HeldUziTests
         using var level = LevelFixture.With(LevelFixture.Bubble("small", x: -12, y: 5), fields: "\"defaultWeapon\": \"uzi\", ");
         level.WaitForPlay();
         level.StandAt(0);
-        foreach (var bubble in level.LiveBubbles())
-        {
-            // Held still far off, so the hero fires on undisturbed.
-            var body = bubble.GetComponent<Rigidbody2D>()!;
-            body.BodyType = RigidbodyType2D.Kinematic;
-            body.Velocity = Vector2.Zero;
-        }
+        // Held still far off, so the hero fires on undisturbed.
+        level.HoldBubbles();
         var round = MusicController.Instance!._UziShoot!.GetComponent<AudioSource>()!;
 
         level.HoldFire(true);

@@ -21,10 +21,7 @@ public class BrickTests
         level.WaitForPlay();
         if (bubbles.Length == 0)
         {
-            // Held where it is, so the level goes on however long a test plays.
-            var body = level.LiveBubbles()[0].GetComponent<Rigidbody2D>()!;
-            body.BodyType = RigidbodyType2D.Kinematic;
-            body.Velocity = Vector2.Zero;
+            level.HoldBubbles();
         }
         return level;
     }

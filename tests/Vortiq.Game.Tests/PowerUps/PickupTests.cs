@@ -1,4 +1,3 @@
-using System.Numerics;
 using Vortiq.Engine.Physics;
 using Vortiq.Game.Bubbles;
 using Vortiq.Game.Content;
@@ -27,18 +26,8 @@ public class PickupTests
                 """);
         level.WaitForPlay();
         level.StandAt(-4);
-        foreach (var bubble in level.LiveBubbles())
-        {
-            Hold(bubble);
-        }
+        level.HoldBubbles();
         return level;
-    }
-
-    private static void Hold(BallController bubble)
-    {
-        var body = bubble.GetComponent<Rigidbody2D>()!;
-        body.BodyType = RigidbodyType2D.Kinematic;
-        body.Velocity = Vector2.Zero;
     }
 
     /// <summary>Lets a held bubble go again, just over the hero's head.</summary>

@@ -114,6 +114,23 @@ public sealed class LevelFixture : IDisposable, IInputSource
         return found.Select(b => b.GetComponent<BallController>()!).Where(b => !b.isDestroyed).ToList();
     }
 
+    /// <summary>Holds every live bubble where it is, so the level goes on however long a test plays.</summary>
+    public void HoldBubbles()
+    {
+        foreach (var bubble in LiveBubbles())
+        {
+            Hold(bubble);
+        }
+    }
+
+    /// <summary>Holds a bubble still where it is, out of gravity's reach.</summary>
+    public static void Hold(Component bubble)
+    {
+        var body = bubble.GetComponent<Rigidbody2D>()!;
+        body.BodyType = RigidbodyType2D.Kinematic;
+        body.Velocity = Vector2.Zero;
+    }
+
     public List<Fire> ShotsInAir()
     {
         var shots = new List<Fire>();

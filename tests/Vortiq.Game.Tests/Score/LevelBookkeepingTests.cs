@@ -178,9 +178,7 @@ public class LevelBookkeepingTests
     /// <summary>Holds a bubble still at a height, out of gravity's reach.</summary>
     private static void Hang(DestroyBall bubble, float y)
     {
-        var body = bubble.GetComponent<Rigidbody2D>()!;
-        body.BodyType = RigidbodyType2D.Kinematic;
-        body.Velocity = Vector2.Zero;
+        LevelFixture.Hold(bubble);
         bubble.Transform.LocalPosition = new Vector3(0, y, 0);
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vortiq.Engine.Audio;
 using Vortiq.Engine.Effects;
-using Vortiq.Engine.Physics;
 using Vortiq.Engine.Pools;
 using Vortiq.Engine.Rendering;
 using Vortiq.Game.Audio;
@@ -25,13 +24,7 @@ public class WeaponTests
     {
         level.WaitForPlay();
         level.StandAt(0);
-        // Held where they are, so the level goes on however long a test fires.
-        foreach (var bubble in level.LiveBubbles())
-        {
-            var body = bubble.GetComponent<Rigidbody2D>()!;
-            body.BodyType = RigidbodyType2D.Kinematic;
-            body.Velocity = Vector2.Zero;
-        }
+        level.HoldBubbles();
         return level;
     }
 
