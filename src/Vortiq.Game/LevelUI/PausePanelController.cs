@@ -123,8 +123,13 @@ public sealed partial class PausePanelController : Component
         // still be showing once play resumes.
         _settings?.SetActive(false);
         Ranking?.SetActive(false);
+        // A held pause key opens the panel again on every frame; it clicks as it opens, not sixty times a second.
+        var opening = !Helper.Showing(PausePanel);
         Helper.AppearUI(PausePanel, Panel, false);
-        MusicController.Instance?.Buttonclick();
+        if (opening)
+        {
+            MusicController.Instance?.Buttonclick();
+        }
         Helper.selectCurrentControl(PausePanel.GetComponentInChildren<Button>()?.GameObject ?? PausePanel);
     }
 

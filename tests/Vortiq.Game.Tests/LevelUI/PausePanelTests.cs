@@ -3,6 +3,7 @@ using Vortiq.Engine.Effects;
 using Vortiq.Engine.Hosting;
 using Vortiq.Engine.Input;
 using Vortiq.Engine.UI;
+using Vortiq.Game.Audio;
 using Vortiq.Game.Connected;
 using Vortiq.Game.Core;
 using Vortiq.Game.LevelUI;
@@ -49,6 +50,32 @@ public class PausePanelTests
         Assert.False(Showing(Panels.PausePanel));
         Assert.False(Showing(Panels.Panel));
         Assert.Equal(1, TimeScale);
+    }
+
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.M)]
+    public void Holding_the_pause_key_clicks_once_as_the_panel_opens_not_once_a_frame(Key key)
+    {
+        var click = MusicController.Instance!._m_buttonclick!.GetComponent<Engine.Audio.AudioSource>()!;
+        level.Devices.Keys[(int)key] = true;
+        var starts = 0;
+        var previous = int.MaxValue;
+        for (var frame = 0; frame < 20; frame++)
+        {
+            level.Host.Step();
+            // A sound left to play moves on every frame; one that stood still or went back was started again.
+            if (click.IsPlaying && click.TimeSamples <= previous)
+            {
+                starts++;
+            }
+            previous = click.IsPlaying ? click.TimeSamples : int.MaxValue;
+        }
+        level.Devices.Keys[(int)key] = false;
+        level.Host.Step();
+
+        Assert.True(Showing(Panels.PausePanel));
+        Assert.Equal(1, starts);
     }
 
     [Fact]
