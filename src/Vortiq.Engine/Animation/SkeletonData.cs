@@ -9,11 +9,13 @@ internal sealed record BoneData(string Name, int Parent, float X, float Y, float
 public sealed record SlotData(string Name, int Index, int Bone, Color Color, string? Attachment);
 
 /// <summary>Attachments by slot and name. A figure's skins share slots; each skin dresses them differently.</summary>
-public sealed class Skin(string name)
+public sealed class Skin
 {
     private readonly Dictionary<(int Slot, string Name), Attachment> attachments = new();
 
-    public string Name { get; } = name;
+    internal Skin(string name) => Name = name;
+
+    public string Name { get; }
 
     internal void Set(int slot, Attachment attachment) => attachments[(slot, attachment.Name)] = attachment;
 

@@ -103,8 +103,12 @@ public static class DataFolder
 }
 
 /// <summary>This run's hold on its data folder.</summary>
-public sealed class FolderClaim(FileStream? lockFile) : IDisposable
+public sealed class FolderClaim : IDisposable
 {
+    private readonly FileStream? lockFile;
+
+    internal FolderClaim(FileStream? lockFile) => this.lockFile = lockFile;
+
     /// <summary>Another running game holds the folder: this run saves nothing.</summary>
     public bool TakenByAnother { get; init; }
 

@@ -197,4 +197,10 @@ public sealed class InputScript
 }
 
 /// <summary>A script that cannot be played; the message is one line naming the file, the line and the problem.</summary>
-public sealed class InputScriptException(string message) : Exception(message);
+public sealed class InputScriptException : Exception
+{
+    internal InputScriptException(string message)
+        : base(message)
+    {
+    }
+}

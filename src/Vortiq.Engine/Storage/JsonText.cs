@@ -5,14 +5,20 @@ using System.Text.Json;
 namespace Vortiq.Engine.Storage;
 
 /// <summary>A JSON file that is not good text; the message says what is wrong and at which line and byte.</summary>
-public sealed class JsonTextException(string problem, long line, long column)
-    : Exception(string.Create(CultureInfo.InvariantCulture, $"{problem} at line {line}, byte {column}"))
+public sealed class JsonTextException : Exception
 {
+    internal JsonTextException(string problem, long line, long column)
+        : base(string.Create(CultureInfo.InvariantCulture, $"{problem} at line {line}, byte {column}"))
+    {
+        Problem = problem;
+        Column = column;
+    }
+
     /// <summary>What is wrong, without the place.</summary>
-    internal string Problem { get; } = problem;
+    internal string Problem { get; }
 
     /// <summary>From 1, counted in bytes from the start of the line.</summary>
-    internal long Column { get; } = column;
+    internal long Column { get; }
 }
 
 /// <summary>
