@@ -117,7 +117,7 @@ public sealed class BrickController : Component
             BrickDestroy();
             return;
         }
-        if (isMovable && _brickMover != null && (layer == Helper.Brick || layer == Helper.Walls || layer == Helper.Stopper || layer == Helper.Ceiling))
+        if (isMovable && _brickMover != null && BrickMover.TurnsAt(layer))
         {
             _brickMover.flip();
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vortiq.Engine;
+using Vortiq.Game.Core;
 
 namespace Vortiq.Game.Obstacles;
 
@@ -33,6 +34,9 @@ public sealed class BrickMover : Component
         var axis = isVertical == isMovableVertically ? ownRight : ownUp;
         return movingRight ? axis : -axis;
     }
+
+    /// <summary>What turns a moving brick or bumper round: another brick, a wall, a stopper or the ceiling.</summary>
+    public static bool TurnsAt(int layer) => layer == Helper.Brick || layer == Helper.Walls || layer == Helper.Stopper || layer == Helper.Ceiling;
 
     /// <summary>Reverses the sense.</summary>
     public void flip()

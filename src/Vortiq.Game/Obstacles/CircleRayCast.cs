@@ -81,7 +81,7 @@ public sealed class CircleRayCast : Component
     {
         var layer = collision.GameObject.Layer;
         // It turns round where a moving brick would.
-        if (_brickMover != null && (layer == Helper.Brick || layer == Helper.Walls || layer == Helper.Stopper || layer == Helper.Ceiling))
+        if (_brickMover != null && BrickMover.TurnsAt(layer))
         {
             _brickMover.flip();
         }
