@@ -3,6 +3,7 @@ using Vortiq.Engine;
 using Vortiq.Engine.Input;
 using Vortiq.Engine.Rendering;
 using Vortiq.Engine.UI;
+using Vortiq.Game.Connected;
 using Vortiq.Game.Scenes;
 
 namespace Vortiq.Game.Ads;
@@ -141,7 +142,7 @@ public sealed class TestAdCard : Component
         var input = Engine.Input;
         if (input.RawKeyDown(Key.Escape) || input.RawKeyDown(Key.Enter) || input.RawKeyDown(Key.Space)
             || input.RawPadButtonDown(PadButton.A) || input.RawPadButtonDown(PadButton.B)
-            || (input.RawPointerReleased && close != null && close.RectTransform.ScreenRect.Contains(input.Pointer)))
+            || CardInput.Released(input, close))
         {
             Close();
         }

@@ -335,29 +335,24 @@ public sealed class GameServicesScreen : Component
             return;
         }
         var input = Engine.Input;
-        // Keys are read with what scripts press, so a scripted run can work these screens as a player would.
-        var confirm = input.OverlayKeyDown(Key.Enter) || input.OverlayKeyDown(Key.Space) || input.RawPadButtonDown(PadButton.A);
-        if (shareButton != null && (input.OverlayKeyDown(Key.S) || input.RawPadButtonDown(PadButton.X) || Released(shareButton)))
+        var confirm = CardInput.Confirm(input);
+        if (shareButton != null && (input.OverlayKeyDown(Key.S) || input.RawPadButtonDown(PadButton.X) || CardInput.Released(input, shareButton)))
         {
             shareButton.Click();
         }
-        else if (rateButton != null && (input.OverlayKeyDown(Key.R) || input.RawPadButtonDown(PadButton.Y) || Released(rateButton)))
+        else if (rateButton != null && (input.OverlayKeyDown(Key.R) || input.RawPadButtonDown(PadButton.Y) || CardInput.Released(input, rateButton)))
         {
             rateButton.Click();
         }
-        else if (other != null && (confirm || (input.RawPointerReleased && other.RectTransform.ScreenRect.Contains(input.Pointer))))
+        else if (other != null && (confirm || CardInput.Released(input, other)))
         {
             other.Click();
         }
-        else if (confirm || input.OverlayKeyDown(Key.Escape) || input.RawPadButtonDown(PadButton.B)
-            || (input.RawPointerReleased && close != null && close.RectTransform.ScreenRect.Contains(input.Pointer)))
+        else if (confirm || CardInput.Back(input) || CardInput.Released(input, close))
         {
             Close();
         }
     }
-
-    private bool Released(Button button) =>
-        Engine.Input.RawPointerReleased && button.RectTransform.ScreenRect.Contains(Engine.Input.Pointer);
 
     private void ShowRanking(RankingPage? page)
     {

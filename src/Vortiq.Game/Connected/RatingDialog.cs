@@ -233,8 +233,8 @@ public sealed class RatingDialog : Component
             }
             return;
         }
-        var confirm = input.OverlayKeyDown(Key.Enter) || input.OverlayKeyDown(Key.Space) || input.RawPadButtonDown(PadButton.A);
-        var back = input.OverlayKeyDown(Key.Escape) || input.RawPadButtonDown(PadButton.B);
+        var confirm = CardInput.Confirm(input);
+        var back = CardInput.Back(input);
         if (Showing == Stage.Asking)
         {
             if (input.OverlayKeyDown(Key.Left) || input.RawPadButtonDown(PadButton.DPadLeft))
@@ -268,8 +268,8 @@ public sealed class RatingDialog : Component
         }
     }
 
-    private bool Released(Button button) => button.GameObject.ActiveInHierarchy
-        && Engine.Input.RawPointerReleased && button.RectTransform.ScreenRect.Contains(Engine.Input.Pointer);
+    // The card's stages share its place, so only the buttons of the stage on show answer.
+    private bool Released(Button button) => button.GameObject.ActiveInHierarchy && CardInput.Released(Engine.Input, button);
 
     protected override void OnDestroy()
     {
