@@ -88,14 +88,7 @@ public sealed class StartSceneTests : IInputSource, ILinkOpener
         Assert.True(host.RunUntil(() => LoadingStep.ActiveSelf, 5));
     }
 
-    private void Click(GameObject control)
-    {
-        devices.Pointer = control.GetComponent<RectTransform>()!.ScreenRect.Center;
-        devices.PointerDown = true;
-        host.Step();
-        devices.PointerDown = false;
-        host.Step();
-    }
+    private void Click(GameObject control) => devices.Click(host, control);
 
     [Fact]
     public void A_later_run_never_shows_the_consent_and_goes_straight_to_loading()
