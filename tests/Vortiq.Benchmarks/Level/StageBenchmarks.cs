@@ -105,7 +105,8 @@ public class BrickStageBenchmark
 /// lets out, down to minis, all scored, then the frame runs. Each measurement starts from a fresh stage in the
 /// steady state. The room the split needs is made when the level is built (<see cref="BombStageBuildBenchmark"/>
 /// shows what that costs); "Warm" is a bomb in a process that has bombed before, "Cold" the first bomb of a process,
-/// its code not yet compiled.
+/// its code not yet compiled. A crowd of 10 is 65 bubbles with their splits, more than any built level holds (under
+/// 40 in the largest); 50 and 200 are far beyond.
 /// <c>dotnet run -c Release --project tests/Vortiq.Benchmarks -- --filter *BombFrame*</c>
 /// </summary>
 [Config(typeof(OneShotConfig))]
@@ -114,7 +115,7 @@ public class BombFrameBenchmark
 {
     private CrowdedStage stage = null!;
 
-    [Params(50, 200)]
+    [Params(10, 50, 200)]
     public int Bubbles { get; set; }
 
     [IterationSetup]
@@ -183,7 +184,7 @@ public class BombInPlayBenchmark
 
     private CrowdedStage stage = null!;
 
-    [Params(50, 200)]
+    [Params(10, 50, 200)]
     public int Bubbles { get; set; }
 
     [IterationSetup]
