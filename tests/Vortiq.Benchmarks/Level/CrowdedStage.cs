@@ -103,7 +103,22 @@ internal sealed class CrowdedStage : IDisposable
     {
         var stage = Load(bubbles, powerUps: powerUps, bricks: bricks);
         stage.Settle(settleSeconds);
+        CollectEarlierStages();
         return stage;
+    }
+
+    /// <summary>
+    /// Collects what earlier stages of the process left, then waits for the finalizer thread: a full collection
+    /// hands it clean-up work that allocates, and the memory a benchmark counts is the whole process's, so that
+    /// work, done beside the next frame, would be counted as the frame's. The one-shot jobs leave collecting to
+    /// this: a collection the runner made after it would hand the thread new work.
+    /// </summary>
+    private static void CollectEarlierStages()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
     }
 
     /// <summary>One frame of play; the level clock is held so the time-up offer never ends the steady state.</summary>

@@ -154,15 +154,19 @@ public class BombFrameBenchmark
         }
 
         /// <summary>One measurement per process, each a fresh one: the code it runs as the process first meets it.</summary>
-        internal static Job ColdJob(int launches, string id) => Job.Default.WithStrategy(RunStrategy.ColdStart).WithInvocationCount(1)
-            .WithUnrollFactor(1).WithWarmupCount(0).WithIterationCount(1).WithLaunchCount(launches).WithId(id);
+        internal static Job ColdJob(int launches, string id) => OneShot(RunStrategy.ColdStart)
+            .WithWarmupCount(0).WithIterationCount(1).WithLaunchCount(launches).WithId(id);
 
         /// <summary>
         /// One measurement per fresh stage in a process that has done the work before. The code such a frame runs
         /// is compiled again, fully optimised, only after its first few runs: measuring starts once that is done.
         /// </summary>
-        internal static Job WarmJob(int iterations) => Job.Default.WithStrategy(RunStrategy.Monitoring).WithInvocationCount(1)
-            .WithUnrollFactor(1).WithWarmupCount(15).WithIterationCount(iterations).WithId("Warm");
+        internal static Job WarmJob(int iterations) => OneShot(RunStrategy.Monitoring)
+            .WithWarmupCount(15).WithIterationCount(iterations).WithId("Warm");
+
+        // The fresh stage's set-up collects the garbage of the stages before it (see CrowdedStage.Steady).
+        private static Job OneShot(RunStrategy strategy) => Job.Default.WithStrategy(strategy).WithInvocationCount(1)
+            .WithUnrollFactor(1).WithGcForce(false);
     }
 }
 
