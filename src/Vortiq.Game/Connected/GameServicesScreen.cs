@@ -183,7 +183,6 @@ public sealed class GameServicesScreen : Component
     {
         var number = Widgets.Label(card, name, "", 52, at, new Vector2(300, 64));
         number.LocalizeNumber(value);
-        number.Color = UITheme.Text;
         var caption = Widgets.Label(card, name + "Caption", "", 28, at + new Vector2(0, 45), new Vector2(300, 40));
         caption.Color = UITheme.Subtle;
         caption.Localize(key);
@@ -394,7 +393,6 @@ public sealed class GameServicesScreen : Component
         if (best.Count == 0)
         {
             var none = Widgets.Label(rankingArea, "None", text.Get("LOCAL_NONE"), 30, new Vector2(0, -80), new Vector2(1000, 40));
-            none.Color = UITheme.Text;
             none.ShrinkToFit = true;
         }
         for (var i = 0; i < best.Count; i++)

@@ -33,8 +33,7 @@ public static class EndingScene
         // Both heroes jump for joy at the sides of the card.
         PanelFigure.Place(card.Transform, HeroFigure.Boy, new Vector2(-600, 150), FigureSize, "Celebrate");
         PanelFigure.Place(card.Transform, HeroFigure.Girl, new Vector2(600, 150), FigureSize, "Celebrate");
-        var trophy = Widgets.Icon(card.Transform, PanelKit.Trophy, UITheme.Title, 150, new Vector2(0, -170));
-        trophy.RaycastTarget = false;
+        Widgets.Icon(card.Transform, PanelKit.Trophy, UITheme.Title, 150, new Vector2(0, -170));
         var text = Widgets.Label(card.Transform, "Text", "", 42, new Vector2(0, 30), new Vector2(960, 250));
         text.Wrap = true;
         finish.Message = text;

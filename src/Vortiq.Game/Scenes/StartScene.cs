@@ -81,8 +81,7 @@ public static class StartScene
         var consent = card.AddComponent<AdsConsent>();
         consent.privacyPolicyURL = links.PrivacyPolicy;
 
-        var shield = Widgets.Icon(card.Transform, FrontEndArt.Shield, UITheme.Text, 150, new Vector2(-470, -95));
-        shield.RaycastTarget = false;
+        Widgets.Icon(card.Transform, FrontEndArt.Shield, UITheme.Text, 150, new Vector2(-470, -95));
         var text = Widgets.Label(card.Transform, "Text", "", 42, new Vector2(90, -95), new Vector2(900, 250));
         text.Wrap = true;
         text.Align = TextAlign.Left;

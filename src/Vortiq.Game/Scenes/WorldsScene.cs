@@ -67,8 +67,7 @@ public static class WorldsScene
         boxFace.CornerRadius = 27;
         boxFace.RaycastTarget = false;
         var progress = Widgets.Label(box.Transform, "Progress", "", 32, new Vector2(-80, 0), new Vector2(140, 50));
-        var starIcon = Widgets.Icon(box.Transform, EndArt.Star, Color.White, 40, new Vector2(18, -2));
-        starIcon.PreserveAspect = true;
+        Widgets.Icon(box.Transform, EndArt.Star, Color.White, 40, new Vector2(18, -2));
         var stars = Widgets.Label(box.Transform, "Stars", "", 30, new Vector2(98, 0), new Vector2(120, 50));
         stars.Color = UITheme.Title;
 
