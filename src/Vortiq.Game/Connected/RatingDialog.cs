@@ -175,7 +175,7 @@ public sealed class RatingDialog : Component
         else
         {
             Engine.Links.Open(feedbackLink);
-            ServicesToast.Show(Engine, Engine.Localization.Get("FEEDBACK"), Engine.Localization.Get("FEEDBACK_OPENED"));
+            ServicesToast.Show(Engine, Engine.Localization.Get("FEEDBACK"), Engine.Localization.Get("FEEDBACK_OPENED"), FrontEndArt.Star);
         }
         Close();
     }

@@ -17,7 +17,7 @@ public sealed class ServicesToast : Component
 {
     public const float ShowSeconds = 3;
     private const float SlideSeconds = 0.25f;
-    private const float Height = 150;
+    private const float Height = 160;
     private const float Width = 1120;
     // Below the level's score, clock and lives, which matter more than any note.
     private const float Top = 100;
@@ -27,8 +27,9 @@ public sealed class ServicesToast : Component
     private static readonly LiveInstance<ServicesToast> instance = new();
     private static readonly PerEngine<Func<bool>?> heldWhile = new();
 
-    private readonly Queue<(string Title, string Text)> waiting = new();
+    private readonly Queue<(string Title, string Text, Picture Icon)> waiting = new();
     private RectTransform? card;
+    private UIImage? icon;
     private UIText? title;
     private UIText? text;
     private double shownAt;
@@ -36,10 +37,11 @@ public sealed class ServicesToast : Component
     /// <summary>The note showing now, if any: what tests and the screenshots read.</summary>
     public string? Showing => card is { GameObject.ActiveSelf: true } ? $"{title!.Text}: {text!.Text}" : null;
 
-    public static ServicesToast Show(GameEngine engine, string title, string text)
+    /// <summary>Raises a note under <paramref name="icon"/>, the services' trophy unless the note is of something else.</summary>
+    public static ServicesToast Show(GameEngine engine, string title, string text, Picture? icon = null)
     {
         var toast = instance.Value ?? (instance.Value = Build(engine));
-        toast.waiting.Enqueue((title, text));
+        toast.waiting.Enqueue((title, text, icon ?? PanelKit.Trophy));
         if (toast.card is { GameObject.ActiveSelf: false } && !Held)
         {
             toast.Next();
@@ -69,12 +71,16 @@ public sealed class ServicesToast : Component
         face.ShadowOffset = new Vector2(0, 10);
         face.ShadowBlur = 18;
         face.RaycastTarget = false;
-        Widgets.Icon(box.Transform, PanelKit.Trophy, GameServicesScreen.Gold, 96, new Vector2(-Width / 2 + 80, 0));
         var toast = root.AddComponent<ServicesToast>();
+        toast.icon = Widgets.Icon(box.Transform, PanelKit.Trophy, GameServicesScreen.Gold, 96, new Vector2(-Width / 2 + 80, 0));
         toast.card = rect;
-        toast.title = Widgets.Label(box.Transform, "Title", "", 34, new Vector2(50, -32), new Vector2(Width - 200, 50));
+        toast.title = Widgets.Label(box.Transform, "Title", "", 34, new Vector2(50, -47), new Vector2(Width - 200, 50));
         toast.title.Color = GameServicesScreen.Gold;
-        toast.text = Widgets.Label(box.Transform, "Text", "", 40, new Vector2(50, 26), new Vector2(Width - 200, 60));
+        toast.title.ShrinkToFit = true;
+        // Room for two lines: a note that says what just happened and why (the store page opening, a picture saved
+        // under its name) is longer than one line holds, the more so in Spanish.
+        toast.text = Widgets.Label(box.Transform, "Text", "", 36, new Vector2(50, 25), new Vector2(Width - 200, 96));
+        toast.text.Wrap = true;
         // Over the level and its panels; only a test ad, which holds the whole screen, is drawn above it.
         var elements = new List<UIElement>();
         root.GetComponentsInChildren(elements, includeInactive: true);
@@ -94,7 +100,8 @@ public sealed class ServicesToast : Component
 
     private void Next()
     {
-        var (heading, line) = waiting.Dequeue();
+        var (heading, line, picture) = waiting.Dequeue();
+        icon!.Picture = picture;
         title!.Text = heading;
         text!.Text = line;
         shownAt = Time.RealNow;
@@ -117,7 +124,7 @@ public sealed class ServicesToast : Component
             // Put back at the head of the line, to be shown whole once the card has gone.
             var later = waiting.ToArray();
             waiting.Clear();
-            waiting.Enqueue((title!.Text, text!.Text));
+            waiting.Enqueue((title!.Text, text!.Text, icon!.Picture!));
             foreach (var note in later)
             {
                 waiting.Enqueue(note);

@@ -39,7 +39,7 @@ public sealed class ShareAndRate : Component
         MusicController.Instance?.Buttonclick();
         var message = Message(Helper.GetHighScore());
         Engine.Share.CopyText(message);
-        ServicesToast.Show(Engine, Engine.Localization.Get("SHARE"), Engine.Localization.Get(SaveIcon() ? "SHARE_ICON_SAVED" : "SHARE_COPIED"));
+        ServicesToast.Show(Engine, Engine.Localization.Get("SHARE"), Engine.Localization.Get(SaveIcon() ? "SHARE_ICON_SAVED" : "SHARE_COPIED"), FrontEndArt.Share);
     }
 
     /// <summary>Writes the game's icon beside the saves, where the player can pick it up with the message.</summary>
@@ -100,7 +100,7 @@ public sealed class ShareAndRate : Component
         if (RatingDialog.Refused(Engine))
         {
             Engine.Links.Open(StoreLink);
-            ServicesToast.Show(Engine, Engine.Localization.Get("RATE_BUTTON"), Engine.Localization.Get("RATE_REFUSED"));
+            ServicesToast.Show(Engine, Engine.Localization.Get("RATE_BUTTON"), Engine.Localization.Get("RATE_REFUSED"), FrontEndArt.Star);
             return;
         }
         RatingDialog.Show(Engine, StoreLink, links.Feedback);
@@ -110,6 +110,6 @@ public sealed class ShareAndRate : Component
     {
         Engine.Share.CopyText(message);
         ServicesToast.Show(Engine, Engine.Localization.Get("SHARE"),
-            Engine.Localization.Get(picture ? "SHARE_SAVED" : "SHARE_COPIED"));
+            Engine.Localization.Get(picture ? "SHARE_SAVED" : "SHARE_COPIED"), FrontEndArt.Share);
     }
 }

@@ -132,6 +132,33 @@ public sealed class ShareAndRateTests
         Assert.True(width <= card.Width - 40, $"{width:0} of the card's {card.Width:0} pixels: the hints run off it");
     }
 
+    [Theory]
+    [InlineData("en")]
+    [InlineData("es")]
+    public void Every_note_the_services_raise_stays_inside_its_card_in_every_language(string language)
+    {
+        static Vector2 Measure(string text, float size) => new(BoldSans.Width(text, size), size);
+        string[] notes = ["SHARE_COPIED", "SHARE_SAVED", "SHARE_ICON_SAVED", "RATE_REFUSED", "FEEDBACK_OPENED"];
+        var (engine, _, _, _) = Started();
+        engine.Localization.SetLanguage(language);
+        var texts = notes.Select(engine.Localization.Get).Concat(Achievements.All.Select(a => GameServicesScreen.Title(engine, a.Name)));
+
+        foreach (var text in texts)
+        {
+            var host = new HeadlessHost();
+            host.Engine.Localization.Load(Path.Combine(LevelLoader.DefaultContentRoot, "lang"), language);
+            ServicesToast.Show(host.Engine, host.Engine.Localization.Get("ACHIEVEMENT_UNLOCKED"), text);
+            host.Engine.Frame(1 / 60f, new RecordingCanvas(Measure));
+
+            var card = host.Engine.Find("ServicesToast")!.Transform.Find("Card")!;
+            var line = card.Find("Text")!.GameObject.GetComponent<UIText>()!;
+            var box = line.RectTransform.ScreenRect;
+            // Lines stand 1.15 of their height apart.
+            Assert.True(line.Lines.Count * line.FontSize * 1.15f <= box.Height, $"\"{text}\" takes {line.Lines.Count} lines");
+            Assert.All(line.Lines, l => Assert.True(Measure(l, line.FontSize).X <= box.Width, $"\"{l}\" runs off the note"));
+        }
+    }
+
     [Fact]
     public void Once_refused_rating_asks_no_more_and_opens_the_store_page_saying_why()
     {
