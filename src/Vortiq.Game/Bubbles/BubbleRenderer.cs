@@ -105,7 +105,8 @@ public sealed class BubbleRenderer : Renderer
         }
     }
 
-    private static readonly Color NukeGlow = Color.FromHex(0xFF7A1A);
+    /// <summary>The nuke's glow, which its blast fades to.</summary>
+    internal static readonly Color NukeGlow = Color.FromHex(0xFF7A1A);
     private static readonly Color Hazard = Color.FromHex(0xFFD21F);
     private static readonly Color BombBody = Color.FromHex(0x3A3446);
     private static readonly Color DangerRed = Color.FromHex(0xFF2A3A);

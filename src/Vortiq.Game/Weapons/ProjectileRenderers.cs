@@ -70,7 +70,7 @@ public sealed class UziBulletRenderer : Renderer
 /// <summary>The laser bolt: a long magenta beam with a white-hot core and a bright tip.</summary>
 public sealed class LaserBoltRenderer : Renderer
 {
-    private static readonly Color Beam = Color.FromHex(0xFF3FD2);
+    private static readonly Color Beam = PowerUpArt.Colors[PowerUpArt.Laser];
 
     public float Length { get; set; } = 2.2f;
 

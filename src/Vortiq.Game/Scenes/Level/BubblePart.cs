@@ -184,7 +184,7 @@ public sealed class BubblePart : ILevelPart
     private static void BuildBlast(Transform bubble, float radius)
     {
         var go = new GameObject("Blast", bubble);
-        var blast = ParticlePresets.Blast(go.AddComponent<ParticleSystem>(), Color.FromHex(0xFF7A1A));
+        var blast = ParticlePresets.Blast(go.AddComponent<ParticleSystem>(), BubbleRenderer.NukeGlow);
         blast.SortingLayer = SortingLayers.Effects;
         blast.WorldSpace = true;
         blast.ShapeRadius = radius;

@@ -35,8 +35,8 @@ public sealed class ProjectilePart : ILevelPart
         pools.ObjectsToPool[PoolManager.BurstShot] = BurstShot();
         pools.ObjectsToPool[PoolManager.StaticShot] = StaticShot(level);
         pools.ObjectsToPool[PoolManager.LaserShot] = LaserBolt();
-        pools.ObjectsToPool[PoolManager.UziEffect] = Muzzle("UziShootEffect", Color.FromHex(0xFFD23F));
-        pools.ObjectsToPool[PoolManager.LaserEffect] = Muzzle("LaserGunEffect", Color.FromHex(0xFF3FD2));
+        pools.ObjectsToPool[PoolManager.UziEffect] = Muzzle("UziShootEffect", PowerUpArt.Colors[PowerUpArt.Uzi]);
+        pools.ObjectsToPool[PoolManager.LaserEffect] = Muzzle("LaserGunEffect", PowerUpArt.Colors[PowerUpArt.Laser]);
         BuildShadowPool(level);
     }
 
@@ -129,7 +129,7 @@ public sealed class ProjectilePart : ILevelPart
         Handed(go.AddComponent<Fire>()).movingspeed = 1.2f;
         var look = go.AddComponent<ShotRenderer>();
         look.Wire = false;
-        look.HeadColor = Color.FromHex(0xFF9F1C);
+        look.HeadColor = PowerUpArt.Colors[PowerUpArt.Burst];
         look.WireColor = Color.FromHex(0xFF5A1F);
         look.SortingLayer = SortingLayers.Shots;
     });
