@@ -17,6 +17,11 @@ namespace Vortiq.Game.Ads;
 public sealed class TestAdCard : Component
 {
     public const float InterstitialLockSeconds = 1.5f;
+
+    // What every test ad looks like, banner or full screen: cream paper, a gold edge and dark ink, like nothing of the game's.
+    internal static readonly Color Paper = Color.FromHex(0xF4F1E6);
+    internal static readonly Color Edge = Color.FromHex(0xE8B422);
+    internal static readonly Color Ink = Color.FromHex(0x2B2550);
     public const float RewardSeconds = 5;
 
     private LocalAdNetwork? network;
@@ -47,20 +52,20 @@ public sealed class TestAdCard : Component
         var rewardedVideo = unit.Kind == AdKind.Rewarded;
         var card = Widgets.Panel(root.Transform, "Card", new Vector2(1280, 760));
         var face = card.GetComponent<UIImage>()!;
-        face.Color = Color.FromHex(0xF4F1E6);
+        face.Color = Paper;
         face.BottomColor = Color.FromHex(0xD9D3BF);
-        face.OutlineColor = Color.FromHex(0xE8B422);
+        face.OutlineColor = Edge;
         face.OutlineWidth = 10;
 
         var stripe = new GameObject("Stripe", card.Transform);
         stripe.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(1180, 110));
         var band = stripe.AddComponent<UIImage>();
-        band.Color = Color.FromHex(0xE8B422);
+        band.Color = Edge;
         band.CornerRadius = 20;
         Text(stripe.Transform, "Mark", "TEST AD", 80, Vector2.Zero, new Vector2(1100, 110), Color.FromHex(0x201A08), Color.FromHex(0xFFF2B8));
 
         var kind = rewardedVideo ? "Rewarded video" : "Interstitial";
-        Text(card.Transform, "Kind", kind, 64, new Vector2(0, -130), new Vector2(1100, 90), Color.FromHex(0x2B2550), Color.Transparent);
+        Text(card.Transform, "Kind", kind, 64, new Vector2(0, -130), new Vector2(1100, 90), Ink, Color.Transparent);
         var placement = unit.Placement is { Length: > 0 } p ? p : "no placement";
         var personal = unit.Request?.NonPersonalised == true ? "non-personalised (npa=1)" : "personalised";
         Text(card.Transform, "Details", $"{network.NetworkName} · {placement} · {personal}", 36, new Vector2(0, -40),
@@ -74,7 +79,7 @@ public sealed class TestAdCard : Component
         component.autoplay = autoplay;
         component.openedAt = engine.Time.RealNow;
         component.countdown = Text(card.Transform, "Countdown", "", 52, new Vector2(0, 130), new Vector2(1100, 80),
-            Color.FromHex(0x2B2550), Color.Transparent);
+            Ink, Color.Transparent);
         component.close = Widgets.Button(card.Transform, "Close", "CLOSE", new Vector2(0, 270), new Vector2(420, 110), ButtonStyle.Secondary);
         component.close.OnClick += component.Close;
 

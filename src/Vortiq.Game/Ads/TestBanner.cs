@@ -19,15 +19,15 @@ public sealed class TestBanner : Component
         var edge = new Vector2(0.5f, top ? 0 : 1);
         root.AddComponent<RectTransform>().Place(edge, Vector2.Zero, new Vector2(728, 90), edge);
         var face = root.AddComponent<UIImage>();
-        face.Color = Color.FromHex(0xF4F1E6);
-        face.OutlineColor = Color.FromHex(0xE8B422);
+        face.Color = TestAdCard.Paper;
+        face.OutlineColor = TestAdCard.Edge;
         face.OutlineWidth = 6;
         face.CornerRadius = 14;
         // A banner takes no presses meant for the game.
         face.RaycastTarget = false;
         var banner = root.AddComponent<TestBanner>();
         banner.label = Widgets.Label(root.Transform, "Label", "", 26, Vector2.Zero, new Vector2(700, 80));
-        banner.label.Color = Color.FromHex(0x2B2550);
+        banner.label.Color = TestAdCard.Ink;
         banner.label.OutlineColor = Color.Transparent;
         banner.label.ShadowColor = Color.Transparent;
         PanelKit.OnLayer(root, ScreenLayers.Notices);
