@@ -74,6 +74,15 @@ public static class FrontEndKit
     /// <summary>A padlock, white, to be tinted where it is used.</summary>
     public static Picture Lock => padlock.Value;
 
+    /// <summary>The padlock over a world's or a level's button: made hidden, shown by the screen while what the button opens is locked.</summary>
+    public static GameObject Padlock(Transform button, float size, Vector2 position)
+    {
+        var padlock = Widgets.Icon(button, Lock, Color.FromHex(0xE8E6FF), size, position).GameObject;
+        padlock.Name = "Lock";
+        padlock.SetActive(false);
+        return padlock;
+    }
+
     private static readonly Lazy<Picture> padlock = new(() => Painter.Paint("icon-lock", 128, 128, PaintLock));
 
     private static void PaintLock(Painter p)

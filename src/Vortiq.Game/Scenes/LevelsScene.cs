@@ -85,10 +85,7 @@ public static class LevelsScene
         record.GameObject.SetActive(false);
         controller._record = record;
 
-        var padlock = Widgets.Icon(face, FrontEndKit.Lock, Color.FromHex(0xE8E6FF), 86, new Vector2(0, -4));
-        padlock.GameObject.Name = "Lock";
-        padlock.GameObject.SetActive(false);
-        controller._lock = padlock.GameObject;
+        controller._lock = FrontEndKit.Padlock(face, 86, new Vector2(0, -4));
         return controller;
     }
 }

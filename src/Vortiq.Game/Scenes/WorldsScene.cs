@@ -71,9 +71,7 @@ public static class WorldsScene
         var stars = Widgets.Label(box.Transform, "Stars", "", 30, new Vector2(98, 0), new Vector2(120, 50));
         stars.Color = UITheme.Title;
 
-        var padlock = Widgets.Icon(card, FrontEndKit.Lock, Color.FromHex(0xE8E6FF), 104, new Vector2(0, -40));
-        padlock.GameObject.Name = "Lock";
-        padlock.GameObject.SetActive(false);
+        var padlock = FrontEndKit.Padlock(card, 104, new Vector2(0, -40));
 
         manager._worlds[world - 1] = button.GameObject;
         manager._progress[world - 1] = progress;
@@ -84,7 +82,7 @@ public static class WorldsScene
         soon.Localize("COMING_SOON");
         soon.GameObject.SetActive(false);
 
-        manager._locks[world - 1] = padlock.GameObject;
+        manager._locks[world - 1] = padlock;
         manager._soon[world - 1] = soon.GameObject;
     }
 }
