@@ -46,7 +46,7 @@ public sealed class LevelsHandler : Component
         // rather than a "WORLD 99" whose buttons count from nowhere.
         _currentWorld = Math.Clamp(Engine.Prefs.GetInt(Helper.CurrentWorldKey, 1), 1, SceneLoader.Worlds);
         _currentLevel = Helper.GetButtonNumber();
-        _start = SceneLoader.LevelsPerWorld * (_currentWorld - 1) + 1;
+        _start = SceneLoader.FirstLevelOf(_currentWorld);
         if (_title != null)
         {
             _title.Localize("WORLD").Suffix = $" {_currentWorld}";
@@ -123,7 +123,7 @@ public sealed class LevelsHandler : Component
     }
 
     public void SetNumberByWorld(int world) =>
-        _start = world is >= 1 and <= SceneLoader.Worlds ? SceneLoader.LevelsPerWorld * (world - 1) + 1 : 0;
+        _start = world is >= 1 and <= SceneLoader.Worlds ? SceneLoader.FirstLevelOf(world) : 0;
 
     public void BackButton() => SceneFader.FadeTo(Engine, SceneNumbers.Worlds, Color.Black, FadeRate);
 

@@ -34,6 +34,9 @@ public sealed class SceneLoader : LoadingScreen
     /// <summary>The world of a level: 20 levels each, everything past the last world's start counting as the last world.</summary>
     public static int WorldOf(int lvl) => Math.Clamp((lvl - 1) / LevelsPerWorld + 1, 1, Worlds);
 
+    /// <summary>The first of a world's levels.</summary>
+    public static int FirstLevelOf(int world) => LevelsPerWorld * (world - 1) + 1;
+
     public static bool IsFirstLevelOfWorld(int lvl) => lvl >= 1 && lvl <= LevelLoader.MaxLevel && (lvl - 1) % LevelsPerWorld == 0;
 
     protected override void Awake()

@@ -102,7 +102,7 @@ public sealed class WordlsManager : Component
             }
             if (i < _soon.Length)
             {
-                _soon[i].SetActive(!open && !VortiqGame.HasLevel(Engine, i * SceneLoader.LevelsPerWorld + 1));
+                _soon[i].SetActive(!open && !VortiqGame.HasLevel(Engine, SceneLoader.FirstLevelOf(i + 1)));
             }
             if (_worlds[i].GetComponent<Button>() is { } button)
             {
@@ -179,7 +179,7 @@ public sealed class WordlsManager : Component
     public static int StarsOf(int world)
     {
         var total = 0;
-        var first = SceneLoader.LevelsPerWorld * (world - 1) + 1;
+        var first = SceneLoader.FirstLevelOf(world);
         for (var lvl = first; lvl < first + SceneLoader.LevelsPerWorld; lvl++)
         {
             if (Helper.LoadIntArray(Helper.LevelRecordKey(lvl)) is [_, var stars, ..])
