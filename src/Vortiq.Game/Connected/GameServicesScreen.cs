@@ -50,6 +50,12 @@ public sealed class GameServicesScreen : Component
     private UIText? rankingNote;
     private OnlineLeaderboard? online;
 
+    // The buttons the arrows choose among, two to a row as they stand on the card, and the one chosen; the focus the
+    // screen below had goes back to it as this one goes.
+    private Button?[] grid = [];
+    private int chosen;
+    private GameObject? focusBelow;
+
     /// <summary>The name an achievement shows under, in the player's language.</summary>
     public static string Title(GameEngine engine, string achievement)
     {
@@ -111,6 +117,7 @@ public sealed class GameServicesScreen : Component
             Cell(engine, at, achievement, store.UnlockedAt(achievement.Name), position, new Vector2(cellWidth, cellHeight));
         }
         var screen = Finish(engine, root, card, new Vector2(0, 420));
+        screen.Choose([screen.close], 0);
         screen.Hint(at, "HINTS_ACHIEVEMENTS");
         PanelKit.OnLayer(root, ScreenLayers.Services);
         return screen;
@@ -139,6 +146,8 @@ public sealed class GameServicesScreen : Component
         screen.shareButton.OnClick += screen.share.shareGameScore;
         screen.rateButton = SmallButton(at, "Rate", "RATE_BUTTON", new Vector2(470, -400));
         screen.rateButton.OnClick += screen.share.rateGame;
+        // Enter takes the player on to the achievements until an arrow chooses another button.
+        screen.Choose([screen.shareButton, screen.rateButton, screen.other, screen.close], 2);
         var area = new GameObject("Ranking", at);
         area.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(1100, 480));
         screen.rankingArea = area.Transform;
@@ -211,6 +220,7 @@ public sealed class GameServicesScreen : Component
     private static GameServicesScreen Finish(GameEngine engine, GameObject root, GameObject card, Vector2 closeAt)
     {
         var screen = root.AddComponent<GameServicesScreen>();
+        screen.focusBelow = engine.UI.CurrentSelected;
         screen.close = PanelKit.Leave(card.Transform, "CLOSE", closeAt);
         screen.close.OnClick += screen.Close;
         PanelKit.OnLayer(root, ScreenLayers.Services);
@@ -271,12 +281,42 @@ public sealed class GameServicesScreen : Component
         return button;
     }
 
+    /// <summary>Lets the arrows choose among <paramref name="buttons"/> (two to a row), <paramref name="first"/> chosen.</summary>
+    private void Choose(Button?[] buttons, int first)
+    {
+        grid = buttons;
+        chosen = first;
+        Engine.UI.SetSelected(grid[chosen]?.GameObject);
+    }
+
+    /// <summary>Moves the choice one button along its row or to the other row, staying put at the card's edge.</summary>
+    private void Move(int columns, int rows)
+    {
+        var column = Math.Clamp(chosen % 2 + columns, 0, Math.Min(1, grid.Length - 1));
+        var row = Math.Clamp(chosen / 2 + rows, 0, (grid.Length - 1) / 2);
+        if (row * 2 + column < grid.Length && grid[row * 2 + column] is { } button)
+        {
+            chosen = row * 2 + column;
+            Engine.UI.SetSelected(button.GameObject);
+        }
+    }
+
+    /// <summary>Gives the focus back to what had it under this screen, if it is still there.</summary>
+    private void GiveFocusBack()
+    {
+        if (Engine.UI.CurrentSelected is { } focused && grid.Any(b => b?.GameObject == focused))
+        {
+            Engine.UI.SetSelected(focusBelow is { IsDestroyed: false } ? focusBelow : null);
+        }
+    }
+
     /// <summary>The keys the screen answers to, along its foot.</summary>
     private void Hint(Transform card, string key)
     {
         // Just under the card's rim, whatever the card's height.
         var below = card.GameObject.GetComponent<RectTransform>()!.Size.Y / 2 + 25;
         var hint = Widgets.Label(card, "Hints", Engine.Localization.Get(key), 26, new Vector2(0, below), new Vector2(1600, 40));
+        hint.ShrinkToFit = true;
         hint.Color = UITheme.Subtle;
         hint.ShadowColor = Color.Transparent;
     }
@@ -308,6 +348,8 @@ public sealed class GameServicesScreen : Component
         {
             var services = switchTo;
             switchTo = null;
+            // The achievements take the focus from the screen below, to give it back in their turn.
+            GiveFocusBack();
             GameObject.Destroy();
             services.GSShowAchvUI();
             return;
@@ -335,7 +377,15 @@ public sealed class GameServicesScreen : Component
         }
         var input = Engine.Input;
         var confirm = CardInput.Confirm(input);
-        if (shareButton != null && (input.OverlayKeyDown(Key.S) || input.RawPadButtonDown(PadButton.X) || CardInput.Released(input, shareButton)))
+        if (input.OverlayKeyDown(Key.Left) || input.RawPadButtonDown(PadButton.DPadLeft)) Move(-1, 0);
+        else if (input.OverlayKeyDown(Key.Right) || input.RawPadButtonDown(PadButton.DPadRight)) Move(1, 0);
+        else if (input.OverlayKeyDown(Key.Up) || input.RawPadButtonDown(PadButton.DPadUp)) Move(0, -1);
+        else if (input.OverlayKeyDown(Key.Down) || input.RawPadButtonDown(PadButton.DPadDown)) Move(0, 1);
+        if (confirm && grid.Length > 0 && grid[chosen] is { } pressed && pressed != close)
+        {
+            pressed.Click();
+        }
+        else if (shareButton != null && (input.OverlayKeyDown(Key.S) || input.RawPadButtonDown(PadButton.X) || CardInput.Released(input, shareButton)))
         {
             shareButton.Click();
         }
@@ -343,7 +393,7 @@ public sealed class GameServicesScreen : Component
         {
             rateButton.Click();
         }
-        else if (other != null && (confirm || CardInput.Released(input, other)))
+        else if (other != null && CardInput.Released(input, other))
         {
             other.Click();
         }
@@ -424,6 +474,7 @@ public sealed class GameServicesScreen : Component
 
     protected override void OnDestroy()
     {
+        GiveFocusBack();
         if (!closing && Engine.Input.Captured)
         {
             Engine.Input.Captured = false;

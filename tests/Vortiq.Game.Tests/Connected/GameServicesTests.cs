@@ -127,6 +127,43 @@ public sealed class GameServicesTests
     }
 
     [Fact]
+    public void The_arrows_choose_among_the_leaderboard_s_buttons_and_the_focus_below_comes_back_as_the_screens_go()
+    {
+        var (services, _, host) = Started();
+        var below = new GameObject(host.Engine, "Below");
+        host.Engine.UI.SetSelected(below);
+        string? Focused() => host.Engine.UI.CurrentSelected?.Name;
+        void Press(Key key) => ShareAndRateTests.Press(host.Engine, host, key);
+
+        services.GSShowLeaderBoardUI();
+        host.Step();
+        Assert.Equal("Achievements", Focused());
+        Press(Key.Left);
+        Assert.Equal("Achievements", Focused());
+        var path = new List<string?>();
+        foreach (var key in new[] { Key.Right, Key.Up, Key.Left, Key.Down })
+        {
+            Press(key);
+            path.Add(Focused());
+        }
+        Assert.Equal(["Close", "Rate", "Share", "Achievements"], path);
+
+        Press(Key.Enter);
+        Assert.NotNull(host.Engine.Find(GameServicesScreen.AchievementsName));
+        Assert.Equal("Close", Focused());
+        Press(Key.Enter);
+        Assert.Null(host.Engine.Find(GameServicesScreen.AchievementsName));
+        Assert.Equal("Below", Focused());
+
+        services.GSShowLeaderBoardUI();
+        host.Step();
+        Press(Key.Right);
+        Press(Key.Enter);
+        Assert.Null(host.Engine.Find(GameServicesScreen.LeaderboardName));
+        Assert.Equal("Below", Focused());
+    }
+
+    [Fact]
     public void A_new_unlock_shows_a_toast_and_one_already_in_the_store_does_not()
     {
         var (services, store, host) = Started();
