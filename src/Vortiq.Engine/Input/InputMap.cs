@@ -160,8 +160,11 @@ public sealed class InputMap
     public bool RawPointerPressed => devices.PointerDown && !devicesBefore.PointerDown;
     public bool RawPointerReleased => !devices.PointerDown && devicesBefore.PointerDown;
 
-    /// <summary>Any key, pad button or the pointer is held on a device.</summary>
-    public bool RawAnyHeld => devices.PointerDown || devices.Keys.AsSpan().Contains(true) || devices.PadButtons.AsSpan().Contains(true);
+    /// <summary>
+    /// Any key, pad button or the pointer is held on a device, or a key by a script: a scripted press that closes an
+    /// overlay must be let go before the game below reads the keys, as a finger's must.
+    /// </summary>
+    public bool RawAnyHeld => devices.PointerDown || overlayKeys.AsSpan().Contains(true) || devices.PadButtons.AsSpan().Contains(true);
 
     /// <summary>
     /// On-screen controls, the autoplayer and scripts press actions here, as a person's device would: the action is

@@ -164,6 +164,28 @@ public sealed class GameServicesTests
     }
 
     [Fact]
+    public void A_held_key_that_closes_the_leaderboard_never_reaches_the_screen_below_even_when_a_script_holds_it()
+    {
+        var (services, _, host) = Started();
+        var below = Engine.UI.Widgets.Button(null, "Below", "", System.Numerics.Vector2.Zero);
+        var presses = 0;
+        below.OnClick += () => presses++;
+        host.Engine.UI.SetSelected(below.GameObject);
+        services.GSShowLeaderBoardUI();
+        host.Step();
+        ShareAndRateTests.Press(host.Engine, host, Key.Right);
+
+        host.Engine.Input.SetVirtualKey(Key.Enter, true);
+        host.Step(6);
+        host.Engine.Input.SetVirtualKey(Key.Enter, false);
+        host.Step(3);
+
+        Assert.Null(host.Engine.Find(GameServicesScreen.LeaderboardName));
+        Assert.Equal(below.GameObject, host.Engine.UI.CurrentSelected);
+        Assert.Equal(0, presses);
+    }
+
+    [Fact]
     public void A_new_unlock_shows_a_toast_and_one_already_in_the_store_does_not()
     {
         var (services, store, host) = Started();
