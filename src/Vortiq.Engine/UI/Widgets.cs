@@ -196,7 +196,7 @@ public static class Widgets
     /// <summary>Shows <paramref name="key"/>'s text in the player's language on this label.</summary>
     public static LocalizedText Localize(this UIText text, string key)
     {
-        var localized = text.GameObject.GetComponent<LocalizedText>() ?? text.GameObject.AddComponent<LocalizedText>();
+        var localized = LocalizedOf(text);
         localized.Key = key;
         return localized;
     }
@@ -204,10 +204,14 @@ public static class Widgets
     /// <summary>Shows <paramref name="value"/> on this label as the player's language writes numbers, and follows a change of it.</summary>
     public static LocalizedText LocalizeNumber(this UIText text, long value)
     {
-        var localized = text.GameObject.GetComponent<LocalizedText>() ?? text.GameObject.AddComponent<LocalizedText>();
+        var localized = LocalizedOf(text);
         localized.Number = value;
         return localized;
     }
+
+    // A label keeps one localizer, whether it shows a text or a number, so switching between them never leaves two.
+    private static LocalizedText LocalizedOf(UIText text) =>
+        text.GameObject.GetComponent<LocalizedText>() ?? text.GameObject.AddComponent<LocalizedText>();
 
     /// <summary>A gold glow around a control, shown while it has the focus.</summary>
     private static UIImage FocusRing(Transform parent, float radius)
