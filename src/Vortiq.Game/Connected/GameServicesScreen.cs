@@ -5,6 +5,7 @@ using Vortiq.Engine.Input;
 using Vortiq.Engine.Localization;
 using Vortiq.Engine.Rendering;
 using Vortiq.Engine.UI;
+using Vortiq.Game.Audio;
 using Vortiq.Game.Core;
 using Vortiq.Game.FrontEnd;
 using Vortiq.Game.Scenes;
@@ -329,6 +330,7 @@ public sealed class GameServicesScreen : Component
             return;
         }
         closing = true;
+        MusicController.Instance?.Buttonclick();
         switchTo = services;
     }
 
@@ -339,6 +341,8 @@ public sealed class GameServicesScreen : Component
             return;
         }
         closing = true;
+        // Every other card's buttons click as they are pressed; the rating card over this one does too.
+        MusicController.Instance?.Buttonclick();
         close?.GameObject.SetActive(false);
     }
 

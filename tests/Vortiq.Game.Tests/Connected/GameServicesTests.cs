@@ -163,6 +163,24 @@ public sealed class GameServicesTests
         Assert.Equal("Below", Focused());
     }
 
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Enter)]
+    public void Leaving_the_leaderboard_for_the_menu_or_the_achievements_clicks_as_every_card_s_buttons_do(Key key)
+    {
+        var (services, _, host) = Started();
+        host.Engine.Instantiate(Vortiq.Game.Audio.SoundBank.MusicControllerPrefab, System.Numerics.Vector3.Zero);
+        host.Step();
+        var click = Vortiq.Game.Audio.MusicController.Instance!._m_buttonclick!.GetComponent<Engine.Audio.AudioSource>()!;
+        services.GSShowLeaderBoardUI();
+        host.Step();
+        Assert.False(click.IsPlaying);
+
+        ShareAndRateTests.Press(host.Engine, host, key);
+
+        Assert.True(click.IsPlaying);
+    }
+
     [Fact]
     public void A_held_key_that_closes_the_leaderboard_never_reaches_the_screen_below_even_when_a_script_holds_it()
     {
