@@ -461,7 +461,8 @@ public sealed class GameServicesScreen : Component
             }
             Column(text.Number(score), 500, y, 320, TextAlign.Right, false);
         }
-        var why = Widgets.Label(rankingArea, "Why", text.Get(whyKey), 26, new Vector2(0, 170), new Vector2(1060, 40));
+        // Clear of the focus glow of the buttons under it.
+        var why = Widgets.Label(rankingArea, "Why", text.Get(whyKey), 26, new Vector2(0, 155), new Vector2(1060, 40));
         why.Color = Dim;
         why.ShadowColor = Color.Transparent;
         why.ShrinkToFit = true;
