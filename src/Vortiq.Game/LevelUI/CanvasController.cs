@@ -22,8 +22,6 @@ public sealed class CanvasController : Component
     /// <summary>The banner label's size at rest, which every start count-down returns it to.</summary>
     public const float StageLabelFontSize = 96;
 
-    public const string TimeFreezeText = "Time Freeze!";
-
     /// <summary>The big label: the level title, "FINAL", a final round's digits, "Time Freeze!".</summary>
     public GameObject? StageLabel;
 
@@ -144,7 +142,7 @@ public sealed class CanvasController : Component
         playerMover?.setIdle();
         yield return RealSecond;
 
-        WriteTarget(isFinalRound, "GO");
+        WriteTarget(isFinalRound, Engine.Localization.Get("GO"));
         PlayGo(playerId);
         yield return GoShown;
 
@@ -187,7 +185,7 @@ public sealed class CanvasController : Component
     public IEnumerator IEClockCountDown()
     {
         _pausePanelController?.canvasButtons(false, false);
-        WriteStageLabel(TimeFreezeText);
+        WriteStageLabel(Engine.Localization.Get("TIME_FREEZE"));
         ShowIfHidden(Stage);
         ShowIfHidden(StageLabel);
         ShowIfHidden(CountDownText);
@@ -211,7 +209,7 @@ public sealed class CanvasController : Component
         }
 
         WriteStageLabel("");
-        WriteCountDown("GO!");
+        WriteCountDown(Engine.Localization.Get("FREEZE_OVER"));
         PlayGo(playerId);
         ScoreHandler.Instance?.ChangeBallsColor();
         yield return FadeOutBanner(realTime: false);

@@ -121,7 +121,7 @@ public static class LevelEndPanels
         // Each count-up writes to the first text of its row, so the value comes before the caption.
         var balls = Row(card.Transform, "Balls", "BallsText", "x 0", "BUBBLES", -175, RowFace, RowEdge);
         var timeBonus = Row(card.Transform, "TimeBonus", "Value", "0", "TIME_BONUS", -90, RowFace, RowEdge);
-        var accuracy = Row(card.Transform, "Accuracy", "Value", "N/A", "ACCURACY", -5, RowFace, RowEdge);
+        var accuracy = Row(card.Transform, "Accuracy", "Value", ScoreHandler.ScoreItemText(root.GameObject.Engine.Localization, 0, prefix: false, isPercent: true), "ACCURACY", -5, RowFace, RowEdge);
         var total = Row(card.Transform, "Total", "Score", "0", "TOTAL_SCORE", 90, TotalFace, TotalEdge);
         var totalValue = total.GetComponentInChildren<UIText>(true)!;
         totalValue.GameObject.Tag = "HighScore";

@@ -728,8 +728,8 @@ public sealed class ScoreHandler : Component
     }
 
     /// <summary>
-    /// A count-up's text, its number as the language writes it: "x 12" with the prefix, "87 %" or "N/A" for a
-    /// percentage, else the number.
+    /// A count-up's text, its number as the language writes it: "x 12" with the prefix, "87 %" or the language's
+    /// "N/A" for a percentage, else the number.
     /// </summary>
     public static string ScoreItemText(Localizer words, int v, bool prefix, bool isPercent)
     {
@@ -739,7 +739,7 @@ public sealed class ScoreHandler : Component
         }
         if (isPercent)
         {
-            return v <= 0 ? "N/A" : words.Number(v) + " %";
+            return v <= 0 ? words.Get("NOT_AVAILABLE") : words.Number(v) + " %";
         }
         return words.Number(v);
     }

@@ -155,6 +155,22 @@ public class CanvasControllerTests
     }
 
     [Fact]
+    public void The_count_downs_speak_the_players_language()
+    {
+        var level = new CanvasControllerFixture();
+        level.Engine.Localization.SetLanguage("es");
+        level.StartCountDown(firstStart: true, isRevive: false);
+        level.At(3.1);
+        Assert.Equal("¡YA!", level.Digits);
+
+        level.At(8);
+        level.Begin(level.Hud.IEClockCountDown());
+        Assert.Equal("¡Tiempo congelado!", level.Banner);
+        level.At(5.2);
+        Assert.Equal("¡YA!", level.Digits);
+    }
+
+    [Fact]
     public void A_score_pops_up_over_the_spot_it_was_earned_with_the_picture_of_its_amount_and_then_hides()
     {
         var level = new CanvasControllerFixture();

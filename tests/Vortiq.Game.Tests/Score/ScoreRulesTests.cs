@@ -83,6 +83,7 @@ public class ScoreRulesTests
         score.UpdateScoreDataArray(1, 200, 30);
 
         Assert.Equal(0, Helper.LoadIntArray("1")[2]);
+        score.Engine.Localization.Load(Path.Combine(LevelLoader.DefaultContentRoot, "lang"), "en");
         Assert.Equal("N/A", ScoreHandler.ScoreItemText(score.Engine.Localization, 0, prefix: false, isPercent: true));
     }
 
@@ -107,6 +108,7 @@ public class ScoreRulesTests
     [InlineData("en", 12, true, false, "x 12")]
     [InlineData("en", 87, false, true, "87 %")]
     [InlineData("en", -3, false, true, "N/A")]
+    [InlineData("es", 0, false, true, "N/D")]
     [InlineData("en", 20900, false, false, "20,900")]
     [InlineData("es", 20900, false, false, "20.900")]
     [InlineData("es", 1234, true, false, "x 1.234")]
