@@ -193,14 +193,21 @@ internal sealed unsafe class GlyphAtlas
         return true;
     }
 
+    /// <summary>
+    /// Every character the atlas holds; one outside it is drawn as the font's blank box, so every text the game
+    /// shows must keep to these.
+    /// </summary>
+    internal static readonly int[] Codepoints =
+    [
+        .. Enumerable.Range(32, 126 - 32 + 1),
+        // Latin-1 and Latin Extended-A: accents and ñ for the Spanish texts, and their European cousins.
+        .. Enumerable.Range(160, 383 - 160 + 1),
+        0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605,
+    ];
+
     private static GlyphAtlas? FromFile(byte[] file)
     {
-        var wanted = new List<int>();
-        for (var c = 32; c <= 126; c++) wanted.Add(c);
-        // Latin-1 and Latin Extended-A: accents and ñ for the Spanish texts, and their European cousins.
-        for (var c = 160; c <= 383; c++) wanted.Add(c);
-        wanted.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605]);
-        var chars = wanted.ToArray();
+        var chars = Codepoints;
         // As raylib loads a font, except for the packing and that the atlas's mipmaps are made on the processor
         // before the upload: the GPU's own mipmap pass costs a software renderer a pipeline of its own.
         fixed (byte* data = file)

@@ -1,4 +1,6 @@
+using System.Text.Json;
 using Vortiq.Desktop;
+using Vortiq.Game.Content;
 
 namespace Vortiq.Tests.Desktop;
 
@@ -51,5 +53,24 @@ public sealed class GlyphAtlasTests : IDisposable
         Span<int> codepoints = stackalloc int[8];
         var count = GlyphAtlas.ToCodepoints("PAD\u00A0\u2190", codepoints);
         Assert.Equal(['P', 'A', 'D', ' ', 0x2190], codepoints[..count].ToArray());
+    }
+
+    [Fact]
+    public void Every_character_of_every_language_is_in_the_atlas()
+    {
+        // A letter the atlas lacks shows as a box in the middle of a word, so a new text or language must not slip
+        // one in unnoticed.
+        var held = GlyphAtlas.Codepoints.ToHashSet();
+        var codepoints = new int[GlyphAtlas.MaxCodepoints];
+        foreach (var file in Directory.GetFiles(Path.Combine(LevelLoader.DefaultContentRoot, "lang"), "*.json"))
+        {
+            using var texts = JsonDocument.Parse(File.ReadAllBytes(file));
+            foreach (var text in texts.RootElement.EnumerateObject())
+            {
+                var count = GlyphAtlas.ToCodepoints(text.Value.GetString()!, codepoints);
+                var missing = codepoints[..count].Where(c => !held.Contains(c)).Select(c => $"U+{c:X4}");
+                Assert.True(!missing.Any(), $"{Path.GetFileName(file)} {text.Name}: {string.Join(", ", missing)}");
+            }
+        }
     }
 }
