@@ -244,7 +244,10 @@ public static class LevelHud
         Shine(trim.Transform, size.Y - 24);
 
         var label = Text("StageLabel", stage.Transform, CanvasController.LevelTitle(GameEngine.Current, level), CanvasController.StageLabelFontSize, Color.White, TextAlign.Center);
-        label.RectTransform.Stretch();
+        // The words keep to the ribbon's straight middle, clear of its round ends, and shrink where a language's
+        // banner ("¡Tiempo congelado!") would run past them.
+        label.RectTransform.Stretch().Size = new Vector2(-size.Y, 0);
+        label.ShrinkToFit = true;
         label.OutlineColor = Color.FromHex(0x1E0A5C);
         label.OutlineWidth = 5;
         label.ShadowColor = Color.Black.WithAlpha(0.45f);

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Vortiq.Engine;
 using Vortiq.Engine.Animation;
+using Vortiq.Engine.Rendering;
 using Vortiq.Engine.UI;
 using Vortiq.Game.Audio;
+using Vortiq.Game.Tests.Connected;
 using Vortiq.Game.Core;
 using Vortiq.Game.LevelUI;
 using Vortiq.Game.Score;
@@ -152,6 +154,27 @@ public class CanvasControllerTests
         level.StartCountDown(firstStart: false, isRevive: false);
         Assert.Equal("3", level.Digits);
         Assert.True(level.Hud.CountDownText.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("es")]
+    public void The_time_freeze_banner_stays_on_its_ribbon_in_every_language(string language)
+    {
+        var level = new CanvasControllerFixture();
+        level.Engine.Localization.SetLanguage(language);
+        level.StartCountDown(firstStart: true, isRevive: false);
+        level.At(8);
+        level.Begin(level.Hud.IEClockCountDown());
+
+        static Vector2 Measure(string text, float size) => new(BoldSans.Width(text, size), size);
+        level.Engine.Frame(1 / 60f, new RecordingCanvas(Measure));
+
+        var label = level.Hud.StageLabel!.GetComponent<UIText>()!;
+        var ribbon = level.Hud.Stage!.GetComponent<RectTransform>()!.ScreenRect;
+        var width = Measure(Assert.Single(label.Lines), label.FittedSize).X;
+        // The ribbon's ends are half circles: the words must stay on the straight part between them.
+        Assert.True(width <= ribbon.Width - ribbon.Height, $"\"{label.Text}\" is {width:0} wide on a ribbon of {ribbon.Width:0}");
     }
 
     [Fact]
