@@ -74,13 +74,33 @@ public sealed class StageBackdrop : Renderer
     private void DrawPlanet(ICanvas canvas)
     {
         var centre = new Vector2(-8.5f, 3.6f);
+        if (Palette.Sun)
+        {
+            DrawSun(canvas, centre);
+            DrawMoon(canvas);
+            return;
+        }
         canvas.FillCircleGradient(centre, 3.4f, Palette.PlanetGlow.WithAlpha(0.3f), Palette.PlanetGlow.WithAlpha(0f));
         DrawRingHalf(canvas, centre, 0, 180, 0.55f);
         canvas.FillCircleGradient(centre, 1.9f, Palette.PlanetLight, Palette.PlanetDark);
         canvas.FillCircleGradient(centre + new Vector2(-0.5f, 0.55f), 0.9f, Color.White.WithAlpha(0.22f), Color.White.WithAlpha(0f));
         canvas.FillRing(centre, 1.75f, 1.9f, 200, 340, Palette.PlanetDark.WithAlpha(0.5f));
         DrawRingHalf(canvas, centre, 180, 360, 0.95f);
+        DrawMoon(canvas);
+    }
 
+    /// <summary>A world that lies close to its star sees the star itself where the others see a ringed planet: a wide
+    /// glare, a white-hot disc and a darker rim, with no ring.</summary>
+    private void DrawSun(ICanvas canvas, Vector2 centre)
+    {
+        canvas.FillCircleGradient(centre, 6.2f, Palette.PlanetGlow.WithAlpha(0.45f), Palette.PlanetGlow.WithAlpha(0f));
+        canvas.FillCircleGradient(centre, 3.6f, Palette.PlanetGlow.WithAlpha(0.5f), Palette.PlanetGlow.WithAlpha(0f));
+        canvas.FillCircleGradient(centre, 2.6f, Palette.PlanetLight, Palette.PlanetDark);
+        canvas.FillRing(centre, 2.45f, 2.6f, 0, 360, Palette.PlanetRing.WithAlpha(0.6f));
+    }
+
+    private void DrawMoon(ICanvas canvas)
+    {
         var moon = new Vector2(9.8f, 4.8f);
         canvas.FillCircleGradient(moon, 1.1f, Palette.PlanetRing.WithAlpha(0.18f), Palette.PlanetRing.WithAlpha(0f));
         canvas.FillCircle(moon, 0.55f, Palette.PlanetRing.WithAlpha(0.85f));
@@ -204,7 +224,7 @@ public sealed record StagePalette(
     Color SkyTop, Color SkyMiddle, Color SkyHorizon, Color Star,
     Color PlanetLight, Color PlanetDark, Color PlanetRing, Color PlanetGlow,
     Color FarHills, Color NearHills,
-    Color Floor, Color FloorEdge, Color FloorHighlight, Color Wall, Color Ceiling)
+    Color Floor, Color FloorEdge, Color FloorHighlight, Color Wall, Color Ceiling, bool Sun = false)
 {
     public static readonly StagePalette Dusk = new(
         SkyTop: Color.FromHex(0x1B1446), SkyMiddle: Color.FromHex(0x4A2C7A), SkyHorizon: Color.FromHex(0xE0779A), Star: Color.FromHex(0xFFF4D6),
@@ -221,10 +241,21 @@ public sealed record StagePalette(
         Floor: Color.FromHex(0x7E4E3E), FloorEdge: Color.FromHex(0x2A0C08), FloorHighlight: Color.FromHex(0xFFC890),
         Wall: Color.FromHex(0x74382A), Ceiling: Color.FromHex(0x2A0C0A));
 
+    /// <summary>The third world's: a small scorched planet under a huge sun, its sky a glaring pale gold over ash-grey
+    /// hills and a slate floor. The sky stays a shade darker behind the play than at the horizon's glare, so pale
+    /// bubbles, white shots and the pop-ups still stand out on it.</summary>
+    public static readonly StagePalette Scorch = new(
+        SkyTop: Color.FromHex(0x6A4216), SkyMiddle: Color.FromHex(0xD4A458), SkyHorizon: Color.FromHex(0xFCE9B8), Star: Color.FromHex(0xFFF0C8),
+        PlanetLight: Color.FromHex(0xFFFDF2), PlanetDark: Color.FromHex(0xFFC548), PlanetRing: Color.FromHex(0xFFB04A), PlanetGlow: Color.FromHex(0xFFF0B8),
+        FarHills: Color.FromHex(0x8E877C), NearHills: Color.FromHex(0x57534D),
+        Floor: Color.FromHex(0x5C6168), FloorEdge: Color.FromHex(0x23262B), FloorHighlight: Color.FromHex(0xF2E2B8),
+        Wall: Color.FromHex(0x64605A), Ceiling: Color.FromHex(0x3A2A16), Sun: true);
+
     /// <summary>The stage of a level's world; worlds still without their own look borrow the first one's.</summary>
     public static StagePalette ForLevel(int level) => SceneLoader.WorldOf(level) switch
     {
         2 => Ember,
+        3 => Scorch,
         _ => Dusk,
     };
 }
