@@ -42,14 +42,14 @@ public class SelectScreensTests
     [Fact]
     public void A_locked_world_whose_levels_are_not_in_the_game_yet_says_it_is_coming()
     {
-        var game = new FrontEndFixture(levels: 40);
+        var game = new FrontEndFixture(levels: 60);
         game.Engine.Prefs.SetInt(Helper.ButtonNumberKey, 7);
         game.Open(SceneNumbers.Worlds);
         var manager = game.Engine.FindObjectOfType<WordlsManager>()!;
 
-        // World 2 is there to be reached; worlds 3 to 8 are still being made.
-        Assert.Equal([false, false, true, true, true, true, true, true], manager._soon.Select(s => s.ActiveSelf));
-        Assert.Equal("COMING SOON", manager._soon[2].GetComponent<UIText>()!.Text);
+        // Worlds 2 and 3 are there to be reached; worlds 4 to 8 are still being made.
+        Assert.Equal([false, false, false, true, true, true, true, true], manager._soon.Select(s => s.ActiveSelf));
+        Assert.Equal("COMING SOON", manager._soon[3].GetComponent<UIText>()!.Text);
     }
 
     [Fact]
