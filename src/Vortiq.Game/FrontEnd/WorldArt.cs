@@ -9,7 +9,6 @@ public enum PlanetFeature
 {
     Continents,
     LavaCracks,
-    IceCaps,
     Rings,
     Bands,
     Swirls,
@@ -35,7 +34,8 @@ public sealed record WorldPalette(
     [
         new(Hex(0x071E30), Hex(0x1C6A5E), Hex(0x3FD6A0), Hex(0xE8FFF4), Hex(0x9EEB7E), Hex(0x1C6B45), Hex(0x3A9BD8), Hex(0x9CFFC8), Hex(0x0E3B2C), PlanetFeature.Continents),
         new(Hex(0x1E0610), Hex(0x7A2414), Hex(0xFF6A3A), Hex(0xFFE2C8), Hex(0xFFB24A), Hex(0x7A160C), Hex(0xFFE36A), Hex(0xFF8A3A), Hex(0x3A0C08), PlanetFeature.LavaCracks),
-        new(Hex(0x061632), Hex(0x3F7FC0), Hex(0x9AD8FF), Hex(0xFFFFFF), Hex(0xF2FBFF), Hex(0x4F8CD0), Hex(0xFFFFFF), Hex(0xBDEBFF), Hex(0x1A3E6E), PlanetFeature.IceCaps),
+        // Mercury: a small grey cratered ball in the glare of the sun it sits so close to.
+        new(Hex(0x1A1006), Hex(0x6E4A1A), Hex(0xFFC65A), Hex(0xFFF4D8), Hex(0xDCD4C6), Hex(0x5E5850), Hex(0x45403A), Hex(0xFFD88A), Hex(0x3A332A), PlanetFeature.Craters),
         new(Hex(0x12072A), Hex(0x4C2484), Hex(0xC27CFF), Hex(0xF4E6FF), Hex(0xDDAAFF), Hex(0x52228E), Hex(0xFFD6F6), Hex(0xD9A0FF), Hex(0x2A1050), PlanetFeature.Rings),
         new(Hex(0x24140A), Hex(0xA26A28), Hex(0xFFC46A), Hex(0xFFF2D6), Hex(0xFFE0A0), Hex(0xA8621E), Hex(0xD4883A), Hex(0xFFD080), Hex(0x5A3412), PlanetFeature.Bands),
         new(Hex(0x031428), Hex(0x0A5C80), Hex(0x3AE0FF), Hex(0xDDFBFF), Hex(0x7CE6FF), Hex(0x0A3E8A), Hex(0xFFFFFF), Hex(0x86F2FF), Hex(0x06304A), PlanetFeature.Swirls),
@@ -107,11 +107,6 @@ public static class PlanetPainter
                 break;
             case PlanetFeature.LavaCracks:
                 Cracks(canvas, centre, radius, spin, palette.Detail.WithAlpha(0.9f * alpha));
-                break;
-            case PlanetFeature.IceCaps:
-                Band(canvas, centre, radius, -1f, -0.62f, palette.Detail.WithAlpha(0.9f * alpha));
-                Band(canvas, centre, radius, 0.66f, 1f, palette.Detail.WithAlpha(0.8f * alpha));
-                Band(canvas, centre, radius, -0.1f, 0.05f, palette.PlanetDark.WithAlpha(0.35f * alpha));
                 break;
             case PlanetFeature.Rings:
             case PlanetFeature.Bands:
