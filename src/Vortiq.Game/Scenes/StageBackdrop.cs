@@ -13,10 +13,12 @@ public sealed class StageBackdrop : Renderer
 {
     private const int StarCount = 70;
     private const int HillPoints = 24;
+    private const int CraterCount = 14;
 
     private readonly Vector3[] stars = new Vector3[StarCount];
     private readonly Vector2[] farHills = new Vector2[HillPoints];
     private readonly Vector2[] nearHills = new Vector2[HillPoints];
+    private readonly Vector3[] craters = new Vector3[CraterCount];
     private Picture? floorTiles;
     private Picture? wallBricks;
 
@@ -39,6 +41,7 @@ public sealed class StageBackdrop : Renderer
         }
         FillHills(farHills, FloorY + 3.2f, 1.6f, 11);
         FillHills(nearHills, FloorY + 1.4f, 1.1f, 29);
+        PlaceCraters();
         (floorTiles, wallBricks) = Tiles.GetOrAdd(Palette, static p => (PaintFloorTiles(p), PaintWallBricks(p)));
     }
 
@@ -48,7 +51,9 @@ public sealed class StageBackdrop : Renderer
         DrawStars(canvas);
         DrawPlanet(canvas);
         DrawHills(canvas, farHills, Palette.FarHills);
+        DrawCraters(canvas, 0, CraterCount / 2, Palette.FarHills);
         DrawHills(canvas, nearHills, Palette.NearHills);
+        DrawCraters(canvas, CraterCount / 2, CraterCount, Palette.NearHills);
         DrawFloor(canvas);
         DrawWalls(canvas);
         DrawCeiling(canvas);
@@ -129,6 +134,62 @@ public sealed class StageBackdrop : Renderer
         }
     }
 
+    /// <summary>
+    /// Craters pitting the slopes of an airless world, the far half on the far hills, the near half on the near
+    /// ones: each a flattened hollow with a lit lower lip, the light coming from the sun above.
+    /// </summary>
+    private void PlaceCraters()
+    {
+        if (!Palette.Cratered)
+        {
+            return;
+        }
+        for (var i = 0; i < CraterCount; i++)
+        {
+            var ridge = i < CraterCount / 2 ? farHills : nearHills;
+            var x = (DecorNoise.At(i, 41) * 2 - 1) * (WallX - 0.8f);
+            var top = RidgeAt(ridge, x);
+            var low = i < CraterCount / 2 ? nearHills : null;
+            // Far craters sit above the near hills' ridge, where they can be seen; near ones between the floor and their own ridge.
+            var bottom = low != null ? RidgeAt(low, x) + 0.3f : FloorY + 0.4f;
+            var y = bottom + (top - bottom) * (0.25f + 0.5f * DecorNoise.At(i, 43));
+            var size = (i < CraterCount / 2 ? 0.22f : 0.32f) + 0.25f * DecorNoise.At(i, 47);
+            craters[i] = top - bottom > size * 0.9f ? new Vector3(x, y, size) : Vector3.Zero;
+        }
+    }
+
+    private static float RidgeAt(Vector2[] ridge, float x)
+    {
+        for (var i = 0; i < ridge.Length - 1; i++)
+        {
+            if (x <= ridge[i + 1].X)
+            {
+                var t = (x - ridge[i].X) / (ridge[i + 1].X - ridge[i].X);
+                return ridge[i].Y + (ridge[i + 1].Y - ridge[i].Y) * t;
+            }
+        }
+        return ridge[^1].Y;
+    }
+
+    private void DrawCraters(ICanvas canvas, int from, int to, Color hill)
+    {
+        if (!Palette.Cratered)
+        {
+            return;
+        }
+        for (var i = from; i < to; i++)
+        {
+            var c = craters[i];
+            if (c.Z <= 0)
+            {
+                continue;
+            }
+            var at = new Vector2(c.X, c.Y);
+            canvas.FillEllipse(at + new Vector2(0, -0.04f), new Vector2(c.Z * 1.08f, c.Z * 0.42f), hill.Scaled(1.2f));
+            canvas.FillEllipse(at, new Vector2(c.Z, c.Z * 0.36f), hill.Scaled(0.8f));
+        }
+    }
+
     private void DrawFloor(ICanvas canvas)
     {
         var floor = new Rect(-HalfWidth, -HalfHeight, HalfWidth * 2, FloorY + HalfHeight);
@@ -198,6 +259,11 @@ public sealed class StageBackdrop : Renderer
                 {
                     c = palette.Floor.Scaled(0.55f);
                 }
+                else if (palette.Cratered && DecorNoise.At(x / 2 * 977 + y / 2 * 31, 23) > 0.94f)
+                {
+                    // Pits in the slate, two pixels across: with no air to burn them up, meteorites reach the ground.
+                    c = palette.Floor.Scaled(0.62f);
+                }
                 picture.SetPixel(x, y, c);
             }
         }
@@ -224,7 +290,7 @@ public sealed record StagePalette(
     Color SkyTop, Color SkyMiddle, Color SkyHorizon, Color Star,
     Color PlanetLight, Color PlanetDark, Color PlanetRing, Color PlanetGlow,
     Color FarHills, Color NearHills,
-    Color Floor, Color FloorEdge, Color FloorHighlight, Color Wall, Color Ceiling, bool Sun = false)
+    Color Floor, Color FloorEdge, Color FloorHighlight, Color Wall, Color Ceiling, bool Sun = false, bool Cratered = false)
 {
     public static readonly StagePalette Dusk = new(
         SkyTop: Color.FromHex(0x1B1446), SkyMiddle: Color.FromHex(0x4A2C7A), SkyHorizon: Color.FromHex(0xE0779A), Star: Color.FromHex(0xFFF4D6),
@@ -249,7 +315,7 @@ public sealed record StagePalette(
         PlanetLight: Color.FromHex(0xFFFDF2), PlanetDark: Color.FromHex(0xFFC548), PlanetRing: Color.FromHex(0xFFB04A), PlanetGlow: Color.FromHex(0xFFF0B8),
         FarHills: Color.FromHex(0x8E877C), NearHills: Color.FromHex(0x57534D),
         Floor: Color.FromHex(0x5C6168), FloorEdge: Color.FromHex(0x23262B), FloorHighlight: Color.FromHex(0xF2E2B8),
-        Wall: Color.FromHex(0x64605A), Ceiling: Color.FromHex(0x3A2A16), Sun: true);
+        Wall: Color.FromHex(0x64605A), Ceiling: Color.FromHex(0x3A2A16), Sun: true, Cratered: true);
 
     /// <summary>The stage of a level's world; worlds still without their own look borrow the first one's.</summary>
     public static StagePalette ForLevel(int level) => SceneLoader.WorldOf(level) switch
