@@ -1,6 +1,7 @@
 using Vortiq.Engine;
 using Vortiq.Engine.UI;
 using Vortiq.Game.Content;
+using Vortiq.Game.FrontEnd;
 using Vortiq.Game.Scenes;
 
 namespace Vortiq.Game.Tests.Scenes;
@@ -23,6 +24,17 @@ public class LevelArtTests
 
         Assert.Contains(images, i => i.Picture != null);
         Assert.All(pictures, p => Assert.False(p.IsPainted, p.Name));
+    }
+
+    [Fact]
+    public void Every_world_with_levels_built_has_a_stage_and_a_planet_of_its_own()
+    {
+        var built = LevelLoader.CountLevels(LevelLoader.DefaultContentRoot);
+        var worlds = Enumerable.Range(1, SceneLoader.WorldOf(built)).ToList();
+
+        // A world left out of the look-ups would quietly borrow another world's stage or planet.
+        Assert.Equal(worlds.Count, worlds.Select(w => StagePalette.ForLevel(SceneLoader.FirstLevelOf(w))).Distinct().Count());
+        Assert.Equal(worlds.Count, worlds.Select(w => WorldPalette.Of(w)).Distinct().Count());
     }
 
     [Theory]
