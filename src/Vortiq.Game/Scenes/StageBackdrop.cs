@@ -14,6 +14,7 @@ public sealed class StageBackdrop : Renderer
     private const int StarCount = 70;
     private const int HillPoints = 24;
     private const int CraterCount = 14;
+    private const int CoronaRays = 34;
 
     private readonly Vector3[] stars = new Vector3[StarCount];
     private readonly Vector2[] farHills = new Vector2[HillPoints];
@@ -79,11 +80,15 @@ public sealed class StageBackdrop : Renderer
     private void DrawPlanet(ICanvas canvas)
     {
         var centre = new Vector2(-8.5f, 3.6f);
-        if (Palette.Sun)
+        switch (Palette.Body)
         {
-            DrawSun(canvas, centre);
-            DrawMoon(canvas);
-            return;
+            case SkyBody.Sun:
+                DrawSun(canvas, centre);
+                DrawMoon(canvas);
+                return;
+            case SkyBody.EclipsedSun:
+                DrawEclipse(canvas, centre);
+                return;
         }
         canvas.FillCircleGradient(centre, 3.4f, Palette.PlanetGlow.WithAlpha(0.3f), Palette.PlanetGlow.WithAlpha(0f));
         DrawRingHalf(canvas, centre, 0, 180, 0.55f);
@@ -102,6 +107,45 @@ public sealed class StageBackdrop : Renderer
         canvas.FillCircleGradient(centre, 3.6f, Palette.PlanetGlow.WithAlpha(0.5f), Palette.PlanetGlow.WithAlpha(0f));
         canvas.FillCircleGradient(centre, 2.6f, Palette.PlanetLight, Palette.PlanetDark);
         canvas.FillRing(centre, 2.45f, 2.6f, 0, 360, Palette.PlanetRing.WithAlpha(0.6f));
+    }
+
+    /// <summary>The star itself hidden behind a black disc, only its corona burning round the rim: the sun's world keeps a
+    /// dark sky, so bubbles of every colour, the shots and the pickups still read against it. The streamers stay faint
+    /// and the glare hugs the rim, so a bubble crossing the corona is never lost in it.</summary>
+    private void DrawEclipse(ICanvas canvas, Vector2 centre)
+    {
+        const float disc = 1.9f;
+        canvas.FillCircleGradient(centre, 5.2f, Palette.PlanetGlow.WithAlpha(0.22f), Palette.PlanetGlow.WithAlpha(0f));
+        Span<Vector2> ray = stackalloc Vector2[3];
+        for (var i = 0; i < CoronaRays; i++)
+        {
+            // Long faint streamers first, then shorter and brighter ones over them, so each fades as it reaches out.
+            var angle = (i + DecorNoise.At(i, 41) * 0.8f) * MathF.Tau / CoronaRays;
+            var reach = 1.4f + DecorNoise.At(i, 43) * 2.8f;
+            var half = 0.05f + DecorNoise.At(i, 47) * 0.07f;
+            var alpha = 0.1f + DecorNoise.At(i, 53) * 0.1f;
+            FillStreamer(canvas, ray, centre, angle, disc, disc + reach, half, Palette.PlanetDark.WithAlpha(alpha));
+            FillStreamer(canvas, ray, centre, angle, disc, disc + reach * 0.45f, half * 1.4f, Palette.PlanetLight.WithAlpha(alpha * 1.2f));
+        }
+        canvas.FillCircleGradient(centre, disc + 1.4f, Palette.PlanetLight.WithAlpha(0.9f), Palette.PlanetDark.WithAlpha(0f));
+        canvas.FillCircle(centre, disc, Palette.SkyTop.Scaled(0.6f));
+        canvas.FillRing(centre, disc - 0.02f, disc + 0.1f, 0, 360, Palette.PlanetRing);
+        // A few prominences licking up from the rim, and the last bead of sunlight before totality.
+        canvas.FillRing(centre, disc + 0.05f, disc + 0.32f, 118, 131, Palette.PlanetGlow.WithAlpha(0.9f));
+        canvas.FillRing(centre, disc + 0.05f, disc + 0.22f, 292, 300, Palette.PlanetGlow.WithAlpha(0.85f));
+        var bead = centre + new Vector2(MathF.Cos(-0.7f), MathF.Sin(-0.7f)) * disc;
+        canvas.FillCircleGradient(bead, 0.7f, Palette.PlanetLight.WithAlpha(0.9f), Palette.PlanetLight.WithAlpha(0f));
+        canvas.FillCircle(bead, 0.13f, Palette.PlanetLight);
+    }
+
+    private static void FillStreamer(ICanvas canvas, Span<Vector2> ray, Vector2 centre, float angle, float from, float to, float half, Color color)
+    {
+        var along = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        var across = new Vector2(-along.Y, along.X) * (half * from);
+        ray[0] = centre + along * (from * 0.92f) + across;
+        ray[1] = centre + along * to;
+        ray[2] = centre + along * (from * 0.92f) - across;
+        canvas.FillPolygon(ray, color);
     }
 
     private void DrawMoon(ICanvas canvas)
@@ -285,12 +329,20 @@ public sealed class StageBackdrop : Renderer
     });
 }
 
+/// <summary>What hangs in a stage's sky behind the play.</summary>
+public enum SkyBody
+{
+    RingedPlanet,
+    Sun,
+    EclipsedSun,
+}
+
 /// <summary>The colours of one stage.</summary>
 public sealed record StagePalette(
     Color SkyTop, Color SkyMiddle, Color SkyHorizon, Color Star,
     Color PlanetLight, Color PlanetDark, Color PlanetRing, Color PlanetGlow,
     Color FarHills, Color NearHills,
-    Color Floor, Color FloorEdge, Color FloorHighlight, Color Wall, Color Ceiling, bool Sun = false, bool Cratered = false)
+    Color Floor, Color FloorEdge, Color FloorHighlight, Color Wall, Color Ceiling, SkyBody Body = SkyBody.RingedPlanet, bool Cratered = false)
 {
     public static readonly StagePalette Dusk = new(
         SkyTop: Color.FromHex(0x1B1446), SkyMiddle: Color.FromHex(0x4A2C7A), SkyHorizon: Color.FromHex(0xE0779A), Star: Color.FromHex(0xFFF4D6),
@@ -315,13 +367,23 @@ public sealed record StagePalette(
         PlanetLight: Color.FromHex(0xFFFDF2), PlanetDark: Color.FromHex(0xFFC548), PlanetRing: Color.FromHex(0xFFB04A), PlanetGlow: Color.FromHex(0xFFF0B8),
         FarHills: Color.FromHex(0x8E877C), NearHills: Color.FromHex(0x57534D),
         Floor: Color.FromHex(0x5C6168), FloorEdge: Color.FromHex(0x23262B), FloorHighlight: Color.FromHex(0xF2E2B8),
-        Wall: Color.FromHex(0x64605A), Ceiling: Color.FromHex(0x3A2A16), Sun: true, Cratered: true);
+        Wall: Color.FromHex(0x64605A), Ceiling: Color.FromHex(0x3A2A16), Body: SkyBody.Sun, Cratered: true);
+
+    /// <summary>The fourth world's, the sun's own: a total eclipse, a near-black sky over a burnt-orange horizon and a
+    /// corona round the hidden disc, with charred hills, a dark bronze floor and walls of soot-dark stone.</summary>
+    public static readonly StagePalette Corona = new(
+        SkyTop: Color.FromHex(0x0A0614), SkyMiddle: Color.FromHex(0x2A1630), SkyHorizon: Color.FromHex(0x8A3A22), Star: Color.FromHex(0xFFE8C8),
+        PlanetLight: Color.FromHex(0xFFF6E2), PlanetDark: Color.FromHex(0xFFB650), PlanetRing: Color.FromHex(0xFFE4A8), PlanetGlow: Color.FromHex(0xFF7A3C),
+        FarHills: Color.FromHex(0x2C1A22), NearHills: Color.FromHex(0x160C12),
+        Floor: Color.FromHex(0x5E4A3E), FloorEdge: Color.FromHex(0x140A08), FloorHighlight: Color.FromHex(0xFFC87A),
+        Wall: Color.FromHex(0x4A3634), Ceiling: Color.FromHex(0x120A0E), Body: SkyBody.EclipsedSun);
 
     /// <summary>The stage of a level's world; worlds still without their own look borrow the first one's.</summary>
     public static StagePalette ForLevel(int level) => SceneLoader.WorldOf(level) switch
     {
         2 => Ember,
         3 => Scorch,
+        4 => Corona,
         _ => Dusk,
     };
 }
