@@ -9,7 +9,7 @@ public enum PlanetFeature
 {
     Continents,
     LavaCracks,
-    Rings,
+    Corona,
     Bands,
     Swirls,
     Craters,
@@ -36,7 +36,8 @@ public sealed record WorldPalette(
         new(Hex(0x1E0610), Hex(0x7A2414), Hex(0xFF6A3A), Hex(0xFFE2C8), Hex(0xFFB24A), Hex(0x7A160C), Hex(0xFFE36A), Hex(0xFF8A3A), Hex(0x3A0C08), PlanetFeature.LavaCracks),
         // Mercury: a small grey cratered ball in the glare of the sun it sits so close to.
         new(Hex(0x1A1006), Hex(0x6E4A1A), Hex(0xFFC65A), Hex(0xFFF4D8), Hex(0xDCD4C6), Hex(0x5E5850), Hex(0x45403A), Hex(0xFFD88A), Hex(0x3A332A), PlanetFeature.Craters),
-        new(Hex(0x12072A), Hex(0x4C2484), Hex(0xC27CFF), Hex(0xF4E6FF), Hex(0xDDAAFF), Hex(0x52228E), Hex(0xFFD6F6), Hex(0xD9A0FF), Hex(0x2A1050), PlanetFeature.Rings),
+        // The sun itself, in total eclipse as its stage shows it: a black disc in a burning corona on a near-black sky.
+        new(Hex(0x0A0614), Hex(0x3A1626), Hex(0xFF7A3C), Hex(0xFFE8C8), Hex(0xFFF6E2), Hex(0xFFB650), Hex(0xFF7A3C), Hex(0xFFB650), Hex(0x2C1A22), PlanetFeature.Corona),
         new(Hex(0x24140A), Hex(0xA26A28), Hex(0xFFC46A), Hex(0xFFF2D6), Hex(0xFFE0A0), Hex(0xA8621E), Hex(0xD4883A), Hex(0xFFD080), Hex(0x5A3412), PlanetFeature.Bands),
         new(Hex(0x031428), Hex(0x0A5C80), Hex(0x3AE0FF), Hex(0xDDFBFF), Hex(0x7CE6FF), Hex(0x0A3E8A), Hex(0xFFFFFF), Hex(0x86F2FF), Hex(0x06304A), PlanetFeature.Swirls),
         new(Hex(0x0A1404), Hex(0x3C5A0C), Hex(0xB4FF3A), Hex(0xF0FFD8), Hex(0xDAFF6A), Hex(0x3A6A0C), Hex(0x6A8A1A), Hex(0xC8FF6A), Hex(0x1C2C06), PlanetFeature.Craters),
@@ -61,8 +62,15 @@ public static class PlanetPainter
     /// <summary>A lit sphere with its world's markings, a glow around it and its rings; <paramref name="spin"/> turns the markings.</summary>
     public static void Draw(ICanvas canvas, WorldPalette palette, Vector2 centre, float radius, float spin, float alpha = 1)
     {
+        if (palette.Feature == PlanetFeature.Corona)
+        {
+            // The corona reaches no further than a ringed planet's rings, so the star fits wherever a planet does.
+            var look = new EclipseLook(palette.PlanetLight, palette.PlanetDark, palette.Detail, palette.SkyTop.Scaled(0.6f));
+            EclipsePainter.Draw(canvas, centre, radius, 2f, spin * 0.3f, look, alpha);
+            return;
+        }
         canvas.FillCircleGradient(centre, radius * 1.45f, palette.Glow.WithAlpha(0.32f * alpha), palette.Glow.WithAlpha(0));
-        var ringed = palette.Feature is PlanetFeature.Rings or PlanetFeature.DoubleRings;
+        var ringed = palette.Feature == PlanetFeature.DoubleRings;
         if (ringed)
         {
             DrawRings(canvas, palette, centre, radius, 180, 360, alpha);
@@ -108,7 +116,6 @@ public static class PlanetPainter
             case PlanetFeature.LavaCracks:
                 Cracks(canvas, centre, radius, spin, palette.Detail.WithAlpha(0.9f * alpha));
                 break;
-            case PlanetFeature.Rings:
             case PlanetFeature.Bands:
                 for (var i = 0; i < 5; i++)
                 {

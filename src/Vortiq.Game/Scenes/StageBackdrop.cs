@@ -14,7 +14,6 @@ public sealed class StageBackdrop : Renderer
     private const int StarCount = 70;
     private const int HillPoints = 24;
     private const int CraterCount = 14;
-    private const int CoronaRays = 34;
 
     private readonly Vector3[] stars = new Vector3[StarCount];
     private readonly Vector2[] farHills = new Vector2[HillPoints];
@@ -109,44 +108,9 @@ public sealed class StageBackdrop : Renderer
         canvas.FillRing(centre, 2.45f, 2.6f, 0, 360, Palette.PlanetRing.WithAlpha(0.6f));
     }
 
-    /// <summary>The star itself hidden behind a black disc, only its corona burning round the rim: the sun's world keeps a
-    /// dark sky, so bubbles of every colour, the shots and the pickups still read against it. The streamers stay faint
-    /// and the glare hugs the rim, so a bubble crossing the corona is never lost in it.</summary>
-    private void DrawEclipse(ICanvas canvas, Vector2 centre)
-    {
-        const float disc = 1.9f;
-        canvas.FillCircleGradient(centre, 5.2f, Palette.PlanetGlow.WithAlpha(0.22f), Palette.PlanetGlow.WithAlpha(0f));
-        Span<Vector2> ray = stackalloc Vector2[3];
-        for (var i = 0; i < CoronaRays; i++)
-        {
-            // Long faint streamers first, then shorter and brighter ones over them, so each fades as it reaches out.
-            var angle = (i + DecorNoise.At(i, 41) * 0.8f) * MathF.Tau / CoronaRays;
-            var reach = 1.4f + DecorNoise.At(i, 43) * 2.8f;
-            var half = 0.05f + DecorNoise.At(i, 47) * 0.07f;
-            var alpha = 0.1f + DecorNoise.At(i, 53) * 0.1f;
-            FillStreamer(canvas, ray, centre, angle, disc, disc + reach, half, Palette.PlanetDark.WithAlpha(alpha));
-            FillStreamer(canvas, ray, centre, angle, disc, disc + reach * 0.45f, half * 1.4f, Palette.PlanetLight.WithAlpha(alpha * 1.2f));
-        }
-        canvas.FillCircleGradient(centre, disc + 1.4f, Palette.PlanetLight.WithAlpha(0.9f), Palette.PlanetDark.WithAlpha(0f));
-        canvas.FillCircle(centre, disc, Palette.SkyTop.Scaled(0.6f));
-        canvas.FillRing(centre, disc - 0.02f, disc + 0.1f, 0, 360, Palette.PlanetRing);
-        // A few prominences licking up from the rim, and the last bead of sunlight before totality.
-        canvas.FillRing(centre, disc + 0.05f, disc + 0.32f, 118, 131, Palette.PlanetGlow.WithAlpha(0.9f));
-        canvas.FillRing(centre, disc + 0.05f, disc + 0.22f, 292, 300, Palette.PlanetGlow.WithAlpha(0.85f));
-        var bead = centre + new Vector2(MathF.Cos(-0.7f), MathF.Sin(-0.7f)) * disc;
-        canvas.FillCircleGradient(bead, 0.7f, Palette.PlanetLight.WithAlpha(0.9f), Palette.PlanetLight.WithAlpha(0f));
-        canvas.FillCircle(bead, 0.13f, Palette.PlanetLight);
-    }
-
-    private static void FillStreamer(ICanvas canvas, Span<Vector2> ray, Vector2 centre, float angle, float from, float to, float half, Color color)
-    {
-        var along = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-        var across = new Vector2(-along.Y, along.X) * (half * from);
-        ray[0] = centre + along * (from * 0.92f) + across;
-        ray[1] = centre + along * to;
-        ray[2] = centre + along * (from * 0.92f) - across;
-        canvas.FillPolygon(ray, color);
-    }
+    /// <summary>The star itself hidden behind a black disc, its corona reaching far across the dark sky.</summary>
+    private void DrawEclipse(ICanvas canvas, Vector2 centre) =>
+        EclipsePainter.Draw(canvas, centre, 1.9f, 3.2f, 0, new EclipseLook(Palette.PlanetLight, Palette.PlanetDark, Palette.PlanetGlow, Palette.SkyTop.Scaled(0.6f)));
 
     private void DrawMoon(ICanvas canvas)
     {
