@@ -10,7 +10,7 @@ public enum PlanetFeature
     Continents,
     LavaCracks,
     Corona,
-    Bands,
+    PolarCap,
     Swirls,
     Craters,
     DoubleRings,
@@ -38,7 +38,8 @@ public sealed record WorldPalette(
         new(Hex(0x1A1006), Hex(0x6E4A1A), Hex(0xFFC65A), Hex(0xFFF4D8), Hex(0xDCD4C6), Hex(0x5E5850), Hex(0x45403A), Hex(0xFFD88A), Hex(0x3A332A), PlanetFeature.Craters),
         // The sun itself, in total eclipse as its stage shows it: a black disc in a burning corona on a near-black sky.
         new(Hex(0x0A0614), Hex(0x3A1626), Hex(0xFF7A3C), Hex(0xFFE8C8), Hex(0xFFF6E2), Hex(0xFFB650), Hex(0xFF7A3C), Hex(0xFFB650), Hex(0x2C1A22), PlanetFeature.Corona),
-        new(Hex(0x24140A), Hex(0xA26A28), Hex(0xFFC46A), Hex(0xFFF2D6), Hex(0xFFE0A0), Hex(0xA8621E), Hex(0xD4883A), Hex(0xFFD080), Hex(0x5A3412), PlanetFeature.Bands),
+        // Mars: a rust ball with dark plains and a white polar cap, on the dusky sky of its sunset with a cold blue haze.
+        new(Hex(0x14121E), Hex(0x4A3E40), Hex(0x7FB2E6), Hex(0xEEF0FF), Hex(0xE4905A), Hex(0x8A341A), Hex(0x5A2414), Hex(0xFFB27A), Hex(0x4E2418), PlanetFeature.PolarCap),
         new(Hex(0x031428), Hex(0x0A5C80), Hex(0x3AE0FF), Hex(0xDDFBFF), Hex(0x7CE6FF), Hex(0x0A3E8A), Hex(0xFFFFFF), Hex(0x86F2FF), Hex(0x06304A), PlanetFeature.Swirls),
         new(Hex(0x0A1404), Hex(0x3C5A0C), Hex(0xB4FF3A), Hex(0xF0FFD8), Hex(0xDAFF6A), Hex(0x3A6A0C), Hex(0x6A8A1A), Hex(0xC8FF6A), Hex(0x1C2C06), PlanetFeature.Craters),
         new(Hex(0x04020E), Hex(0x2C0A40), Hex(0xFF4AD0), Hex(0xFFE0FA), Hex(0xFF7AE0), Hex(0x3C0A62), Hex(0x6AF0FF), Hex(0xFF8AEA), Hex(0x14041E), PlanetFeature.DoubleRings),
@@ -116,12 +117,9 @@ public static class PlanetPainter
             case PlanetFeature.LavaCracks:
                 Cracks(canvas, centre, radius, spin, palette.Detail.WithAlpha(0.9f * alpha));
                 break;
-            case PlanetFeature.Bands:
-                for (var i = 0; i < 5; i++)
-                {
-                    var y = -0.8f + i * 0.36f + MathF.Sin(spin + i) * 0.03f;
-                    Band(canvas, centre, radius, y, y + 0.14f, palette.Detail.WithAlpha((i % 2 == 0 ? 0.3f : 0.16f) * alpha));
-                }
+            case PlanetFeature.PolarCap:
+                Patches(canvas, centre, radius, spin, palette.Detail.WithAlpha(0.55f * alpha), 6, 0.22f);
+                Band(canvas, centre, radius, -1f, -0.8f, Color.White.WithAlpha(0.85f * alpha));
                 break;
             case PlanetFeature.Swirls:
                 Clouds(canvas, centre, radius, spin, palette.Detail.WithAlpha(0.5f * alpha));

@@ -88,6 +88,9 @@ public sealed class StageBackdrop : Renderer
             case SkyBody.EclipsedSun:
                 DrawEclipse(canvas, centre);
                 return;
+            case SkyBody.SettingSun:
+                DrawSettingSun(canvas);
+                return;
         }
         canvas.FillCircleGradient(centre, 3.4f, Palette.PlanetGlow.WithAlpha(0.3f), Palette.PlanetGlow.WithAlpha(0f));
         DrawRingHalf(canvas, centre, 0, 180, 0.55f);
@@ -111,6 +114,20 @@ public sealed class StageBackdrop : Renderer
     /// <summary>The star itself hidden behind a black disc, its corona reaching far across the dark sky.</summary>
     private void DrawEclipse(ICanvas canvas, Vector2 centre) =>
         EclipsePainter.Draw(canvas, centre, 1.9f, 3.2f, 0, new EclipseLook(Palette.PlanetLight, Palette.PlanetDark, Palette.PlanetGlow, Palette.SkyTop.Scaled(0.6f)));
+
+    /// <summary>
+    /// A far, small sun low over the hills in a cold blue glow, as dust scatters it in a thin red sky, and two tiny
+    /// moons high up. The glow stays behind the hills and the sky above the play keeps dark enough for every bubble.
+    /// </summary>
+    private void DrawSettingSun(ICanvas canvas)
+    {
+        var sun = new Vector2(-6.5f, FloorY + 5.1f);
+        canvas.FillCircleGradient(sun, 5.5f, Palette.PlanetGlow.WithAlpha(0.3f), Palette.PlanetGlow.WithAlpha(0f));
+        canvas.FillCircleGradient(sun, 1.8f, Palette.PlanetGlow.WithAlpha(0.6f), Palette.PlanetGlow.WithAlpha(0f));
+        canvas.FillCircleGradient(sun, 0.42f, Palette.PlanetLight, Palette.PlanetDark);
+        canvas.FillCircle(new Vector2(8.6f, 5.2f), 0.22f, Palette.PlanetRing.WithAlpha(0.8f));
+        canvas.FillCircle(new Vector2(11.2f, 3.9f), 0.12f, Palette.PlanetRing.WithAlpha(0.7f));
+    }
 
     private void DrawMoon(ICanvas canvas)
     {
@@ -299,6 +316,7 @@ public enum SkyBody
     RingedPlanet,
     Sun,
     EclipsedSun,
+    SettingSun,
 }
 
 /// <summary>The colours of one stage.</summary>
@@ -342,12 +360,23 @@ public sealed record StagePalette(
         Floor: Color.FromHex(0x5E4A3E), FloorEdge: Color.FromHex(0x140A08), FloorHighlight: Color.FromHex(0xFFC87A),
         Wall: Color.FromHex(0x4A3634), Ceiling: Color.FromHex(0x120A0E), Body: SkyBody.EclipsedSun);
 
+    /// <summary>The fifth world's, Mars at sunset: a dusky slate sky warming to butterscotch at the horizon, a small
+    /// white sun in a cold blue glow, rust dunes and a dark basalt floor. No part of the sky behind the play is red
+    /// or orange, so the red, orange and yellow bubbles keep standing out.</summary>
+    public static readonly StagePalette Rust = new(
+        SkyTop: Color.FromHex(0x16161F), SkyMiddle: Color.FromHex(0x4A3F48), SkyHorizon: Color.FromHex(0xC99A66), Star: Color.FromHex(0xE8ECFF),
+        PlanetLight: Color.FromHex(0xFFFFFF), PlanetDark: Color.FromHex(0xD8ECFF), PlanetRing: Color.FromHex(0xC8B8A8), PlanetGlow: Color.FromHex(0x7FB2E6),
+        FarHills: Color.FromHex(0x7C3E26), NearHills: Color.FromHex(0x4E2418),
+        Floor: Color.FromHex(0x45403F), FloorEdge: Color.FromHex(0x141212), FloorHighlight: Color.FromHex(0xE6C8A0),
+        Wall: Color.FromHex(0x5C4238), Ceiling: Color.FromHex(0x141218), Body: SkyBody.SettingSun);
+
     /// <summary>The stage of a level's world; worlds still without their own look borrow the first one's.</summary>
     public static StagePalette ForLevel(int level) => SceneLoader.WorldOf(level) switch
     {
         2 => Ember,
         3 => Scorch,
         4 => Corona,
+        5 => Rust,
         _ => Dusk,
     };
 }
