@@ -42,7 +42,7 @@ public class SelectScreensTests
     [Fact]
     public void A_locked_world_whose_levels_are_not_in_the_game_yet_says_it_is_coming()
     {
-        var game = new FrontEndFixture(levels: 85);
+        var game = new FrontEndFixture(levels: 90);
         game.Engine.Prefs.SetInt(Helper.ButtonNumberKey, 7);
         game.Open(SceneNumbers.Worlds);
         var manager = game.Engine.FindObjectOfType<WordlsManager>()!;
