@@ -62,8 +62,8 @@ public sealed class EndingTests : ILinkOpener
     }
 
     [Theory]
-    [InlineData("en", 90, false, "You have freed 4 of the 8 planets: not one bubble is left on them. The others still wait for you, and new worlds are on their way. Thank you for playing Vortiq!")]
-    [InlineData("es", 90, false, "Has liberado 4 de los 8 planetas: no queda ni una burbuja en ellos. Los demás todavía te esperan y pronto llegarán nuevos mundos. ¡Gracias por jugar a Vortiq!")]
+    [InlineData("en", 100, false, "You have freed 5 of the 8 planets: not one bubble is left on them. The others still wait for you, and new worlds are on their way. Thank you for playing Vortiq!")]
+    [InlineData("es", 100, false, "Has liberado 5 de los 8 planetas: no queda ni una burbuja en ellos. Los demás todavía te esperan y pronto llegarán nuevos mundos. ¡Gracias por jugar a Vortiq!")]
     // Half of a world built frees no planet more than the worlds before it.
     [InlineData("en", 50, false, "You have freed 2 of the 8 planets: not one bubble is left on them. The others still wait for you, and new worlds are on their way. Thank you for playing Vortiq!")]
     [InlineData("en", 159, false, "You have freed 7 of the 8 planets: not one bubble is left on them. The others still wait for you, and new worlds are on their way. Thank you for playing Vortiq!")]

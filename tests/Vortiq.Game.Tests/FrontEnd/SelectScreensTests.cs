@@ -42,12 +42,12 @@ public class SelectScreensTests
     [Fact]
     public void A_locked_world_whose_levels_are_not_in_the_game_yet_says_it_is_coming()
     {
-        var game = new FrontEndFixture(levels: 90);
+        var game = new FrontEndFixture(levels: 100);
         game.Engine.Prefs.SetInt(Helper.ButtonNumberKey, 7);
         game.Open(SceneNumbers.Worlds);
         var manager = game.Engine.FindObjectOfType<WordlsManager>()!;
 
-        // Worlds 2 to 5 are there to be reached, the fifth with half its levels; worlds 6 to 8 are still being made.
+        // Worlds 2 to 5 are there to be reached; worlds 6 to 8 are still being made.
         Assert.Equal([false, false, false, false, false, true, true, true], manager._soon.Select(s => s.ActiveSelf));
         Assert.Equal("COMING SOON", manager._soon[5].GetComponent<UIText>()!.Text);
     }
